@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Fleetyard.Engine;
+
+/// <summary>
+/// A scene object: name, tag, active flag, transform and components. A template (made with <see cref="CreateTemplate"/>)
+/// lives outside every scene and runs no callbacks; instantiate it to get a live copy.
+/// </summary>
+public sealed class GameObject : EngineObject
+{
+    public string tag = "Untagged";
+    public int layer;
+    internal bool _activeSelf = true;
+    internal readonly List<Component> _components = new();
+    internal bool dontDestroyOnLoad;
+    internal int worldIndex = -1;
+    /// <summary>True while being built by instantiate: no callbacks yet.</summary>
+    internal bool constructing;
+    public readonly Transform transform;
+    public bool isTemplate { get; internal set; }
+
+    public GameObject(string name = "GameObject", Transform? parent = null) : this(name, parent, template: parent?.gameObject.isTemplate ?? false, constructing: false) { }
+
+    internal GameObject(string name, Transform? parent, bool template, bool constructing)
+    {
+        this.name = name;
+        isTemplate = template;
+        this.constructing = constructing;
+        transform = new Transform();
+        transform.Attach(this);
+        _components.Add(transform);
+        if (parent is not null) { transform._parent = parent; parent._children.Add(transform); }
+        if (!template && !constructing) World.Current.Register(this);
+    }
+
+    /// <summary>A template object, outside every scene: callbacks never run on it, only on its instantiated copies.</summary>
+    public static GameObject CreateTemplate(string name) => new(name, null, template: true, constructing: false);
+
+    public bool activeSelf => _activeSelf;
+
+    public bool activeInHierarchy
+    {
+        get
+        {
+            if (isTemplate || destroyed) return false;
+            for (var t = transform; t is not null; t = t._parent)
+                if (!t.gameObject._activeSelf) return false;
+            return true;
+        }
+    }
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value) return;
+        if (isTemplate || constructing || destroyed) { _activeSelf = value; return; }
+        bool wasActive = activeInHierarchy;
+        _activeSelf = value;
+        bool nowActive = activeInHierarchy;
+        if (wasActive != nowActive) World.Current.OnActiveChanged(this, nowActive);
+    }
+
+    public bool CompareTag(string t) => tag == t;
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(typeof(T));
+
+    public Component AddComponent(Type type)
+    {
+        var c = (Component)Activator.CreateInstance(type)!;
+        c.Attach(this);
+        _components.Add(c);
+        if (!isTemplate && !constructing && activeInHierarchy) World.Current.ActivateComponent(c);
+        return c;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components) if (c is T t && !c.destroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components) if (type.IsInstanceOfType(c) && !c.destroyed) return c;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public T[] GetComponents<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var c in _components) if (c is T t && !c.destroyed) list.Add(t);
+        return list.ToArray();
+    }
+
+    public IReadOnlyList<Component> components => _components;
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf && !isTemplate) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var ch in transform._children)
+        {
+            var r = ch.gameObject.GetComponentInChildren<T>(includeInactive);
+            if (r is not null) return r;
+        }
+        return null;
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list.ToArray();
+    }
+
+    /// <summary>Fills a caller-owned list (no allocation when the list has room).</summary>
+    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !_activeSelf && !isTemplate) return;
+        foreach (var c in _components) if (c is T t && !c.destroyed) into.Add(t);
+        foreach (var ch in transform._children) ch.gameObject.GetComponentsInChildren(into, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = transform; t is not null; t = t._parent)
+        {
+            var r = t.gameObject.GetComponent<T>();
+            if (r is not null) return r;
+        }
+        return null;
+    }
+
+    public static GameObject? Find(string name) => World.Current.Find(name);
+    public static GameObject? FindWithTag(string tag) => World.Current.FindWithTag(tag);
+    public static GameObject[] FindGameObjectsWithTag(string tag) => World.Current.FindAllWithTag(tag);
+}

@@ -1,0 +1,33 @@
+namespace Fleetyard.Engine;
+
+/// <summary>The one seedable random source. Integer ranges exclude the upper end, float ranges include both ends.</summary>
+public static class Rng
+{
+    static System.Random _r = new(12345);
+
+    public static void InitState(int seed) => _r = new System.Random(seed);
+
+    /// <summary>Uniform integer in [min, max); returns min when max &lt;= min.</summary>
+    public static int Range(int min, int max) => max <= min ? min : _r.Next(min, max);
+
+    /// <summary>Uniform float in [min, max], both ends reachable.</summary>
+    public static float Range(float min, float max)
+    {
+        if (max < min) (min, max) = (max, min);
+        // NextDouble never returns 1; widen by one ulp-step so the top end is inclusive.
+        double u = _r.Next(0, int.MaxValue) / (double)(int.MaxValue - 1);
+        if (u > 1) u = 1;
+        return (float)(min + (max - min) * u);
+    }
+
+    public static float value => Range(0f, 1f);
+
+    public static System.Numerics.Vector2 insideUnitCircle
+    {
+        get
+        {
+            double a = _r.NextDouble() * Math.PI * 2, r = Math.Sqrt(_r.NextDouble());
+            return new System.Numerics.Vector2((float)(Math.Cos(a) * r), (float)(Math.Sin(a) * r));
+        }
+    }
+}

@@ -1,0 +1,67 @@
+namespace Fleetyard.Engine;
+
+/// <summary>Components that receive one per-frame callback. Removal leaves a hole that is compacted after the pass, so iteration never allocates.</summary>
+internal sealed class UpdateList(ComponentHooks hook)
+{
+    Component?[] _items = new Component?[256];
+    int _count;
+    bool _holes;
+    public readonly ComponentHooks hook = hook;
+
+    public int Count => _count;
+
+    ref int Slot(Component c)
+    {
+        switch (hook)
+        {
+            case ComponentHooks.Update: return ref c.updateSlot;
+            case ComponentHooks.LateUpdate: return ref c.lateSlot;
+            default: return ref c.fixedSlot;
+        }
+    }
+
+    public void Add(Component c)
+    {
+        ref int slot = ref Slot(c);
+        if (slot >= 0) return;
+        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
+        slot = _count;
+        _items[_count++] = c;
+    }
+
+    public void Remove(Component c)
+    {
+        ref int slot = ref Slot(c);
+        if (slot < 0) return;
+        _items[slot] = null;
+        slot = -1;
+        _holes = true;
+    }
+
+    public Component? this[int i] => _items[i];
+
+    public void Compact()
+    {
+        if (!_holes) return;
+        int w = 0;
+        for (int r = 0; r < _count; r++)
+        {
+            var c = _items[r];
+            if (c is null) continue;
+            _items[w] = c;
+            Slot(c) = w;
+            w++;
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = false;
+    }
+
+    public void Clear()
+    {
+        for (int i = 0; i < _count; i++) if (_items[i] is { } c) Slot(c) = -1;
+        Array.Clear(_items, 0, _count);
+        _count = 0;
+        _holes = false;
+    }
+}

@@ -1,0 +1,427 @@
+using System.Collections;
+using System.Numerics;
+using Fleetyard.Engine.Physics;
+
+namespace Fleetyard.Engine;
+
+/// <summary>
+/// The running game: every live object, the frame loop and the scene switch. One world is current at a time;
+/// tests make a fresh one per case.
+/// Frame order: pending Starts, fixed steps (FixedUpdate, physics), Update, delayed calls, timed sequences, LateUpdate,
+/// destroys, then a pending scene switch.
+/// </summary>
+public sealed class World
+{
+    static World? _current;
+    public static World Current => _current ??= new World();
+    public static bool HasCurrent => _current is not null;
+
+    readonly List<GameObject> _all = new();
+    readonly List<Component> _pendingStart = new();
+    readonly UpdateList _update = new(ComponentHooks.Update);
+    readonly UpdateList _late = new(ComponentHooks.LateUpdate);
+    readonly UpdateList _fixed = new(ComponentHooks.FixedUpdate);
+    readonly CoroutineScheduler _coroutines = new();
+    readonly Invoker _invoker = new();
+    readonly List<(EngineObject obj, float at)> _delayedDestroy = new();
+    readonly List<EngineObject> _destroyNow = new();
+    float _fixedAccumulator;
+    public readonly PhysicsWorld physics;
+
+    /// <summary>Largest game-time step of one frame; a stall does not make the simulation jump further.</summary>
+    public float maximumDeltaTime = 0.1f;
+
+    public World()
+    {
+        _current = this;
+        Time.Reset();
+        physics = new PhysicsWorld(this);
+        Scenes = new SceneRuntime(this);
+    }
+
+    internal SceneRuntime Scenes { get; }
+    public int ObjectCount => _all.Count;
+    public int CoroutineCount => _coroutines.Count;
+    public IReadOnlyList<GameObject> AllObjects => _all;
+
+    /// <summary>Makes this world current again (tests that hold two worlds).</summary>
+    public void MakeCurrent() => _current = this;
+
+    // ---------- frame loop ----------
+
+    /// <summary>Advances one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
+    public void Tick(float unscaledDelta)
+    {
+        if (unscaledDelta < 0) unscaledDelta = 0;
+        Time.unscaledDeltaTime = unscaledDelta;
+        Time.unscaledTime += unscaledDelta;
+        float dt = Math.Min(unscaledDelta, maximumDeltaTime) * Time.timeScale;
+        Time.deltaTime = dt;
+        Time.time += dt;
+
+        RunPendingStarts();
+
+        _fixedAccumulator += dt;
+        int steps = 0;
+        float fdt = Time.fixedDeltaTime;
+        while (_fixedAccumulator >= fdt - 1e-6f && steps < 10)
+        {
+            _fixedAccumulator -= fdt;
+            steps++;
+            var keep = Time.deltaTime;
+            Time.deltaTime = fdt;
+            Time.fixedTime += fdt;
+            RunList(_fixed);
+            try { physics.Step(fdt); }
+            catch (Exception e) { Log.Exception("physics step", e); }
+            _coroutines.Tick(fixedPhase: true);
+            Time.deltaTime = keep;
+        }
+        if (steps == 10) _fixedAccumulator = 0;
+
+        RunList(_update);
+        _invoker.Tick();
+        _coroutines.Tick(fixedPhase: false);
+        RunList(_late);
+
+        ProcessDestroys();
+        Scenes.EndOfFrame();
+        Time.frameCount++;
+    }
+
+    void RunPendingStarts()
+    {
+        // Start may spawn objects whose Start also belongs to this frame's first pass; loop until stable.
+        for (int guard = 0; guard < 8 && _pendingStart.Count > 0; guard++)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var c in batch)
+            {
+                c.startQueued = false;
+                if (c.destroyed || c.started) continue;
+                if (!c.isActiveAndEnabled) continue; // re-queued when enabled again
+                c.started = true;
+                if ((c.hooks & ComponentHooks.Start) != 0) Call(c, ComponentHooks.Start);
+                if (c.destroyed || !c.isActiveAndEnabled) continue;
+                AddToLists(c);
+            }
+        }
+    }
+
+    void RunList(UpdateList list)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c is null) continue;
+            Call(c, list.hook);
+        }
+        list.Compact();
+    }
+
+    internal static void Call(Component c, ComponentHooks hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case ComponentHooks.Awake: c.Awake(); break;
+                case ComponentHooks.OnEnable: c.OnEnable(); break;
+                case ComponentHooks.Start: c.Start(); break;
+                case ComponentHooks.Update: c.Update(); break;
+                case ComponentHooks.LateUpdate: c.LateUpdate(); break;
+                case ComponentHooks.FixedUpdate: c.FixedUpdate(); break;
+                case ComponentHooks.OnDisable: c.OnDisable(); break;
+                case ComponentHooks.OnDestroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception($"{hook} of {c.gameObject.name}/{c.GetType().Name}", e);
+        }
+    }
+
+    /// <summary>Runs a callback with the same isolation as the frame callbacks: a failure is logged and ends only this call.</summary>
+    public static void Guard(string what, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Exception(what, e); }
+    }
+
+    // ---------- registration and activation ----------
+
+    internal void Register(GameObject go)
+    {
+        go.worldIndex = _all.Count;
+        _all.Add(go);
+    }
+
+    void Unregister(GameObject go)
+    {
+        int i = go.worldIndex;
+        if (i < 0 || i >= _all.Count || _all[i] != go) return;
+        var last = _all[^1];
+        _all[i] = last;
+        last.worldIndex = i;
+        _all.RemoveAt(_all.Count - 1);
+        go.worldIndex = -1;
+    }
+
+    internal void ActivateComponent(Component c)
+    {
+        if (c.destroyed) return;
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            if ((c.hooks & ComponentHooks.Awake) != 0) Call(c, ComponentHooks.Awake);
+            if (c.destroyed || !c.gameObject.activeInHierarchy) return;
+        }
+        if (c.enabled) EnableComponent(c);
+    }
+
+    internal void EnableComponent(Component c)
+    {
+        if ((c.hooks & ComponentHooks.OnEnable) != 0) Call(c, ComponentHooks.OnEnable);
+        if (c.destroyed || !c.isActiveAndEnabled) return;
+        if (c.started) AddToLists(c);
+        else if (!c.startQueued) { c.startQueued = true; _pendingStart.Add(c); }
+    }
+
+    internal void DisableComponent(Component c)
+    {
+        RemoveFromLists(c);
+        if ((c.hooks & ComponentHooks.OnDisable) != 0) Call(c, ComponentHooks.OnDisable);
+    }
+
+    void AddToLists(Component c)
+    {
+        if ((c.hooks & ComponentHooks.Update) != 0) _update.Add(c);
+        if ((c.hooks & ComponentHooks.LateUpdate) != 0) _late.Add(c);
+        if ((c.hooks & ComponentHooks.FixedUpdate) != 0) _fixed.Add(c);
+    }
+
+    void RemoveFromLists(Component c)
+    {
+        _update.Remove(c);
+        _late.Remove(c);
+        _fixed.Remove(c);
+    }
+
+    internal void OnActiveChanged(GameObject go, bool nowActive)
+    {
+        if (nowActive) ActivateTree(go);
+        else DeactivateTree(go);
+    }
+
+    void ActivateTree(GameObject go)
+    {
+        if (!go._activeSelf || go.destroyed) return;
+        // Copy: a callback may add components or children.
+        var comps = go._components.ToArray();
+        foreach (var c in comps) if (go.activeInHierarchy) ActivateComponent(c);
+        var kids = go.transform._children.ToArray();
+        foreach (var k in kids) if (go.activeInHierarchy) ActivateTree(k.gameObject);
+    }
+
+    void DeactivateTree(GameObject go)
+    {
+        if (!go._activeSelf) return; // its subtree was already inactive
+        _coroutines.StopAllOf(go);
+        var comps = go._components.ToArray();
+        foreach (var c in comps)
+            if (c.awoken && c.enabled && !c.destroyed) DisableComponent(c);
+        var kids = go.transform._children.ToArray();
+        foreach (var k in kids) DeactivateTree(k.gameObject);
+    }
+
+    internal void OnParentChanged(GameObject go, bool wasActive)
+    {
+        if (go.isTemplate || go.constructing || go.destroyed) return;
+        bool now = go.activeInHierarchy;
+        if (now != wasActive) OnActiveChanged(go, now);
+    }
+
+    // ---------- instantiate and destroy ----------
+
+    public GameObject Instantiate(GameObject original, Vector2? position, float? rotation, Transform? parent)
+    {
+        if (original is null || original.destroyed) throw new ArgumentException("cannot instantiate a destroyed or missing object");
+        var clone = Cloner.Clone(original);
+        if (parent is not null) { clone.transform._parent = parent; parent._children.Add(clone.transform); }
+        if (position is { } p) clone.transform.position = p;
+        if (rotation is { } r) clone.transform.rotation = r;
+        bool live = parent is null || !parent.gameObject.isTemplate;
+        Finish(clone, template: !live);
+        if (live && clone.activeInHierarchy) ActivateTree(clone);
+        return clone;
+    }
+
+    void Finish(GameObject go, bool template)
+    {
+        go.constructing = false;
+        go.isTemplate = template;
+        if (!template) Register(go);
+        foreach (var k in go.transform._children) Finish(k.gameObject, template);
+    }
+
+    public void Destroy(EngineObject? obj, float delay)
+    {
+        if (obj is null || obj.destroyed || obj.destroyQueued) return;
+        if (obj is Transform t) obj = t.gameObject;
+        if (obj is GameObject g && g.isTemplate) { MarkTemplateDestroyed(g); return; }
+        if (delay > 0) { _delayedDestroy.Add((obj, Time.time + delay)); return; }
+        obj.destroyQueued = true;
+        _destroyNow.Add(obj);
+    }
+
+    static void MarkTemplateDestroyed(GameObject g)
+    {
+        g.destroyed = true;
+        foreach (var c in g._components) c.destroyed = true;
+        foreach (var k in g.transform._children) MarkTemplateDestroyed(k.gameObject);
+    }
+
+    /// <summary>Destroys at once (scene unload, tests); the normal path is deferred to the end of the frame.</summary>
+    public void DestroyImmediate(EngineObject obj)
+    {
+        if (obj.destroyed) return;
+        if (obj is GameObject g) DestroyTree(g, detach: true);
+        else if (obj is Component c) DestroyComponent(c);
+    }
+
+    void ProcessDestroys()
+    {
+        for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
+        {
+            var (o, at) = _delayedDestroy[i];
+            if (Time.time >= at) { _delayedDestroy.RemoveAt(i); Destroy(o, 0); }
+        }
+        // Callbacks of destroyed objects may destroy more; drain until quiet.
+        for (int guard = 0; guard < 16 && _destroyNow.Count > 0; guard++)
+        {
+            var batch = _destroyNow.ToArray();
+            _destroyNow.Clear();
+            foreach (var o in batch) DestroyImmediate(o);
+        }
+    }
+
+    void DestroyTree(GameObject go, bool detach)
+    {
+        if (go.destroyed) return;
+        bool active = go.activeInHierarchy;
+        _coroutines.StopAllOf(go);
+        foreach (var k in go.transform._children.ToArray()) DestroyTree(k.gameObject, detach: false);
+        foreach (var c in go._components.ToArray())
+        {
+            if (c.destroyed) continue;
+            if (active && c.awoken && c.enabled) DisableComponent(c);
+            else RemoveFromLists(c);
+            if (c.awoken && (c.hooks & ComponentHooks.OnDestroy) != 0) Call(c, ComponentHooks.OnDestroy);
+            c.destroyed = true;
+            _invoker.Cancel(c, null);
+        }
+        go.destroyed = true;
+        Unregister(go);
+        if (detach && go.transform._parent is { } p) { p._children.Remove(go.transform); go.transform._parent = null; }
+    }
+
+    void DestroyComponent(Component c)
+    {
+        if (c is Transform) { DestroyTree(c.gameObject, detach: true); return; }
+        var go = c.gameObject;
+        if (go.activeInHierarchy && c.awoken && c.enabled) DisableComponent(c);
+        else RemoveFromLists(c);
+        _coroutines.StopAll(c);
+        if (c.awoken && (c.hooks & ComponentHooks.OnDestroy) != 0) Call(c, ComponentHooks.OnDestroy);
+        c.destroyed = true;
+        _invoker.Cancel(c, null);
+        go._components.Remove(c);
+    }
+
+    public void DontDestroyOnLoad(GameObject go) => go.transform.root.gameObject.dontDestroyOnLoad = true;
+
+    /// <summary>Removes every object except those kept across loads (a scene unload).</summary>
+    internal void UnloadSceneObjects()
+    {
+        var roots = _all.Where(g => g.transform._parent is null && !g.dontDestroyOnLoad && !g.destroyed).ToList();
+        foreach (var r in roots) DestroyTree(r, detach: true);
+        _pendingStart.RemoveAll(c => c.destroyed);
+        _delayedDestroy.RemoveAll(d => d.obj.destroyed);
+    }
+
+    // ---------- timed sequences and delayed calls ----------
+
+    internal Coroutine StartCoroutine(Component owner, IEnumerator routine)
+    {
+        if (owner.destroyed || !owner.gameObject.activeInHierarchy)
+            throw new InvalidOperationException($"cannot start a timed sequence on inactive {owner.gameObject.name}");
+        return _coroutines.Start(owner, routine);
+    }
+
+    internal void StopCoroutine(Coroutine c) => _coroutines.Stop(c);
+    internal void StopCoroutines(Component owner) => _coroutines.StopAll(owner);
+    internal void AddInvoke(Component owner, Action call, float delay, float rate) => _invoker.Add(owner, call, delay, rate);
+    internal void CancelInvokes(Component owner, Action? call) => _invoker.Cancel(owner, call);
+    internal bool IsInvoking(Component owner, Action call) => _invoker.IsInvoking(owner, call);
+
+    // ---------- lookups ----------
+
+    public GameObject? Find(string name)
+    {
+        foreach (var g in _all) if (g.name == name && g.activeInHierarchy) return g;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var g in _all) if (g.tag == tag && g.activeInHierarchy) return g;
+        return null;
+    }
+
+    public GameObject[] FindAllWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        foreach (var g in _all) if (g.tag == tag && g.activeInHierarchy) list.Add(g);
+        return list.ToArray();
+    }
+
+    /// <summary>Fills a caller-owned list with the active objects carrying the tag (no allocation).</summary>
+    public void FindAllWithTag(string tag, List<GameObject> into)
+    {
+        foreach (var g in _all) if (g.tag == tag && g.activeInHierarchy) into.Add(g);
+    }
+
+    public T? FindObjectOfType<T>() where T : Component
+    {
+        foreach (var g in _all)
+        {
+            if (!g.activeInHierarchy) continue;
+            foreach (var c in g._components) if (c is T t && c.enabled && !c.destroyed) return t;
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>() where T : Component
+    {
+        var list = new List<T>();
+        foreach (var g in _all)
+        {
+            if (!g.activeInHierarchy) continue;
+            foreach (var c in g._components) if (c is T t && !c.destroyed) list.Add(t);
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>Advances whole frames of a fixed step (tests and the headless host).</summary>
+    public void Run(float seconds, float step = 1f / 60f)
+    {
+        int frames = (int)MathF.Ceiling(seconds / step - 1e-4f);
+        for (int i = 0; i < frames; i++) Tick(step);
+    }
+
+    public void RunFrames(int frames, float step = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Tick(step);
+    }
+}

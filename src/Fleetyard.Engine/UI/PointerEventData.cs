@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Fleetyard.Engine.UI;
+
+/// <summary>What a pointer handler learns about the event.</summary>
+public sealed class PointerEventData
+{
+    /// <summary>Pointer position in window pixels.</summary>
+    public Vector2 position;
+    /// <summary>Movement since the last event, in window pixels.</summary>
+    public Vector2 delta;
+    /// <summary>Where the press started.</summary>
+    public Vector2 pressPosition;
+    public int pointerId;
+    public bool dragging;
+    /// <summary>World point under the pointer, for world colliders.</summary>
+    public Vector2 worldPosition;
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+using Fleetyard.Engine;
+using Fleetyard.Engine.Hosts;
+using Fleetyard.Game.Scenes;
+
+namespace Fleetyard.Cli;
+
+/// <summary>Entry point: the window by default, or a headless run, or a tool verb.</summary>
+public static class CommandLine
+{
+    public const int Ok = 0, Failed = 1, Usage = 2;
+
+    public static int Run(string[] args)
+    {
+        try
+        {
+            return Dispatch(args);
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine($"fleetyard: {e.Message}");
+            Console.Error.WriteLine("usage: fleetyard [--headless --scene NAME --seconds S] [--seed N] [--data-dir DIR]");
+            return Usage;
+        }
+    }
+
+    static int Dispatch(string[] args)
+    {
+        var o = Options.Parse(args);
+        SceneList.RegisterAll();
+        if (o.Headless) return RunHeadless(o);
+        throw new UsageException("the window host is not available in this build; use --headless");
+    }
+
+    static int RunHeadless(Options o)
+    {
+        var scene = o.Scene ?? SceneList.First;
+        if (!SceneRegistry.TryGet(scene, out _)) throw new UsageException($"unknown scene \"{scene}\"");
+        var host = new HeadlessHost(o.Seed);
+        host.Load(scene);
+        host.Run(o.Seconds);
+        Console.WriteLine($"ran \"{scene}\" for {o.Seconds.ToString(CultureInfo.InvariantCulture)} s ({Time.frameCount} frames)");
+        return Ok;
+    }
+}
+
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>Parsed global options.</summary>
+public sealed class Options
+{
+    public bool Headless;
+    public string? Scene;
+    public float Seconds = 5f;
+    public int Seed = 12345;
+    public string? DataDir;
+    public bool Dev;
+    public List<string> Rest = new();
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value() => i + 1 < args.Length ? args[++i] : throw new UsageException($"option {a} needs a value");
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--dev": o.Dev = true; break;
+                case "--scene": o.Scene = Value(); break;
+                case "--seconds":
+                    var s = Value();
+                    if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Seconds) || o.Seconds < 0 || float.IsNaN(o.Seconds))
+                        throw new UsageException($"--seconds wants a non-negative number, not \"{s}\"");
+                    break;
+                case "--seed":
+                    var n = Value();
+                    if (!int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Seed))
+                        throw new UsageException($"--seed wants an integer, not \"{n}\"");
+                    break;
+                case "--data-dir": o.DataDir = Value(); break;
+                default:
+                    if (a.StartsWith('-')) throw new UsageException($"unknown option {a}");
+                    o.Rest.Add(a);
+                    break;
+            }
+        }
+        return o;
+    }
+}

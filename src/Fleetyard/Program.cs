@@ -1,0 +1,3 @@
+using Fleetyard.Cli;
+
+return CommandLine.Run(args);
