@@ -1,0 +1,2 @@
+// Game tests share class-wide counters (pool effect count, battle counters) and the current world.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
