@@ -1,2 +1,2 @@
-// Tests share process-wide state (the current save store, the current world, the log): run them one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Engine state (the current world, the clock, the save store) is static; tests run one at a time.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
