@@ -1,2 +1,2 @@
-// Game tests share class-wide counters (pool effect count, battle counters) and the current world.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Engine state (the current world, the clock, the save store) is static; tests run one at a time.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
