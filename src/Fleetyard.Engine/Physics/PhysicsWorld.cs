@@ -77,6 +77,8 @@ public sealed class PhysicsWorld
     struct Contact
     {
         public Collider2D? a, b;
+        // The bodies whose objects heard the enter; the exit goes to the same ones even if a module moved ship since.
+        public Rigidbody2D? bodyA, bodyB;
         public int stamp, serial, activeIndex;
         public bool entered;
     }
@@ -96,6 +98,7 @@ public sealed class PhysicsWorld
     struct TriggerEvent
     {
         public Collider2D a, b;
+        public Rigidbody2D? bodyA, bodyB;
         public int slot, serial;
         public bool enter;
     }
@@ -156,7 +159,7 @@ public sealed class PhysicsWorld
         {
             int slot = c.contactSlots[k];
             ref var ct = ref _contacts[slot];
-            if (ct.entered) QueueEvent(ct.a!, ct.b!, enter: false, slot, 0);
+            if (ct.entered) QueueExit(ct);
             RemoveContact(slot);
         }
         if (!_dispatching && _eventCount > 0) Dispatch();
@@ -251,7 +254,7 @@ public sealed class PhysicsWorld
             {
                 int slot = _newContacts[i];
                 ref var ct = ref _contacts[slot];
-                if (ct.a is not null && !ct.entered) QueueEvent(ct.a, ct.b!, enter: true, slot, ct.serial);
+                if (ct.a is not null && !ct.entered) QueueEvent(new TriggerEvent { a = ct.a, b = ct.b!, enter = true, slot = slot, serial = ct.serial });
             }
             _newCount = 0;
         }
@@ -401,7 +404,7 @@ public sealed class PhysicsWorld
             int slot = _active[k];
             ref var ct = ref _contacts[slot];
             if (ct.stamp == _stepStamp) continue;
-            if (ct.entered) QueueEvent(ct.a!, ct.b!, enter: false, slot, 0);
+            if (ct.entered) QueueExit(ct);
             RemoveContact(slot);
         }
     }
@@ -474,11 +477,13 @@ public sealed class PhysicsWorld
 
     // ---------- trigger callbacks ----------
 
-    void QueueEvent(Collider2D a, Collider2D b, bool enter, int slot, int serial)
+    void QueueEvent(in TriggerEvent ev)
     {
         if (_eventCount == _events.Length) Array.Resize(ref _events, _eventCount * 2);
-        _events[_eventCount++] = new TriggerEvent { a = a, b = b, enter = enter, slot = slot, serial = serial };
+        _events[_eventCount++] = ev;
     }
+
+    void QueueExit(in Contact ct) => QueueEvent(new TriggerEvent { a = ct.a!, b = ct.b!, bodyA = ct.bodyA, bodyB = ct.bodyB });
 
     /// <summary>
     /// Sends the queued callbacks in order. A callback may disable, destroy or create colliders: their exits are
@@ -498,9 +503,11 @@ public sealed class PhysicsWorld
                     ref var ct = ref _contacts[ev.slot];
                     if (ct.serial != ev.serial || ct.entered) continue;
                     ct.entered = true;
+                    ct.bodyA = ev.bodyA = ResolveBody(ev.a);
+                    ct.bodyB = ev.bodyB = ResolveBody(ev.b);
                 }
-                Send(ev.a, ev.b, ev.enter);
-                Send(ev.b, ev.a, ev.enter);
+                Send(ev.a, ev.bodyA, ev.b, ev.enter);
+                Send(ev.b, ev.bodyB, ev.a, ev.enter);
             }
         }
         finally
@@ -511,14 +518,13 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Trigger callbacks go to the components on the collider's object and on its body's object.</summary>
-    void Send(Collider2D self, Collider2D other, bool enter)
+    /// <summary>Trigger callbacks go to the components on the collider's object and on its body's object (as at the enter).</summary>
+    void Send(Collider2D self, Rigidbody2D? body, Collider2D other, bool enter)
     {
         if (self.destroyed) return;
         var go = self.gameObject;
         SendTo(go, other, enter);
-        var b = ResolveBody(self);
-        if (b is not null && !b.destroyed && b.gameObject != go) SendTo(b.gameObject, other, enter);
+        if (body is not null && !body.destroyed && body.gameObject != go) SendTo(body.gameObject, other, enter);
     }
 
     void SendTo(GameObject go, Collider2D other, bool enter)
