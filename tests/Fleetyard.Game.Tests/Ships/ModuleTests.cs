@@ -19,6 +19,13 @@ public class ModuleTests
         return m;
     }
 
+    // Contacts need a body on at least one side, as on a ship.
+    static MK_Base OnBody(MK_Base m)
+    {
+        m.gameObject.AddComponent<Fleetyard.Engine.Physics.Rigidbody2D>().isKinematic = true;
+        return m;
+    }
+
     [Theory]
     // attack, defence, reduction, shield → durability lost, shield after, amount counted
     [InlineData(10, 2, 0, 0, 8, 0, 8)]
@@ -120,8 +127,8 @@ public class ModuleTests
     public void Touching_enemy_modules_ram_by_hardness(int ha, string campA, int hb, string? campB, bool aDies, bool bDies)
     {
         using var fx = new ShipFixture();
-        var a = Live(campA, hardness: ha, at: new Vector2(0, 0));
-        var b = Live(campB!, hardness: hb, at: new Vector2(5, 0));
+        var a = OnBody(Live(campA, hardness: ha, at: new Vector2(0, 0)));
+        var b = OnBody(Live(campB!, hardness: hb, at: new Vector2(5, 0)));
         b.camp = campB;
         fx.world.RunFrames(2);
         b.transform.position = new Vector2(0.2f, 0);
@@ -135,8 +142,8 @@ public class ModuleTests
     public void A_base_is_never_rammed()
     {
         using var fx = new ShipFixture();
-        var a = Live("PY", hardness: 9, at: new Vector2(0, 0));
-        var b = Live("EY", hardness: 9, at: new Vector2(5, 0));
+        var a = OnBody(Live("PY", hardness: 9, at: new Vector2(0, 0)));
+        var b = OnBody(Live("EY", hardness: 9, at: new Vector2(5, 0)));
         b.gameObject.AddComponent<_JD>();
         fx.world.RunFrames(1);
         b.transform.position = Vector2.Zero;
