@@ -225,15 +225,15 @@ public sealed class World
         foreach (var k in kids) if (go.activeInHierarchy) ActivateTree(k.gameObject);
     }
 
-    void DeactivateTree(GameObject go)
+    void DeactivateTree(GameObject go, bool root = true)
     {
-        if (!go._activeSelf) return; // its subtree was already inactive
+        if (!root && !go._activeSelf) return; // that subtree was already inactive
         _coroutines.StopAllOf(go);
         var comps = go._components.ToArray();
         foreach (var c in comps)
             if (c.awoken && c.enabled && !c.destroyed) DisableComponent(c);
         var kids = go.transform._children.ToArray();
-        foreach (var k in kids) DeactivateTree(k.gameObject);
+        foreach (var k in kids) DeactivateTree(k.gameObject, root: false);
     }
 
     internal void OnParentChanged(GameObject go, bool wasActive)

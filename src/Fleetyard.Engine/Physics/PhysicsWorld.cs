@@ -9,169 +9,772 @@ public readonly record struct RaycastHit2D(Collider2D collider, Vector2 point, f
 }
 
 /// <summary>
-/// Bodies, colliders and trigger contacts of one world. Each fixed step moves the bodies, finds overlapping pairs,
-/// and sends enter/exit once per contact to the components of both sides.
+/// Bodies, colliders and trigger contacts of one world. Each fixed step moves the bodies, takes a snapshot of every
+/// collider's world shape into a uniform grid, finds the overlapping pairs and sends enter/exit once per contact to
+/// the components of both sides (exits first, then enters).
+/// <para>Which pairs report: at least one side is a trigger (there is no solid response), the two colliders belong to
+/// different bodies, and at least one of them has a body. Two colliders without a body never report, as in the
+/// reference behaviour the game's templates were made for (modules laid out in the editor sit side by side with
+/// no body and must stay silent); it also keeps static scenery out of the pair pass. Then <see cref="pairFilter"/>.</para>
+/// <para>Queries read the snapshot: colliders where they were at the last step or at the first query of the current
+/// frame, whichever is later, plus colliders enabled since then where they are now. Call <see cref="SyncTransforms"/>
+/// to see colliders moved by hand within the same frame.</para>
 /// </summary>
 public sealed class PhysicsWorld
 {
+    /// <summary>
+    /// Our world units are small: modules are 0.5 apart, bullets ~0.2 across and 0.2–0.4 per step, ship colliders a
+    /// few units. A 2-unit cell holds a few modules of one ship and puts most bullets in one cell (at most four), so
+    /// the pair pass sees short buckets; a search of radius 5 touches ~36 cells. Much larger queries (a ship's 75-unit
+    /// search) cover more cells than there are colliders and scan the snapshot directly instead.
+    /// </summary>
+    public const float DefaultCellSize = 2f;
+
     readonly World _world;
     internal readonly List<Collider2D> colliders = new();
     internal readonly List<Rigidbody2D> bodies = new();
-    HashSet<(Collider2D, Collider2D)> _contacts = new(new PairComparer());
-    HashSet<(Collider2D, Collider2D)> _next = new(new PairComparer());
-    readonly List<(Collider2D a, Collider2D b)> _exits = new();
 
-    /// <summary>Decides which pairs report contacts; null means every pair of different bodies with a trigger.</summary>
+    /// <summary>Decides which pairs report contacts (called with the two colliders in no particular order); null lets every eligible pair report.</summary>
     public Func<Collider2D, Collider2D, bool>? pairFilter;
+    /// <summary>Acceleration applied to bodies in proportion to their gravityScale (none in space).</summary>
+    public Vector2 gravity;
+    /// <summary>Off: the pair pass and queries test every collider against every other (for comparison and checks).</summary>
+    public bool useGrid = true;
+
+    float _cellSize = DefaultCellSize;
+    int _nextSerial;
+
+    // Snapshot of the registered colliders (rebuilt each step and at most once per frame for queries).
+    Collider2D?[] _snap = new Collider2D?[64];
+    int[] _snapSerial = new int[64];
+    Shape[] _shape = new Shape[64];
+    Rigidbody2D?[] _snapBody = new Rigidbody2D?[64];
+    bool[] _snapTrigger = new bool[64];
+    bool[] _snapOversized = new bool[64];
+    int _snapCount;
+    int[] _oversized = new int[16];
+    int _oversizedCount;
+    readonly SpatialGrid _grid = new();
+    bool _gridBuilt;
+    int _snapshotFrame = -1;
+    int _rebuildStamp;
+    // Colliders enabled after the snapshot was taken, with the serial they were enabled under.
+    Collider2D?[] _fresh = new Collider2D?[16];
+    int[] _freshSerial = new int[16];
+    int _freshCount;
+
+    // Query scratch: dedup stamps per snapshot index, gathered hits and their sort keys.
+    int[] _seen = new int[64];
+    int _seenStamp;
+    Collider2D?[] _gCol = new Collider2D?[64];
+    float[] _gDist = new float[64];
+    long[] _gKey = new long[64];
+    int[] _gIdx = new int[64];
+    int _gCount;
+    readonly List<RaycastHit2D> _firstHit = new();
+
+    // Open contacts: slots in a table, a dense list of the slots in use, and per collider the slots it is part of.
+    struct Contact
+    {
+        public Collider2D? a, b;
+        // The bodies whose objects heard the enter; the exit goes to the same ones even if a module moved ship since.
+        public Rigidbody2D? bodyA, bodyB;
+        public int stamp, serial, activeIndex;
+        public bool entered;
+    }
+
+    Contact[] _contacts = new Contact[64];
+    int _contactHigh;
+    int[] _freeSlots = new int[64];
+    int _freeCount;
+    int[] _active = new int[64];
+    int _activeCount;
+    int _contactSerial;
+    int _stepStamp;
+    int[] _newContacts = new int[64];
+    int _newCount;
+
+    // Trigger callbacks waiting to be sent; callbacks may queue more while they run.
+    struct TriggerEvent
+    {
+        public Collider2D a, b;
+        public Rigidbody2D? bodyA, bodyB;
+        public int slot, serial;
+        public bool enter;
+    }
+
+    TriggerEvent[] _events = new TriggerEvent[64];
+    int _eventCount;
+    bool _dispatching;
+    Component?[] _receivers = new Component?[32];
+    int _receiverTop;
 
     internal PhysicsWorld(World world) { _world = world; }
 
     public int ColliderCount => colliders.Count;
-    public int ContactCount => _contacts.Count;
+    public int ContactCount => _activeCount;
+    internal World world => _world;
+
+    /// <summary>Edge of a grid cell in world units; takes effect at the next snapshot.</summary>
+    public float cellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "cell size must be a positive finite number");
+            _cellSize = value;
+            _snapshotFrame = -1;
+        }
+    }
+
+    // ---------- registration ----------
 
     internal void Add(Collider2D c)
     {
-        if (c.physicsIndex >= 0) return;
-        c.body = c.GetComponentInParent<Rigidbody2D>();
+        if (c.owner == this && c.physicsIndex >= 0) return;
+        if (c.owner is { } other && other != this) other.Remove(c);
+        c.owner = this;
         c.physicsIndex = colliders.Count;
         colliders.Add(c);
+        if (++_nextSerial == int.MaxValue) _nextSerial = 1;
+        c.serial = _nextSerial;
+        c.bodyValid = false;
+        if (_freshCount == _fresh.Length) { Array.Resize(ref _fresh, _freshCount * 2); Array.Resize(ref _freshSerial, _freshCount * 2); }
+        _fresh[_freshCount] = c;
+        _freshSerial[_freshCount++] = c.serial;
     }
 
+    /// <summary>Takes a collider out; its open contacts end with an exit to both sides.</summary>
     internal void Remove(Collider2D c)
     {
+        if (c.owner != this || c.physicsIndex < 0) return;
         int i = c.physicsIndex;
-        if (i < 0) return;
         var last = colliders[^1];
-        colliders[i] = last; last.physicsIndex = i;
+        colliders[i] = last;
+        last.physicsIndex = i;
         colliders.RemoveAt(colliders.Count - 1);
         c.physicsIndex = -1;
-        // A collider that goes away ends its contacts with an exit to the other side.
-        foreach (var p in _contacts) if (p.Item1 == c || p.Item2 == c) _exits.Add(p);
-        foreach (var p in _exits) _contacts.Remove(p);
-        foreach (var (a, b) in _exits) SendExit(a, b);
-        _exits.Clear();
+        c.owner = null;
+        for (int k = c.contactCount - 1; k >= 0; k--)
+        {
+            int slot = c.contactSlots[k];
+            ref var ct = ref _contacts[slot];
+            if (ct.entered) QueueExit(ct);
+            RemoveContact(slot);
+        }
+        if (!_dispatching && _eventCount > 0) Dispatch();
     }
 
     internal void AddBody(Rigidbody2D b)
     {
-        if (b.bodyIndex >= 0) return;
-        b.bodyIndex = bodies.Count; bodies.Add(b);
-        foreach (var c in b.GetComponentsInChildren<Collider2D>()) c.body = c.GetComponentInParent<Rigidbody2D>();
+        if (b.owner == this && b.bodyIndex >= 0) return;
+        if (b.owner is { } other && other != this) other.RemoveBody(b);
+        b.owner = this;
+        b.bodyIndex = bodies.Count;
+        bodies.Add(b);
     }
 
     internal void RemoveBody(Rigidbody2D b)
     {
+        if (b.owner != this || b.bodyIndex < 0) return;
         int i = b.bodyIndex;
-        if (i < 0) return;
-        var last = bodies[^1]; bodies[i] = last; last.bodyIndex = i;
+        var last = bodies[^1];
+        bodies[i] = last;
+        last.bodyIndex = i;
         bodies.RemoveAt(bodies.Count - 1);
         b.bodyIndex = -1;
+        b.owner = null;
     }
 
-    bool Accept(Collider2D a, Collider2D b)
+    /// <summary>Makes the colliders on this object and below look their body up again.</summary>
+    internal static void InvalidateBodyLinks(Transform t)
     {
-        if (!a.enabled || !b.enabled) return false;
-        if (!a.isTrigger && !b.isTrigger) return false;
-        if (a.body is not null && a.body == b.body) return false;
-        if (a.transform.root == b.transform.root && a.body is null && b.body is null) return false;
-        return pairFilter is null || pairFilter(a, b);
+        var comps = t.gameObject._components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is Collider2D c) c.bodyValid = false;
+        for (int i = 0; i < t._children.Count; i++) InvalidateBodyLinks(t._children[i]);
     }
+
+    /// <summary>
+    /// The nearest rigid body on the collider's object or above. The cached answer is checked by walking up to it
+    /// (or to the root when there is none), which catches re-parenting without scanning components every step.
+    /// </summary>
+    internal static Rigidbody2D? ResolveBody(Collider2D c)
+    {
+        var t = c.transform;
+        if (c.bodyValid)
+        {
+            int d = 0;
+            var x = t;
+            if (c.body is { } b)
+            {
+                if (!b.destroyed)
+                {
+                    var target = b.transform;
+                    while (x is not null && x != target) { x = x._parent; d++; }
+                    if (x is not null && d == c.bodyDepth) return b;
+                }
+            }
+            else
+            {
+                while (x._parent is not null) { x = x._parent; d++; }
+                if (x == c.bodyRoot && d == c.bodyDepth) return null;
+            }
+        }
+        Rigidbody2D? found = null;
+        int depth = 0;
+        Transform root = t;
+        for (var y = t; y is not null; y = y._parent)
+        {
+            found = y.gameObject.GetComponent<Rigidbody2D>();
+            if (found is not null) break;
+            root = y;
+            depth++;
+        }
+        c.body = found;
+        c.bodyDepth = found is not null ? depth : depth - 1;
+        c.bodyRoot = found is null ? root : null;
+        c.bodyValid = true;
+        return found;
+    }
+
+    // ---------- the step ----------
 
     internal void Step(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++) bodies[i].Integrate(dt);
-
-        _next.Clear();
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < bodies.Count; i++) bodies[i].Integrate(dt, gravity);
+        if (++_stepStamp == int.MaxValue) _stepStamp = 1;
+        bool was = _dispatching;
+        _dispatching = true;
+        try
         {
-            var a = colliders[i];
-            for (int j = i + 1; j < colliders.Count; j++)
+            Rebuild();
+            PairPass();
+            ExitPass();
+            for (int i = 0; i < _newCount; i++)
             {
-                var b = colliders[j];
-                if (!Accept(a, b) || !a.Overlaps(b)) continue;
-                _next.Add(Order(a, b));
+                int slot = _newContacts[i];
+                ref var ct = ref _contacts[slot];
+                if (ct.a is not null && !ct.entered) QueueEvent(new TriggerEvent { a = ct.a, b = ct.b!, enter = true, slot = slot, serial = ct.serial });
+            }
+            _newCount = 0;
+        }
+        finally { _dispatching = was; }
+        if (!_dispatching) Dispatch();
+    }
+
+    /// <summary>Takes a fresh snapshot of every collider now (after moving colliders by hand within a frame).</summary>
+    public void SyncTransforms() => Rebuild();
+
+    void EnsureSnapshot()
+    {
+        if (_snapshotFrame != Time.frameCount) Rebuild();
+    }
+
+    void Rebuild()
+    {
+        if (++_rebuildStamp == int.MaxValue) _rebuildStamp = 1;
+        int n = colliders.Count, old = _snapCount;
+        if (_snap.Length < n) GrowSnapshot(n);
+        int k = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var c = colliders[i];
+            var b = ResolveBody(c);
+            if (b is not null && !b.simulated) continue;
+            var s = ShapeOf(c, b);
+            if (!s.IsFinite) continue;
+            _snap[k] = c;
+            _snapSerial[k] = c.serial;
+            _shape[k] = s;
+            _snapBody[k] = b;
+            _snapTrigger[k] = c.isTrigger;
+            _snapOversized[k] = false;
+            k++;
+        }
+        _snapCount = k;
+        if (old > k) { Array.Clear(_snap, k, old - k); Array.Clear(_snapBody, k, old - k); }
+        _oversizedCount = 0;
+        _gridBuilt = useGrid;
+        if (useGrid)
+        {
+            _grid.Begin(_cellSize);
+            for (int i = 0; i < k; i++)
+            {
+                if (_grid.Add(i, _shape[i])) continue;
+                _snapOversized[i] = true;
+                if (_oversizedCount == _oversized.Length) Array.Resize(ref _oversized, _oversizedCount * 2);
+                _oversized[_oversizedCount++] = i;
+            }
+            _grid.Finish();
+        }
+        Array.Clear(_fresh, 0, _freshCount);
+        _freshCount = 0;
+        _snapshotFrame = Time.frameCount;
+    }
+
+    void GrowSnapshot(int n)
+    {
+        int m = _snap.Length;
+        while (m < n) m *= 2;
+        Array.Resize(ref _snap, m);
+        Array.Resize(ref _snapSerial, m);
+        Array.Resize(ref _shape, m);
+        Array.Resize(ref _snapBody, m);
+        Array.Resize(ref _snapTrigger, m);
+        Array.Resize(ref _snapOversized, m);
+        Array.Resize(ref _seen, m);
+    }
+
+    /// <summary>World shape of a collider; a body's pose is composed once per snapshot and shared by its modules.</summary>
+    Shape ShapeOf(Collider2D c, Rigidbody2D? b)
+    {
+        var t = c.transform;
+        if (b is null) return c.ShapeAt(Pose.Of(t));
+        var bt = b.transform;
+        if (b.poseStamp != _rebuildStamp) { b.pose = Pose.Of(bt); b.poseStamp = _rebuildStamp; }
+        if (t == bt) return c.ShapeAt(b.pose);
+        if (t._parent == bt) return c.ShapeAt(Pose.Compose(b.pose, t));
+        return c.ShapeAt(Pose.Of(t));
+    }
+
+    void PairPass()
+    {
+        int n = _snapCount;
+        if (!_gridBuilt)
+        {
+            for (int i = 0; i < n; i++)
+                for (int j = i + 1; j < n; j++) TestPair(i, j, -1);
+            return;
+        }
+        int buckets = _grid.BucketCount;
+        for (int bk = 0; bk < buckets; bk++)
+        {
+            var items = _grid.Items(bk);
+            if (items.Length < 2) continue;
+            for (int i = 0; i < items.Length; i++)
+                for (int j = i + 1; j < items.Length; j++) TestPair(items[i], items[j], bk);
+        }
+        for (int o = 0; o < _oversizedCount; o++)
+        {
+            int i = _oversized[o];
+            for (int j = 0; j < n; j++)
+                if (j != i && !(_snapOversized[j] && j < i)) TestPair(i, j, -1);
+        }
+    }
+
+    void TestPair(int i, int j, int bucket)
+    {
+        var ba = _snapBody[i];
+        var bb = _snapBody[j];
+        if (ba is null ? bb is null : ba == bb) return;
+        if (!_snapTrigger[i] && !_snapTrigger[j]) return;
+        ref var sa = ref _shape[i];
+        ref var sb = ref _shape[j];
+        if (!sa.BoundsOverlap(sb)) return;
+        // A pair shares every cell of its bounds' intersection; it is handled only in the bucket of the first one.
+        if (bucket >= 0 && _grid.Bucket(_grid.Cell(MathF.Max(sa.minX, sb.minX)), _grid.Cell(MathF.Max(sa.minY, sb.minY))) != bucket) return;
+        if (!Geometry.Overlap(sa, sb)) return;
+        var a = _snap[i]!;
+        var b = _snap[j]!;
+        if (pairFilter is { } filter)
+        {
+            bool ok;
+            try { ok = filter(a, b); }
+            catch (Exception e) { Log.Exception("physics pair filter", e); ok = false; }
+            if (!ok) return;
+            // The filter is game code: it may have switched either collider off.
+            if (a.physicsIndex < 0 || a.serial != _snapSerial[i] || b.physicsIndex < 0 || b.serial != _snapSerial[j]) return;
+        }
+        Touch(a, b);
+    }
+
+    void Touch(Collider2D a, Collider2D b)
+    {
+        int slot = FindContact(a, b);
+        if (slot >= 0) { _contacts[slot].stamp = _stepStamp; return; }
+        slot = AddContact(a, b);
+        if (_newCount == _newContacts.Length) Array.Resize(ref _newContacts, _newCount * 2);
+        _newContacts[_newCount++] = slot;
+    }
+
+    void ExitPass()
+    {
+        for (int k = _activeCount - 1; k >= 0; k--)
+        {
+            int slot = _active[k];
+            ref var ct = ref _contacts[slot];
+            if (ct.stamp == _stepStamp) continue;
+            if (ct.entered) QueueExit(ct);
+            RemoveContact(slot);
+        }
+    }
+
+    // ---------- contact table ----------
+
+    int FindContact(Collider2D a, Collider2D b)
+    {
+        var x = a.contactCount <= b.contactCount ? a : b;
+        var other = x == a ? b : a;
+        for (int k = 0; k < x.contactCount; k++)
+        {
+            int slot = x.contactSlots[k];
+            ref var ct = ref _contacts[slot];
+            if (ct.a == other || ct.b == other) return slot;
+        }
+        return -1;
+    }
+
+    int AddContact(Collider2D a, Collider2D b)
+    {
+        int slot;
+        if (_freeCount > 0) slot = _freeSlots[--_freeCount];
+        else
+        {
+            if (_contactHigh == _contacts.Length)
+            {
+                Array.Resize(ref _contacts, _contactHigh * 2);
+                Array.Resize(ref _freeSlots, _contactHigh * 2);
+                Array.Resize(ref _active, _contactHigh * 2);
+            }
+            slot = _contactHigh++;
+        }
+        if (++_contactSerial == int.MaxValue) _contactSerial = 1;
+        _contacts[slot] = new Contact { a = a, b = b, stamp = _stepStamp, serial = _contactSerial, activeIndex = _activeCount, entered = false };
+        _active[_activeCount++] = slot;
+        Link(a, slot);
+        Link(b, slot);
+        return slot;
+    }
+
+    static void Link(Collider2D c, int slot)
+    {
+        if (c.contactCount == c.contactSlots.Length) Array.Resize(ref c.contactSlots, Math.Max(4, c.contactCount * 2));
+        c.contactSlots[c.contactCount++] = slot;
+    }
+
+    static void Unlink(Collider2D c, int slot)
+    {
+        for (int k = 0; k < c.contactCount; k++)
+        {
+            if (c.contactSlots[k] != slot) continue;
+            c.contactSlots[k] = c.contactSlots[--c.contactCount];
+            return;
+        }
+    }
+
+    void RemoveContact(int slot)
+    {
+        ref var ct = ref _contacts[slot];
+        Unlink(ct.a!, slot);
+        Unlink(ct.b!, slot);
+        int ai = ct.activeIndex;
+        int moved = _active[--_activeCount];
+        _active[ai] = moved;
+        _contacts[moved].activeIndex = ai;
+        ct = default;
+        _freeSlots[_freeCount++] = slot;
+    }
+
+    // ---------- trigger callbacks ----------
+
+    void QueueEvent(in TriggerEvent ev)
+    {
+        if (_eventCount == _events.Length) Array.Resize(ref _events, _eventCount * 2);
+        _events[_eventCount++] = ev;
+    }
+
+    void QueueExit(in Contact ct) => QueueEvent(new TriggerEvent { a = ct.a!, b = ct.b!, bodyA = ct.bodyA, bodyB = ct.bodyB });
+
+    /// <summary>
+    /// Sends the queued callbacks in order. A callback may disable, destroy or create colliders: their exits are
+    /// queued behind and sent in the same pass; an enter whose contact ended before it was sent is dropped, and its
+    /// exit with it, so every enter a component sees is followed by exactly one exit.
+    /// </summary>
+    void Dispatch()
+    {
+        _dispatching = true;
+        try
+        {
+            for (int i = 0; i < _eventCount; i++)
+            {
+                var ev = _events[i];
+                if (ev.enter)
+                {
+                    ref var ct = ref _contacts[ev.slot];
+                    if (ct.serial != ev.serial || ct.entered) continue;
+                    ct.entered = true;
+                    ct.bodyA = ev.bodyA = ResolveBody(ev.a);
+                    ct.bodyB = ev.bodyB = ResolveBody(ev.b);
+                }
+                Send(ev.a, ev.bodyA, ev.b, ev.enter);
+                Send(ev.b, ev.bodyB, ev.a, ev.enter);
             }
         }
-        foreach (var p in _contacts) if (!_next.Contains(p)) _exits.Add(p);
-        var entered = new List<(Collider2D, Collider2D)>();
-        foreach (var p in _next) if (!_contacts.Contains(p)) entered.Add(p);
-        (_contacts, _next) = (_next, _contacts);
-        foreach (var (a, b) in _exits) SendExit(a, b);
-        _exits.Clear();
-        foreach (var (a, b) in entered) SendEnter(a, b);
+        finally
+        {
+            Array.Clear(_events, 0, _eventCount);
+            _eventCount = 0;
+            _dispatching = false;
+        }
     }
 
-    static (Collider2D, Collider2D) Order(Collider2D a, Collider2D b)
-        => a.GetHashCode() <= b.GetHashCode() ? (a, b) : (b, a);
-
-    static void SendEnter(Collider2D a, Collider2D b)
-    {
-        Dispatch(a, b, enter: true);
-        Dispatch(b, a, enter: true);
-    }
-
-    static void SendExit(Collider2D a, Collider2D b)
-    {
-        Dispatch(a, b, enter: false);
-        Dispatch(b, a, enter: false);
-    }
-
-    /// <summary>Trigger callbacks go to the components on the collider's object and on its body's object.</summary>
-    static void Dispatch(Collider2D self, Collider2D other, bool enter)
+    /// <summary>Trigger callbacks go to the components on the collider's object and on its body's object (as at the enter).</summary>
+    void Send(Collider2D self, Rigidbody2D? body, Collider2D other, bool enter)
     {
         if (self.destroyed) return;
-        Send(self.gameObject, other, enter);
-        if (self.body is { } b && b.gameObject != self.gameObject && !b.destroyed) Send(b.gameObject, other, enter);
+        var go = self.gameObject;
+        SendTo(go, other, enter);
+        if (body is not null && !body.destroyed && body.gameObject != go) SendTo(body.gameObject, other, enter);
     }
 
-    static void Send(GameObject go, Collider2D other, bool enter)
+    void SendTo(GameObject go, Collider2D other, bool enter)
     {
+        if (go.destroyed || !go.activeInHierarchy) return;
+        // Copy the receivers first: a callback may add or remove components of this object.
         var comps = go._components;
+        int start = _receiverTop, n = 0;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if ((c.hooks & ComponentHooks.Trigger) == 0 || c.destroyed || !c.enabled) continue;
-            try { if (enter) c.OnTriggerEnter2D(other); else c.OnTriggerExit2D(other); }
-            catch (Exception e) { Log.Exception($"trigger of {go.name}/{c.GetType().Name}", e); }
+            if ((c.hooks & ComponentHooks.Trigger) == 0) continue;
+            if (start + n == _receivers.Length) Array.Resize(ref _receivers, _receivers.Length * 2);
+            _receivers[start + n++] = c;
+        }
+        if (n == 0) return;
+        _receiverTop = start + n;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var c = _receivers[start + i]!;
+                if (c.destroyed || !c.enabled || !go.activeInHierarchy) continue;
+                try { if (enter) c.OnTriggerEnter2D(other); else c.OnTriggerExit2D(other); }
+                catch (Exception e) { Log.Exception($"{(enter ? "OnTriggerEnter2D" : "OnTriggerExit2D")} of {go.name}/{c.GetType().Name}", e); }
+            }
+        }
+        finally
+        {
+            Array.Clear(_receivers, start, n);
+            _receiverTop = start;
         }
     }
 
     // ---------- queries ----------
 
-    /// <summary>Every enabled collider that touches the circle; fills the caller's list and returns the count.</summary>
+    bool SnapValid(int k)
+    {
+        var c = _snap[k]!;
+        return c.owner == this && c.serial == _snapSerial[k];
+    }
+
+    void NextSeen()
+    {
+        if (++_seenStamp == int.MaxValue) { Array.Clear(_seen); _seenStamp = 1; }
+    }
+
+    void Gather(Collider2D c, float distance)
+    {
+        if (_gCount == _gCol.Length)
+        {
+            int m = _gCount * 2;
+            Array.Resize(ref _gCol, m); Array.Resize(ref _gDist, m); Array.Resize(ref _gKey, m); Array.Resize(ref _gIdx, m);
+        }
+        _gCol[_gCount] = c;
+        _gDist[_gCount] = distance;
+        _gCount++;
+    }
+
+    /// <summary>Sorts the gathered hits by distance, then by enable order (so equal distances keep a stable order).</summary>
+    void SortGathered()
+    {
+        for (int i = 0; i < _gCount; i++)
+        {
+            long bits = BitConverter.SingleToInt32Bits(_gDist[i]);
+            _gKey[i] = (bits << 31) | (uint)_gCol[i]!.serial;
+            _gIdx[i] = i;
+        }
+        Array.Sort(_gKey, _gIdx, 0, _gCount);
+    }
+
+    void ClearGathered()
+    {
+        Array.Clear(_gCol, 0, _gCount);
+        _gCount = 0;
+    }
+
+    bool FreshValid(int f, out Collider2D c, out Shape s)
+    {
+        c = _fresh[f]!;
+        s = default;
+        if (c.owner != this || c.serial != _freshSerial[f]) return false;
+        var b = ResolveBody(c);
+        if (b is not null && !b.simulated) return false;
+        s = c.LiveShape();
+        return s.IsFinite;
+    }
+
+    /// <summary>Every collider that touches the circle (touching the edge counts), oldest enabled first; fills the caller's list and returns the count.</summary>
     public int OverlapCircle(Vector2 center, float radius, List<Collider2D> results)
     {
         results.Clear();
-        foreach (var c in colliders) if (c.enabled && c.OverlapsCircle(center, radius)) results.Add(c);
+        if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || float.IsNaN(radius)) return 0;
+        if (radius < 0) radius = 0;
+        EnsureSnapshot();
+        NextSeen();
+        float e = radius + Geometry.Epsilon;
+        float minX = center.X - e, minY = center.Y - e, maxX = center.X + e, maxY = center.Y + e;
+        if (_gridBuilt && float.IsFinite(radius) && CellsIn(minX, minY, maxX, maxY) <= Math.Max(16, _snapCount / 2))
+        {
+            int x0 = _grid.Cell(minX), y0 = _grid.Cell(minY), x1 = _grid.Cell(maxX), y1 = _grid.Cell(maxY);
+            for (int cy = y0; cy <= y1; cy++)
+                for (int cx = x0; cx <= x1; cx++)
+                {
+                    var items = _grid.Items(_grid.Bucket(cx, cy));
+                    for (int i = 0; i < items.Length; i++) CircleCandidate(items[i], center, radius, minX, minY, maxX, maxY);
+                }
+            for (int o = 0; o < _oversizedCount; o++) CircleCandidate(_oversized[o], center, radius, minX, minY, maxX, maxY);
+        }
+        else
+        {
+            for (int k = 0; k < _snapCount; k++) CircleCandidate(k, center, radius, minX, minY, maxX, maxY);
+        }
+        for (int f = 0; f < _freshCount; f++)
+            if (FreshValid(f, out var c, out var s) && Geometry.OverlapsCircle(s, center, radius)) Gather(c, 0);
+        SortGathered();
+        for (int i = 0; i < _gCount; i++) results.Add(_gCol[_gIdx[i]]!);
+        ClearGathered();
         return results.Count;
     }
 
-    public int OverlapPoint(Vector2 point, List<Collider2D> results)
+    long CellsIn(float minX, float minY, float maxX, float maxY)
+        => ((long)_grid.Cell(maxX) - _grid.Cell(minX) + 1) * ((long)_grid.Cell(maxY) - _grid.Cell(minY) + 1);
+
+    void CircleCandidate(int k, Vector2 center, float radius, float minX, float minY, float maxX, float maxY)
     {
-        results.Clear();
-        foreach (var c in colliders) if (c.enabled && c.OverlapsPoint(point)) results.Add(c);
-        return results.Count;
+        if (_seen[k] == _seenStamp) return;
+        _seen[k] = _seenStamp;
+        ref var s = ref _shape[k];
+        if (s.minX > maxX || s.maxX < minX || s.minY > maxY || s.maxY < minY) return;
+        if (!SnapValid(k) || !Geometry.OverlapsCircle(s, center, radius)) return;
+        Gather(_snap[k]!, 0);
     }
 
-    /// <summary>Every hit along the ray, nearest first; fills the caller's list.</summary>
+    /// <summary>Every collider that contains the point (its edge included), oldest enabled first.</summary>
+    public int OverlapPoint(Vector2 point, List<Collider2D> results) => OverlapCircle(point, 0, results);
+
+    /// <summary>
+    /// Every hit along the ray, nearest first (equal distances oldest enabled first); a collider the ray starts in
+    /// is hit at distance 0. A zero direction hits what contains the origin. Fills the caller's list.
+    /// </summary>
     public int RaycastAll(Vector2 origin, Vector2 direction, float distance, List<RaycastHit2D> results)
     {
         results.Clear();
-        if (direction == Vector2.Zero) return 0;
-        var d = Vector2.Normalize(direction);
-        foreach (var c in colliders)
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y)) return 0;
+        if (float.IsNaN(distance) || distance < 0) return 0;
+        if (direction == Vector2.Zero)
         {
-            if (!c.enabled) continue;
-            if (c.Raycast(origin, d, distance) is { } t) results.Add(new RaycastHit2D(c, origin + d * t, t));
+            EnsureSnapshot();
+            NextSeen();
+            float e = Geometry.Epsilon;
+            for (int k = 0; k < _snapCount; k++) CircleCandidate(k, origin, 0, origin.X - e, origin.Y - e, origin.X + e, origin.Y + e);
+            for (int f = 0; f < _freshCount; f++)
+                if (FreshValid(f, out var fc, out var fs) && Geometry.ContainsPoint(fs, origin)) Gather(fc, 0);
+            SortGathered();
+            for (int i = 0; i < _gCount; i++) results.Add(new RaycastHit2D(_gCol[_gIdx[i]]!, origin, 0));
+            ClearGathered();
+            return results.Count;
         }
-        results.Sort(static (x, y) => x.distance.CompareTo(y.distance));
+        var d = Vector2.Normalize(direction);
+        EnsureSnapshot();
+        NextSeen();
+        var end = origin + d * distance;
+        const float Far = 1e8f;
+        bool walk = _gridBuilt && float.IsFinite(distance) && MathF.Abs(origin.X) < Far && MathF.Abs(origin.Y) < Far
+                    && MathF.Abs(end.X) < Far && MathF.Abs(end.Y) < Far
+                    && (MathF.Abs(d.X) + MathF.Abs(d.Y)) * distance / _cellSize + 2 <= Math.Max(64, _snapCount);
+        if (walk)
+        {
+            WalkCells(origin, d, distance);
+            for (int o = 0; o < _oversizedCount; o++) RayCandidate(_oversized[o], origin, d, distance);
+        }
+        else
+        {
+            for (int k = 0; k < _snapCount; k++) RayCandidate(k, origin, d, distance);
+        }
+        for (int f = 0; f < _freshCount; f++)
+            if (FreshValid(f, out var c, out var s) && Geometry.Raycast(s, origin, d, distance, out float t)) Gather(c, t);
+        SortGathered();
+        for (int i = 0; i < _gCount; i++)
+        {
+            int g = _gIdx[i];
+            results.Add(new RaycastHit2D(_gCol[g]!, origin + d * _gDist[g], _gDist[g]));
+        }
+        ClearGathered();
         return results.Count;
     }
 
-    sealed class PairComparer : IEqualityComparer<(Collider2D, Collider2D)>
+    /// <summary>Visits the cells the segment passes through, in order (a grid walk).</summary>
+    void WalkCells(Vector2 o, Vector2 d, float length)
     {
-        public bool Equals((Collider2D, Collider2D) x, (Collider2D, Collider2D) y) => ReferenceEquals(x.Item1, y.Item1) && ReferenceEquals(x.Item2, y.Item2);
-        public int GetHashCode((Collider2D, Collider2D) p) => HashCode.Combine(p.Item1.GetHashCode(), p.Item2.GetHashCode());
+        float cs = _cellSize;
+        int cx = _grid.Cell(o.X), cy = _grid.Cell(o.Y);
+        var end = o + d * length;
+        int ex = _grid.Cell(end.X), ey = _grid.Cell(end.Y);
+        int sx = d.X > 0 ? 1 : d.X < 0 ? -1 : 0, sy = d.Y > 0 ? 1 : d.Y < 0 ? -1 : 0;
+        float tMaxX = sx > 0 ? ((cx + 1) * cs - o.X) / d.X : sx < 0 ? (cx * cs - o.X) / d.X : float.PositiveInfinity;
+        float tMaxY = sy > 0 ? ((cy + 1) * cs - o.Y) / d.Y : sy < 0 ? (cy * cs - o.Y) / d.Y : float.PositiveInfinity;
+        float tDX = sx != 0 ? cs / MathF.Abs(d.X) : float.PositiveInfinity, tDY = sy != 0 ? cs / MathF.Abs(d.Y) : float.PositiveInfinity;
+        int guard = Math.Abs(ex - cx) + Math.Abs(ey - cy) + 4;
+        while (true)
+        {
+            var items = _grid.Items(_grid.Bucket(cx, cy));
+            for (int i = 0; i < items.Length; i++) RayCandidate(items[i], o, d, length);
+            if ((cx == ex && cy == ey) || --guard < 0) break;
+            if (tMaxX < tMaxY)
+            {
+                if (tMaxX > length) break;
+                cx += sx; tMaxX += tDX;
+            }
+            else
+            {
+                if (tMaxY > length) break;
+                cy += sy; tMaxY += tDY;
+            }
+        }
+    }
+
+    void RayCandidate(int k, Vector2 o, Vector2 d, float length)
+    {
+        if (_seen[k] == _seenStamp) return;
+        _seen[k] = _seenStamp;
+        ref var s = ref _shape[k];
+        if (!RayMeetsBounds(s, o, d, length) || !SnapValid(k)) return;
+        if (Geometry.Raycast(s, o, d, length, out float t)) Gather(_snap[k]!, t);
+    }
+
+    static bool RayMeetsBounds(in Shape s, Vector2 o, Vector2 d, float length)
+    {
+        float tmin = 0, tmax = length;
+        return Bounds1D(o.X, d.X, s.minX, s.maxX, ref tmin, ref tmax) && Bounds1D(o.Y, d.Y, s.minY, s.maxY, ref tmin, ref tmax);
+    }
+
+    static bool Bounds1D(float p, float v, float lo, float hi, ref float tmin, ref float tmax)
+    {
+        if (v == 0) return p >= lo && p <= hi;
+        float inv = 1f / v, t1 = (lo - p) * inv, t2 = (hi - p) * inv;
+        if (t1 > t2) (t1, t2) = (t2, t1);
+        if (t1 > tmin) tmin = t1;
+        if (t2 < tmax) tmax = t2;
+        return tmin <= tmax;
+    }
+
+    /// <summary>The nearest hit along the ray, if any.</summary>
+    public bool Raycast(Vector2 origin, Vector2 direction, float distance, out RaycastHit2D hit)
+    {
+        RaycastAll(origin, direction, distance, _firstHit);
+        hit = _firstHit.Count > 0 ? _firstHit[0] : default;
+        _firstHit.Clear();
+        return hit.collider is not null;
     }
 }
 
@@ -185,7 +788,9 @@ public static class Physics2D
     {
         var b = _buf ??= new();
         World.Current.physics.OverlapCircle(center, radius, b);
-        return b.ToArray();
+        var r = b.ToArray();
+        b.Clear();
+        return r;
     }
 
     public static int OverlapCircleNonAlloc(Vector2 center, float radius, List<Collider2D> results)
@@ -195,16 +800,27 @@ public static class Physics2D
     {
         var b = _buf ??= new();
         World.Current.physics.OverlapPoint(point, b);
-        return b.Count > 0 ? b[0] : null;
+        var r = b.Count > 0 ? b[0] : null;
+        b.Clear();
+        return r;
     }
 
     public static RaycastHit2D[] RaycastAll(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity)
     {
         var h = _hits ??= new();
         World.Current.physics.RaycastAll(origin, direction, distance, h);
-        return h.ToArray();
+        var r = h.ToArray();
+        h.Clear();
+        return r;
     }
 
     public static int RaycastNonAlloc(Vector2 origin, Vector2 direction, float distance, List<RaycastHit2D> results)
         => World.Current.physics.RaycastAll(origin, direction, distance, results);
+
+    /// <summary>The nearest hit along the ray; false when nothing is hit.</summary>
+    public static bool Raycast(Vector2 origin, Vector2 direction, float distance, out RaycastHit2D hit)
+        => World.Current.physics.Raycast(origin, direction, distance, out hit);
+
+    /// <summary>Takes a fresh snapshot for queries (after moving colliders by hand within the same frame).</summary>
+    public static void SyncTransforms() => World.Current.physics.SyncTransforms();
 }

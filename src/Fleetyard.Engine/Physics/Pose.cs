@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Fleetyard.Engine.Physics;
+
+/// <summary>A transform's world position, rotation and scale, composed once from the root down.</summary>
+internal struct Pose
+{
+    public Vector2 position;
+    public float rotation;
+    public float sin, cos;
+    public Vector2 scale;
+
+    public readonly Vector2 TransformPoint(Vector2 local)
+    {
+        var v = local * scale;
+        return position + new Vector2(v.X * cos - v.Y * sin, v.X * sin + v.Y * cos);
+    }
+
+    public static Pose Of(Transform t)
+    {
+        if (t._parent is null)
+        {
+            var p = new Pose { position = t.localPosition, rotation = t.localRotation, scale = t.localScale };
+            Geometry.SinCosDeg(p.rotation, out p.sin, out p.cos);
+            return p;
+        }
+        return Compose(Of(t._parent), t);
+    }
+
+    /// <summary>The pose of <paramref name="child"/> given its parent's pose.</summary>
+    public static Pose Compose(in Pose parent, Transform child)
+    {
+        var p = new Pose
+        {
+            position = parent.TransformPoint(child.localPosition),
+            rotation = parent.rotation + child.localRotation,
+            scale = parent.scale * child.localScale,
+        };
+        if (child.localRotation == 0) { p.sin = parent.sin; p.cos = parent.cos; }
+        else Geometry.SinCosDeg(p.rotation, out p.sin, out p.cos);
+        return p;
+    }
+}

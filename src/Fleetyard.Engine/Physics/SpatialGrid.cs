@@ -1,0 +1,107 @@
+namespace Fleetyard.Engine.Physics;
+
+/// <summary>
+/// A uniform grid over an unbounded plane: cells are hashed into a table sized to the number of entries, and the
+/// table is filled by a counting sort into one flat array each rebuild. Arrays only grow, so a steady state
+/// allocates nothing. An item sits once in every bucket its bounds touch; an item that would touch more than
+/// <see cref="MaxCellsPerItem"/> cells is left to the caller as oversized.
+/// </summary>
+internal sealed class SpatialGrid
+{
+    public const int MaxCellsPerItem = 64;
+    // Cell coordinates are clamped so far-off or huge values cannot overflow.
+    const float CellLimit = 1 << 28;
+
+    float _cell = 2f, _inv = 0.5f;
+    int _mask;
+    int[] _start = new int[65];       // bucket b holds _items[_start[b] .. _start[b + 1])
+    int[] _items = new int[64];
+    int[] _entryBucket = new int[64];
+    int[] _entryItem = new int[64];
+    int _entryCount;
+    // Per item (by index): cell range of its bounds, kept from the first pass.
+    int[] _range = new int[256];
+    int _itemCount;
+
+    public float CellSize => _cell;
+    public int BucketCount => _mask + 1;
+
+    public int Cell(float v) => (int)Math.Clamp(MathF.Floor(v * _inv), -CellLimit, CellLimit);
+
+    public int Bucket(int cx, int cy)
+    {
+        uint h = (uint)cx * 0x9E3779B1u ^ (uint)cy * 0x85EBCA77u;
+        h ^= h >> 15;
+        return (int)(h & (uint)_mask);
+    }
+
+    public void Begin(float cellSize)
+    {
+        _cell = cellSize;
+        _inv = 1f / cellSize;
+        _itemCount = 0;
+        _entryCount = 0;
+    }
+
+    /// <summary>First pass: notes the item's cell range. Returns false (and records nothing) when it is oversized.</summary>
+    /// <summary>Items must be added in index order 0, 1, 2 ...</summary>
+    public bool Add(int item, in Shape s)
+    {
+        int x0 = Cell(s.minX), y0 = Cell(s.minY), x1 = Cell(s.maxX), y1 = Cell(s.maxY);
+        long n = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
+        bool fits = n <= MaxCellsPerItem;
+        if (!fits) { x0 = y0 = 1; x1 = y1 = 0; n = 0; } // an empty range: oversized items stay out of the table
+        if (_range.Length < (item + 1) * 4) Array.Resize(ref _range, Math.Max(_range.Length * 2, (item + 1) * 4));
+        _range[item * 4] = x0; _range[item * 4 + 1] = y0; _range[item * 4 + 2] = x1; _range[item * 4 + 3] = y1;
+        _entryCount += (int)n;
+        _itemCount = item + 1;
+        return fits;
+    }
+
+    /// <summary>Second pass: hashes every noted item into the table and sorts the entries by bucket.</summary>
+    public void Finish()
+    {
+        int size = 64;
+        while (size < _entryCount * 2) size <<= 1;
+        _mask = size - 1;
+        Grow(ref _start, size + 1);
+        Array.Clear(_start, 0, size + 1);
+        Grow(ref _entryBucket, _entryCount);
+        Grow(ref _entryItem, _entryCount);
+        Grow(ref _items, _entryCount);
+
+        int e = 0;
+        for (int i = 0; i < _itemCount; i++)
+        {
+            int x0 = _range[i * 4], y0 = _range[i * 4 + 1], x1 = _range[i * 4 + 2], y1 = _range[i * 4 + 3];
+            int first = e;
+            for (int cy = y0; cy <= y1; cy++)
+                for (int cx = x0; cx <= x1; cx++)
+                {
+                    int b = Bucket(cx, cy);
+                    // Two cells of one item may share a bucket; keep the item there once.
+                    bool dup = false;
+                    for (int k = first; k < e; k++) if (_entryBucket[k] == b) { dup = true; break; }
+                    if (dup) continue;
+                    _entryBucket[e] = b; _entryItem[e] = i; e++;
+                    _start[b + 1]++;
+                }
+        }
+        _entryCount = e;
+        for (int b = 0; b < size; b++) _start[b + 1] += _start[b];
+        // Scatter, using _start[b] as the running fill position, then shift back.
+        for (int k = 0; k < e; k++) _items[_start[_entryBucket[k]]++] = _entryItem[k];
+        for (int b = size; b > 0; b--) _start[b] = _start[b - 1];
+        _start[0] = 0;
+    }
+
+    public ReadOnlySpan<int> Items(int bucket) => new(_items, _start[bucket], _start[bucket + 1] - _start[bucket]);
+
+    static void Grow(ref int[] a, int n)
+    {
+        if (a.Length >= n) return;
+        int m = Math.Max(a.Length * 2, 16);
+        while (m < n) m *= 2;
+        a = new int[m];
+    }
+}

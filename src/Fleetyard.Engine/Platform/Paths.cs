@@ -1,0 +1,150 @@
+using System.Text;
+
+namespace Fleetyard.Engine.Platform;
+
+/// <summary>
+/// Where the game reads and writes files: the install data folder (beside the executable, with its <c>Datas</c>
+/// tables), the per-user persistent folder (the save and the ship icons) and the packaged text resources.
+/// </summary>
+public static class Paths
+{
+    /// <summary>Environment variable that moves the persistent folder; it wins over <c>--data-dir</c>.</summary>
+    public const string DataEnvironmentVariable = "FLEETYARD_DATA";
+    public const string GameFolderName = "Fleetyard";
+    public const string DatasFolderName = "Datas";
+    public const string ContentFolderName = "Content";
+
+    static string? _override;
+    static string? _resolved, _resolvedFromEnv, _resolvedFromOverride, _resolvedFromXdg;
+    static readonly UTF8Encoding Utf8NoBom = new(false);
+
+    /// <summary>The folder of the executable (read-mostly; developer tools write <c>Datas</c> tables here).</summary>
+    public static string InstallDataPath => Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
+
+    /// <summary>The <c>Datas</c> folder under the install data path, created on first use.</summary>
+    public static string DatasPath
+    {
+        get
+        {
+            var p = Path.Combine(InstallDataPath, DatasFolderName);
+            Directory.CreateDirectory(p);
+            return p;
+        }
+    }
+
+    /// <summary>The packaged resources folder (content files are copied under <c>Content/</c> beside the executable).</summary>
+    public static string ContentPath => Path.Combine(InstallDataPath, ContentFolderName);
+
+    /// <summary>Set by the command line's <c>--data-dir</c>; null goes back to the default. Relative paths are made absolute.</summary>
+    public static void OverridePersistent(string? dir)
+    {
+        _override = string.IsNullOrWhiteSpace(dir) ? null : Path.GetFullPath(dir);
+        _resolved = null;
+    }
+
+    /// <summary>
+    /// The per-user folder for the save and the icons, created if missing: <c>$FLEETYARD_DATA</c>, else the
+    /// <c>--data-dir</c> override, else <c>$XDG_DATA_HOME/Fleetyard</c>, else the OS application-data folder.
+    /// Re-resolved whenever one of those inputs changes.
+    /// </summary>
+    public static string PersistentDataPath
+    {
+        get
+        {
+            var env = Environment.GetEnvironmentVariable(DataEnvironmentVariable);
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (_resolved is not null && env == _resolvedFromEnv && _override == _resolvedFromOverride && xdg == _resolvedFromXdg)
+                return _resolved;
+            var dir = ResolvePersistent(env, _override, xdg);
+            Directory.CreateDirectory(dir);
+            (_resolvedFromEnv, _resolvedFromOverride, _resolvedFromXdg, _resolved) = (env, _override, xdg, dir);
+            return dir;
+        }
+    }
+
+    /// <summary>The resolution rule on its own, without touching the disk.</summary>
+    public static string ResolvePersistent(string? env, string? dataDirOverride, string? xdgDataHome)
+    {
+        if (!string.IsNullOrWhiteSpace(env)) return Path.GetFullPath(env);
+        if (!string.IsNullOrWhiteSpace(dataDirOverride)) return Path.GetFullPath(dataDirOverride);
+        // XDG requires an absolute path; a relative value is to be ignored.
+        if (!string.IsNullOrWhiteSpace(xdgDataHome) && Path.IsPathRooted(xdgDataHome)) return Path.Combine(xdgDataHome, GameFolderName);
+        // With SpecialFolderOption.None a folder that does not exist yet (fresh home) comes back as "".
+        var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(appData)) appData = Path.Combine(Path.GetTempPath(), "fleetyard-" + Environment.UserName);
+        return Path.Combine(appData, GameFolderName);
+    }
+
+    /// <summary>A file directly in the persistent folder, e.g. <c>InPersistent("wjtb0.png")</c>.</summary>
+    public static string InPersistent(string fileName) => Path.Combine(PersistentDataPath, fileName);
+
+    /// <summary>A path under the install data path written the game's way, "/Datas/xxx.csv"; leading separators are ignored.</summary>
+    public static string InInstallData(string relative) => Path.Combine(InstallDataPath, relative.TrimStart('/', '\\'));
+
+    /// <summary>Full path of a packaged resource, e.g. "Texts/xxx.txt"; refuses paths that leave the content folder.</summary>
+    public static string ResourcePath(string relative)
+    {
+        var root = Path.GetFullPath(ContentPath) + Path.DirectorySeparatorChar;
+        var full = Path.GetFullPath(Path.Combine(root, relative.TrimStart('/', '\\')));
+        if (!full.StartsWith(root, StringComparison.Ordinal))
+            throw new ArgumentException($"resource \"{relative}\" lies outside the content folder", nameof(relative));
+        return full;
+    }
+
+    public static bool ResourceExists(string relative) => File.Exists(ResourcePath(relative));
+
+    /// <summary>Reads a packaged text resource (UTF-8); a missing one throws FileNotFoundException naming it.</summary>
+    public static string ReadResourceText(string relative)
+    {
+        var path = ResourcePath(relative);
+        if (!File.Exists(path)) throw new FileNotFoundException($"text resource \"{relative}\" is missing (looked in {path})", path);
+        return File.ReadAllText(path, Encoding.UTF8);
+    }
+
+    public static string[] ReadAllLines(string path) => File.ReadAllLines(path, Encoding.UTF8);
+
+    public static byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+
+    /// <summary>Writes every line followed by a newline, atomically (see <see cref="WriteAllBytes"/>).</summary>
+    public static void WriteAllLines(string path, IEnumerable<string> lines)
+    {
+        var sb = new StringBuilder();
+        foreach (var line in lines) sb.Append(line).Append('\n');
+        WriteAllBytes(path, Utf8NoBom.GetBytes(sb.ToString()));
+    }
+
+    /// <summary>
+    /// Writes the whole file through a temporary sibling that is synced and then renamed over the target, so a
+    /// kill at any moment leaves either the old file or the new one, never half of one.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(dir);
+        var tmp = Path.Combine(dir, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+    }
+
+    public static void WriteAllBytes(string path, byte[] bytes) => WriteAllBytes(path, bytes.AsSpan());
+
+    static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

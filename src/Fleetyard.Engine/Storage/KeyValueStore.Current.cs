@@ -1,0 +1,87 @@
+using Fleetyard.Engine.Platform;
+
+namespace Fleetyard.Engine.Storage;
+
+public sealed partial class KeyValueStore
+{
+    static KeyValueStore? _current;
+
+    static KeyValueStore()
+    {
+        // Closing folds the log back into the file; a kill skips this and the next open replays the log instead.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => _current?.Dispose();
+    }
+
+    /// <summary>The game's store; opened on first use at <c>save.db</c> in the persistent data path.</summary>
+    public static KeyValueStore Current
+    {
+        get
+        {
+            if (_current is null || _current._disposed) _current = Open(DefaultFilePath);
+            return _current;
+        }
+    }
+
+    public static bool HasCurrent => _current is not null && !_current._disposed;
+
+    public static string DefaultFilePath => Path.Combine(Paths.PersistentDataPath, FileName);
+
+    /// <summary>The title screen's notice about a save that had to be set aside; null when the save opened normally.</summary>
+    public static string? StartupMessage => Current.RecoveryMessage;
+
+    /// <summary>Makes <paramref name="store"/> current until the scope is disposed; the scope then disposes it and brings the previous one back.</summary>
+    public static StoreScope Use(KeyValueStore store)
+    {
+        var previous = _current;
+        _current = store;
+        return new StoreScope(store, previous);
+    }
+
+    /// <summary>A fresh in-memory store made current for the scope (tests).</summary>
+    public static StoreScope UseInMemory(StoreOptions? options = null) => Use(OpenInMemory(options));
+
+    /// <summary>A fresh file store in a new temporary folder, made current for the scope; the folder goes with the scope.</summary>
+    public static StoreScope UseTemporaryFile(StoreOptions? options = null)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fleetyard-store-" + Guid.NewGuid().ToString("N"));
+        var scope = Use(Open(Path.Combine(dir, FileName), options));
+        scope.TemporaryFolder = dir;
+        return scope;
+    }
+
+    /// <summary>Closes the current store; the next use opens the default file again.</summary>
+    public static void CloseCurrent()
+    {
+        _current?.Dispose();
+        _current = null;
+    }
+
+    public sealed class StoreScope : IDisposable
+    {
+        readonly KeyValueStore? _previous;
+        bool _done;
+
+        internal StoreScope(KeyValueStore store, KeyValueStore? previous)
+        {
+            Store = store;
+            _previous = previous;
+        }
+
+        public KeyValueStore Store { get; }
+        public string? TemporaryFolder { get; internal set; }
+
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            Store.Dispose();
+            if (ReferenceEquals(_current, Store)) _current = _previous;
+            if (TemporaryFolder is not null)
+            {
+                try { Directory.Delete(TemporaryFolder, recursive: true); }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+        }
+    }
+}

@@ -1,0 +1,269 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace Fleetyard.Engine.Storage;
+
+/// <summary>
+/// The persistent key-value store: one SQLite file in WAL mode with a text, an integer and a float slot per key.
+/// Every write is its own transaction, committed before the call returns. One connection and prepared commands
+/// live as long as the store. A file that cannot be used is moved aside (never overwritten) and a fresh store
+/// takes its place; <see cref="RecoveryMessage"/> then says so for the title screen.
+/// </summary>
+public sealed partial class KeyValueStore : IDisposable
+{
+    public const string FileName = "save.db";
+    const int SchemaVersion = 1;
+
+    readonly object _gate = new();
+    readonly SqliteConnection _conn;
+    readonly StoreOptions _options;
+    readonly SqliteCommand _get, _put, _add, _deleteKind, _deleteKey, _deleteAll, _list;
+    readonly SqliteParameter _getKey, _getKind, _putKey, _putKind, _putValue, _addKey, _addValue, _delKindKey, _delKindKind, _delKey;
+    StoreSync? _sync;
+    bool _disposed;
+
+    /// <summary>Full path of the file, or null for a store kept in memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>Where an unusable file was moved, when that happened on opening.</summary>
+    public string? BackupPath { get; }
+
+    /// <summary>A Chinese line for the title screen when opening had to start a fresh store; null when all was well.</summary>
+    public string? RecoveryMessage { get; }
+
+    public bool IsInMemory => FilePath is null;
+
+    KeyValueStore(SqliteConnection conn, string? filePath, StoreOptions options, string? backupPath, string? recoveryMessage)
+    {
+        _conn = conn;
+        _options = options;
+        FilePath = filePath;
+        BackupPath = backupPath;
+        RecoveryMessage = recoveryMessage;
+
+        int busySeconds = Math.Max(1, (int)Math.Ceiling(options.BusyTimeout.TotalSeconds));
+        SqliteCommand Cmd(string sql)
+        {
+            var c = _conn.CreateCommand();
+            c.CommandText = sql;
+            c.CommandTimeout = busySeconds;
+            return c;
+        }
+
+        _get = Cmd("SELECT value FROM kv WHERE key = $k AND kind = $kind");
+        _getKey = _get.Parameters.Add("$k", SqliteType.Text);
+        _getKind = _get.Parameters.Add("$kind", SqliteType.Integer);
+
+        _put = Cmd("INSERT INTO kv (key, kind, value) VALUES ($k, $kind, $v) ON CONFLICT (key, kind) DO UPDATE SET value = excluded.value");
+        _putKey = _put.Parameters.Add("$k", SqliteType.Text);
+        _putKind = _put.Parameters.Add("$kind", SqliteType.Integer);
+        _putValue = _put.Parameters.Add("$v", SqliteType.Text);
+
+        // The sum saturates at the int range: a counter that wrapped to a large negative number would be plainly wrong.
+        _add = Cmd("INSERT INTO kv (key, kind, value) VALUES ($k, 1, $v) ON CONFLICT (key, kind) DO UPDATE SET "
+                   + "value = max(-2147483648, min(2147483647, value + excluded.value)) RETURNING value");
+        _addKey = _add.Parameters.Add("$k", SqliteType.Text);
+        _addValue = _add.Parameters.Add("$v", SqliteType.Integer);
+
+        _deleteKind = Cmd("DELETE FROM kv WHERE key = $k AND kind = $kind");
+        _delKindKey = _deleteKind.Parameters.Add("$k", SqliteType.Text);
+        _delKindKind = _deleteKind.Parameters.Add("$kind", SqliteType.Integer);
+
+        _deleteKey = Cmd("DELETE FROM kv WHERE key = $k");
+        _delKey = _deleteKey.Parameters.Add("$k", SqliteType.Text);
+
+        _deleteAll = Cmd("DELETE FROM kv");
+        _list = Cmd("SELECT key, kind, value FROM kv ORDER BY key, kind");
+
+        foreach (var c in new[] { _get, _put, _add, _deleteKind, _deleteKey, _deleteAll, _list }) c.Prepare();
+    }
+
+    public StoreOptions Options => _options;
+
+    // ---- reads -------------------------------------------------------------------------------------------------
+
+    public bool TryGetText(string key, out string value)
+    {
+        var v = Get(key, ValueKind.Text);
+        value = v as string ?? (v is null ? "" : Convert.ToString(v, CultureInfo.InvariantCulture) ?? "");
+        return v is not null;
+    }
+
+    public bool TryGetInt(string key, out int value)
+    {
+        var v = Get(key, ValueKind.Int);
+        value = v is long l ? (int)Math.Clamp(l, int.MinValue, int.MaxValue) : 0;
+        return v is long;
+    }
+
+    public bool TryGetFloat(string key, out float value)
+    {
+        var v = Get(key, ValueKind.Float);
+        value = v switch { double d => (float)d, long l => l, DBNull => float.NaN, _ => 0f };
+        return v is not null;
+    }
+
+    object? Get(string key, ValueKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            CheckOpen();
+            _getKey.Value = key;
+            _getKind.Value = (int)kind;
+            using var r = _get.ExecuteReader();
+            if (!r.Read()) return null;
+            return r.IsDBNull(0) ? DBNull.Value : r.GetValue(0);
+        }
+    }
+
+    /// <summary>Every stored value, sorted by key (code-point order) then kind.</summary>
+    public List<StoreEntry> List()
+    {
+        var result = new List<StoreEntry>();
+        lock (_gate)
+        {
+            CheckOpen();
+            using var r = _list.ExecuteReader();
+            while (r.Read())
+            {
+                var key = r.GetString(0);
+                var kind = (ValueKind)r.GetInt32(1);
+                result.Add(kind switch
+                {
+                    ValueKind.Int => new StoreEntry(key, kind, "", r.IsDBNull(2) ? 0 : (int)Math.Clamp(r.GetInt64(2), int.MinValue, int.MaxValue), 0),
+                    ValueKind.Float => new StoreEntry(key, kind, "", 0, r.IsDBNull(2) ? float.NaN : (float)r.GetDouble(2)),
+                    _ => new StoreEntry(key, kind, r.IsDBNull(2) ? "" : r.GetString(2), 0, 0),
+                });
+            }
+        }
+        return result;
+    }
+
+    // ---- writes: each one is committed (and, for Full, synced) when it returns -------------------------------
+
+    public void SetText(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, ValueKind.Text, value, _options.TextSync);
+    }
+
+    public void SetInt(string key, int value) => Put(key, ValueKind.Int, value, _options.NumberSync);
+
+    // SQLite has no NaN; a NULL in a float row stands for it.
+    public void SetFloat(string key, float value) => Put(key, ValueKind.Float, float.IsNaN(value) ? DBNull.Value : value, _options.NumberSync);
+
+    /// <summary>Adds to the integer slot (absent counts as 0) in one statement and returns the new value.</summary>
+    public int AddInt(string key, int delta)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            CheckOpen();
+            UseSync(_options.NumberSync);
+            _addKey.Value = key;
+            _addValue.Value = delta;
+            return (int)(long)_add.ExecuteScalar()!;
+        }
+    }
+
+    /// <summary>Removes one kind of a key.</summary>
+    public void Delete(string key, ValueKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            CheckOpen();
+            UseSync(_options.TextSync);
+            _delKindKey.Value = key;
+            _delKindKind.Value = (int)kind;
+            _deleteKind.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>Removes every kind of a key.</summary>
+    public void Delete(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            CheckOpen();
+            UseSync(_options.TextSync);
+            _delKey.Value = key;
+            _deleteKey.ExecuteNonQuery();
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (_gate)
+        {
+            CheckOpen();
+            UseSync(_options.TextSync);
+            _deleteAll.ExecuteNonQuery();
+        }
+    }
+
+    void Put(string key, ValueKind kind, object value, StoreSync sync)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            CheckOpen();
+            UseSync(sync);
+            _putKey.Value = key;
+            _putKind.Value = (int)kind;
+            _putValue.Value = value;
+            _putValue.SqliteType = kind switch { ValueKind.Int => SqliteType.Integer, ValueKind.Float => SqliteType.Real, _ => SqliteType.Text };
+            _put.ExecuteNonQuery();
+        }
+    }
+
+    // In WAL mode a Full commit syncs the log up to and including every earlier Normal commit, so mixing the two
+    // never makes a later write durable before an earlier one.
+    // SQLite applies "PRAGMA synchronous" while compiling the statement, so a prepared, re-run pragma would do
+    // nothing: it is compiled afresh at each switch.
+    void UseSync(StoreSync sync)
+    {
+        if (_sync == sync || IsInMemory) return;
+        int rc = raw.sqlite3_exec(_conn.Handle, sync == StoreSync.Full ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
+        SqliteException.ThrowExceptionForRC(rc, _conn.Handle);
+        _sync = sync;
+    }
+
+    /// <summary>The synchronous level SQLite reports for the connection: 1 Normal, 2 Full (0 for a store in memory).</summary>
+    internal int SynchronousLevel()
+    {
+        lock (_gate)
+        {
+            CheckOpen();
+            using var cmd = _conn.CreateCommand();
+            cmd.CommandText = "PRAGMA synchronous";
+            return Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Runs SQLite's full integrity check; "ok" when the file is sound.</summary>
+    public string IntegrityCheck()
+    {
+        lock (_gate)
+        {
+            CheckOpen();
+            return RunIntegrityCheck(_conn);
+        }
+    }
+
+    void CheckOpen() => ObjectDisposedException.ThrowIf(_disposed, this);
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            foreach (var c in new[] { _get, _put, _add, _deleteKind, _deleteKey, _deleteAll, _list }) c.Dispose();
+            _conn.Dispose();
+        }
+    }
+}

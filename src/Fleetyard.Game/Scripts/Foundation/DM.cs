@@ -1,0 +1,39 @@
+using Fleetyard.Engine.Storage;
+
+namespace PDS;
+
+/// <summary>
+/// The save facade: every read and write of persistent state goes through here. A missing text reads "None",
+/// a missing number reads 0, and every write is committed to disk before it returns.
+/// </summary>
+public static class DM
+{
+    public const string None = "None";
+
+    /// <summary>Stores a text. "None" means absent, so it removes the text instead of storing the word.</summary>
+    public static void SaveData(string path, string item)
+    {
+        var store = KeyValueStore.Current;
+        if (item is null || item == None) store.Delete(path, ValueKind.Text);
+        else store.SetText(path, item);
+    }
+
+    public static string LoadData(string path) => KeyValueStore.Current.TryGetText(path, out var v) ? v : None;
+
+    /// <summary>Removes every key, settings included; callers rewrite the defaults they need.</summary>
+    public static void DeleteAll() => KeyValueStore.Current.DeleteAll();
+
+    /// <summary>Removes the key in every kind (text, integer, float).</summary>
+    public static void DeleteOne(string key) => KeyValueStore.Current.Delete(key);
+
+    public static void SID(string path, int num) => KeyValueStore.Current.SetInt(path, num);
+
+    /// <summary>Adds to the stored integer (0 when absent); the sum stops at the int range instead of wrapping.</summary>
+    public static void SAID(string path, int num) => KeyValueStore.Current.AddInt(path, num);
+
+    public static int LID(string path) => KeyValueStore.Current.TryGetInt(path, out var v) ? v : 0;
+
+    public static void SID(string path, float num) => KeyValueStore.Current.SetFloat(path, num);
+
+    public static float LFD(string path) => KeyValueStore.Current.TryGetFloat(path, out var v) ? v : 0f;
+}

@@ -1,0 +1,39 @@
+using Fleetyard.Engine;
+
+namespace Fleetyard.Game;
+
+/// <summary>On an effect object: plays its sound when shown and goes back to its pool (or away) after <see cref="time"/>.</summary>
+public class Death : Component
+{
+    public float time = 2f;
+    public 对象池? dxc;
+    public string na = "";
+    public bool 自毁;
+    public bool first = true;
+    Action? _de;
+
+    Action DeCall => _de ??= De;
+
+    protected override void OnEnable()
+    {
+        if ((自毁 || dxc is null) && !first) Invoke(DeCall, time);
+        first = false;
+    }
+
+    // A removal scheduled for an earlier showing must not cut a later one short.
+    protected override void OnDisable() => CancelInvoke(DeCall);
+
+    public void Re() => Invoke(DeCall, time);
+
+    public void De()
+    {
+        if (!gameObject.activeSelf) return;
+        if (dxc is null)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        对象池.sfxnum--;
+        gameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Fleetyard.Engine;
+using Fleetyard.Engine.Rendering;
+
+namespace Fleetyard.Game;
+
+/// <summary>
+/// The battle's object pool: bullets and effects by type name, module instances by module name. Everything is made
+/// ahead of time; an instance is free exactly when it is inactive.
+/// </summary>
+public class 对象池 : Component
+{
+    public const int ModuleBatch = 20;
+    public const int HitEffectCap = 30;
+
+    public List<DanmakuType> danmakuTypes = new();
+    [NonSerialized] public Dictionary<string, List<GameObject>> danmakuPools = new();
+    /// <summary>Hit effects currently counted as alive, shared by every pool.</summary>
+    public static int sfxnum;
+    public CreatLibrary? cl;
+    [NonSerialized] public GameObject[] mk = Array.Empty<GameObject>();
+    [NonSerialized] public List<string> mk_name = new();
+    [NonSerialized] public Dictionary<string, List<GameObject>> mkPools = new();
+    public Camera? mainCamera;
+    /// <summary>Screen position (window pixels) of the interface element whose world position is wanted.</summary>
+    public Func<Vector2>? rectTransform;
+
+    bool _started;
+
+    protected override void Start() => Prepare();
+
+    /// <summary>Fills the pools once; requests made before the pool's own start trigger it.</summary>
+    public void Prepare()
+    {
+        if (_started) return;
+        _started = true;
+        sfxnum = 0;
+        mk = cl?.mk ?? Array.Empty<GameObject>();
+        mk_name.Clear();
+        foreach (var t in mk) mk_name.Add(t.GetComponent<MK_Base>()?._name ?? "");
+
+        foreach (var type in danmakuTypes)
+        {
+            var list = new List<GameObject>(Math.Max(0, type.initialPoolSize));
+            if (type.template is not null)
+                for (int i = 0; i < type.initialPoolSize; i++) list.Add(MakeIdle(type.template));
+            danmakuPools[type.typeName] = list;
+        }
+
+        for (int i = 0; i < mk.Length; i++)
+        {
+            var list = new List<GameObject>(ModuleBatch);
+            for (int k = 0; k < ModuleBatch; k++) list.Add(MakeIdle(mk[i]));
+            mkPools[mk_name[i]] = list;
+        }
+    }
+
+    GameObject MakeIdle(GameObject template)
+    {
+        var o = Instantiate(template, transform);
+        // The first enable belongs to creation, so effects that count their enables see it here.
+        if (!o.activeSelf) o.SetActive(true);
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>Takes a free instance of an effect or bullet kind, places it and activates it.</summary>
+    public GameObject GetDanmaku(string typeName, Vector2 position, float rotation)
+    {
+        Prepare();
+        if (!danmakuPools.TryGetValue(typeName, out var list))
+            throw new KeyNotFoundException($"Danmaku Pool for '{typeName}' does not exist.");
+        var o = LastFree(list);
+        if (o is null)
+        {
+            ExpandPool(typeName);
+            o = list.Count > 0 && list[^1].exists ? list[^1] : null;
+            if (o is null) throw new InvalidOperationException($"Danmaku Pool for '{typeName}' is empty.");
+        }
+        o.transform.position = position;
+        o.transform.rotation = rotation;
+        o.SetActive(true);
+        return o;
+    }
+
+    static GameObject? LastFree(List<GameObject> list)
+    {
+        GameObject? found = null;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var o = list[i];
+            if (o.exists && !o.activeSelf) found = o;
+        }
+        return found;
+    }
+
+    public void ExpandPool(string typeName)
+    {
+        if (!danmakuPools.TryGetValue(typeName, out var list))
+        {
+            Log.Error("Danmaku Pool for '" + typeName + "' does not exist.");
+            return;
+        }
+        var template = GetTemplate(typeName);
+        int n = GetExpandSize(typeName);
+        if (template is null || n <= 0) return;
+        Compact(list);
+        for (int i = 0; i < n; i++) list.Add(MakeIdle(template));
+    }
+
+    // Effects that removed themselves for good leave empty entries; drop them before growing so the lists stay bounded.
+    static void Compact(List<GameObject> list) => list.RemoveAll(static o => !o.exists);
+
+    /// <summary>Takes a free instance of a module, makes it a child of <paramref name="parent"/> and activates it.</summary>
+    public GameObject GetMK(string name, Transform parent)
+    {
+        Prepare();
+        if (!mkPools.TryGetValue(name, out var list))
+            throw new KeyNotFoundException($"Danmaku Pool for '{name}' does not exist.");
+        var o = LastFree(list);
+        if (o is null)
+        {
+            ExpandedMKPool(name);
+            o = list.Count > 0 && list[^1].exists ? list[^1] : null;
+            if (o is null) throw new InvalidOperationException($"Danmaku Pool for '{name}' is empty.");
+        }
+        o.transform.SetParent(parent);
+        o.SetActive(true);
+        return o;
+    }
+
+    public void ExpandedMKPool(string name)
+    {
+        if (!mkPools.TryGetValue(name, out var list))
+        {
+            Log.Error("Danmaku Pool for '" + name + "' does not exist.");
+            return;
+        }
+        var template = GetMKByName(name);
+        if (template is null) return;
+        Compact(list);
+        for (int i = 0; i < ModuleBatch; i++) list.Add(MakeIdle(template));
+    }
+
+    public void ReturnToPool(GameObject obj, string typeName) => obj.SetActive(false);
+
+    public void ReturnToPool_new(GameObject obj) => obj.SetActive(false);
+
+    /// <summary>Gives a module instance back: child of the pool again, then inactive (which takes it off its ship).</summary>
+    public void ReturnMK(GameObject obj)
+    {
+        if (!obj.Alive()) return;
+        obj.transform.SetParent(transform);
+        obj.SetActive(false);
+    }
+
+    /// <summary>Template of the first configured kind with this name.</summary>
+    public GameObject? GetTemplate(string typeName)
+    {
+        foreach (var t in danmakuTypes) if (t.typeName == typeName) return t.template;
+        return null;
+    }
+
+    public GameObject? GetMKByName(string name)
+    {
+        for (int i = 0; i < mk_name.Count && i < mk.Length; i++) if (mk_name[i] == name) return mk[i];
+        return null;
+    }
+
+    public int GetExpandSize(string typeName)
+    {
+        foreach (var t in danmakuTypes) if (t.typeName == typeName) return t.expandSize;
+        return 0;
+    }
+
+    /// <summary>World position of the interface element <see cref="rectTransform"/> as <see cref="mainCamera"/> sees it.</summary>
+    public Vector2 GetWorldPositionFromRectTransform()
+    {
+        var cam = mainCamera.Alive() ? mainCamera! : Camera.main;
+        if (cam is null || rectTransform is null) return Vector2.Zero;
+        return cam.ScreenToWorldPoint(rectTransform());
+    }
+}

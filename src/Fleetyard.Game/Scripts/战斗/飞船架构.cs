@@ -1,0 +1,320 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Fleetyard.Engine;
+using Fleetyard.Engine.Physics;
+using Fleetyard.Engine.Rendering;
+
+namespace Fleetyard.Game;
+
+/// <summary>
+/// The fighting ship: assembles its modules from a layout string, fades in, searches for the nearest visible enemy,
+/// steers towards it and removes dead modules. The ship dies with its first module, the core.
+/// </summary>
+public class 飞船架构 : Component
+{
+    public const float SpeedCap = 15f;
+    public const float AlwaysSeen = 20f;
+    static readonly WaitForSeconds EntryPause = new(0.5f);
+
+    public string data = "";
+    [NonSerialized] public string[] datas = Array.Empty<string>();
+    public 对象池? dxc;
+    public CreatLibrary? cl;
+    [NonSerialized] public GameObject[] mks = Array.Empty<GameObject>();
+    /// <summary>Optional re-skin set, indexed by module category.</summary>
+    public Sprite[] sprites = Array.Empty<Sprite>();
+    public bool cfyc = true;
+    /// <summary>Camp, "PY" or "EY"; copied into every module.</summary>
+    public new string tag = "";
+    public int w;
+    public int t;
+    public int hd;
+    public float speed;
+    public bool canMove;
+    public bool lock_speed = true;
+    public bool rotate;
+    [NonSerialized] public GameObject? epos;
+    [NonSerialized] public float d;
+    [NonSerialized] public float angle;
+    [NonSerialized] public List<GameObject> selfmk = new();
+    [NonSerialized] public List<MK_Base> self = new();
+    [NonSerialized] public Rigidbody2D? rb;
+    [NonSerialized] public CircleCollider2D? cc2;
+    [NonSerialized] public MK_Base? mkb;
+    public float radius = 75f;
+    [NonSerialized] public float curRadius;
+    [NonSerialized] public List<GameObject> enemy = new();
+    [NonSerialized] public Transform? enemyTransform;
+    [NonSerialized] public Vector2 mb;
+    [NonSerialized] public List<RaycastHit2D> hitmb = new();
+    [NonSerialized] public float sj;
+    [NonSerialized] public int hide_level;
+    [NonSerialized] public int find_level = 7;
+    /// <summary>Display-only ship: every module shows itself as in the editor.</summary>
+    public bool bj;
+
+    readonly List<Collider2D> _near = new();
+    bool _assembled;
+
+    public bool assembled => _assembled;
+
+    protected override void Start() => Load();
+
+    /// <summary>Assembly: modules from the layout, weight, thrust and shield summed, then the entry sequence.</summary>
+    public void Load()
+    {
+        mks = cl?.mk ?? Array.Empty<GameObject>();
+        cc2 = GetComponent<CircleCollider2D>();
+        if (cc2 is not null) cc2.enabled = false;
+        rb = GetComponent<Rigidbody2D>();
+
+        curRadius = radius;
+        hide_level = 0;
+        find_level = 7;
+        Find();
+
+        datas = (data ?? "").Split(';');
+        for (int e = 0; e < datas.Length; e++)
+        {
+            if (!TryAttach(datas[e], out var why))
+            {
+                Log.Error($"ship \"{gameObject.name}\" ({tag}): layout entry {e + 1} \"{datas[e]}\": {why}; the ship is removed");
+                Dismantle();
+                return;
+            }
+        }
+        mkb = self[0];
+
+        if (tag == "PY") transform.rotation = -90f;
+        else if (tag == "EY") transform.rotation = 90f;
+        if (rb is not null) rb.velocity = transform.up * speed * 0.2f;
+
+        foreach (var m in self) if (m.hd >= 0) m.curHd += hd;
+        _assembled = true;
+        StartCoroutine(ChuChang());
+    }
+
+    bool TryAttach(string entry, out string why)
+    {
+        var parts = entry.Split(',');
+        if (parts.Length < 3) { why = "fewer than three fields"; return false; }
+        if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) { why = "module id is not an integer"; return false; }
+        if (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)) { why = "x is not a number"; return false; }
+        if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)) { why = "y is not a number"; return false; }
+        if (id < 0 || id >= mks.Length || !mks[id].Alive()) { why = $"module id {id} is not in the catalogue of {mks.Length}"; return false; }
+        var template = mks[id];
+        var tm = template.GetComponent<MK_Base>();
+        if (tm is null) { why = $"catalogue entry {id} is not a module"; return false; }
+
+        GameObject mo;
+        if (dxc is null) mo = Instantiate(template, transform);
+        else
+        {
+            dxc.Prepare();
+            if (!dxc.mkPools.ContainsKey(tm._name)) { why = $"the pool holds no module \"{tm._name}\""; return false; }
+            mo = dxc.GetMK(tm._name, transform);
+        }
+        mo.transform.position = transform.position + new Vector2(x, y);
+        mo.transform.rotation = 0f;
+
+        var m = mo.GetComponent<MK_Base>()!;
+        m.master = gameObject;
+        m.camp = tag;
+        m.danmakuPool = dxc;
+        m.bj = bj;
+        if (sprites.Length >= 2 && !m.替换 && m.id_lx >= 0 && m.id_lx < sprites.Length && m.spriteRenderer is { } sr)
+            sr.sprite = sprites[m.id_lx];
+
+        w += m.weight;
+        t += m.tuili;
+        if (m.hd >= 1) hd += m.hd;
+        var box = mo.GetComponent<BoxCollider2D>();
+        if (box is not null) box.enabled = false;
+
+        selfmk.Add(mo);
+        self.Add(m);
+        why = "";
+        return true;
+    }
+
+    // A ship that cannot be built must not linger invisible and untouchable: give back what it took and go.
+    void Dismantle()
+    {
+        foreach (var mo in selfmk) ReturnModule(mo);
+        selfmk.Clear();
+        self.Clear();
+        cfyc = false;
+        if (tag == "EY") 新战斗载入.enemy_num--;
+        Destroy(gameObject);
+    }
+
+    IEnumerator ChuChang()
+    {
+        for (int a = 5; a <= 255; a += 5)
+        {
+            SetAlpha(a);
+            yield return null;
+        }
+        yield return EntryPause;
+        if (hide_level >= 1)
+        {
+            for (int a = 250; a >= 50; a -= 5)
+            {
+                SetAlpha(a);
+                yield return null;
+            }
+        }
+        foreach (var mo in selfmk)
+            if (mo.Alive() && mo.GetComponent<BoxCollider2D>() is { } box) box.enabled = true;
+        canMove = true;
+        if (cc2 is not null) cc2.enabled = true;
+    }
+
+    void SetAlpha(int a)
+    {
+        var c = new Color(1, 1, 1, a / 255f);
+        foreach (var m in self) if (m.spriteRenderer is { } sr) sr.color = c;
+    }
+
+    /// <summary>True while the current target ship is still in play.</summary>
+    public bool hasTarget => epos is not null && epos.exists && epos.activeInHierarchy;
+
+    protected override void Update()
+    {
+        if (Time.time - sj > 1f || !hasTarget) Find();
+        CheckDeath();
+    }
+
+    /// <summary>Enemy search: every visible enemy ship within the search radius, the nearest becomes the target.</summary>
+    public void Find()
+    {
+        sj = Time.time;
+        enemy.Clear();
+        var here = transform.position;
+        World.Current.physics.OverlapCircle(here, curRadius, _near);
+        GameObject? best = null;
+        float bestR = 2000f;
+        for (int i = 0; i < _near.Count; i++)
+        {
+            var go = _near[i].gameObject;
+            if (go == gameObject) continue;
+            var otherTag = go.tag;
+            if (otherTag != "EY" && otherTag != "PY") continue;
+            if (otherTag == tag) continue;
+            float r = Vector2.Distance(go.transform.position, here);
+            int hl = go.GetComponent<飞船架构>()?.hide_level ?? 0;
+            if (!(r / 10f + hl <= find_level || r <= AlwaysSeen)) continue;
+            enemy.Add(go);
+            if (r < bestR) { bestR = r; best = go; }
+        }
+        epos = best;
+        if (best is null)
+        {
+            enemyTransform = null;
+            return;
+        }
+        mb = best.transform.position;
+        World.Current.physics.RaycastAll(here, mb - here, 400f, hitmb);
+        for (int i = 0; i < hitmb.Count; i++)
+        {
+            var m = hitmb[i].collider.gameObject.GetComponent<MK_Base>();
+            if (m is not null && m.camp != tag)
+            {
+                enemyTransform = hitmb[i].collider.transform;
+                break;
+            }
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        speed = w > 0 ? (float)t / w : 0f;
+        if (speed > SpeedCap && lock_speed) speed = SpeedCap;
+        if (!canMove) return;
+        float step = speed * 2f * Time.fixedDeltaTime;
+        if (rotate)
+        {
+            transform.rotation += step;
+            return;
+        }
+        if (tag != "EY" && tag != "PY") return;
+        float desired;
+        if (hasTarget)
+        {
+            var to = epos!.transform.position - transform.position;
+            d = to.Length();
+            angle = Steering.Heading(d > 0 ? to / d : Vector2.Zero);
+            desired = angle - 90f;
+        }
+        else desired = tag == "EY" ? 90f : -90f;
+        transform.rotation = Steering.RotateTowards(transform.rotation, desired, step);
+        if (rb is not null) rb.velocity = transform.up * speed * 0.2f;
+    }
+
+    /// <summary>Removes modules whose durability is gone; the core's death starts the ship's.</summary>
+    public void CheckDeath()
+    {
+        for (int i = 0; i < self.Count; i++)
+        {
+            var m = self[i];
+            if (m.curHp > 0) continue;
+            var at = selfmk[i].transform.position;
+            if (i == 0 && cfyc)
+            {
+                SpawnEffect("粒子死亡2", at);
+                cfyc = false;
+                StartCoroutine(StartDeath());
+            }
+            else SpawnEffect("粒子死亡", at);
+            ReturnModule(selfmk[i]);
+            self.RemoveAt(i);
+            selfmk.RemoveAt(i);
+        }
+    }
+
+    IEnumerator StartDeath()
+    {
+        for (int i = 1; i < selfmk.Count; i++)
+        {
+            self[i].curHp = -1;
+            SpawnEffect("粒子死亡", selfmk[i].transform.position);
+            ReturnModule(selfmk[i]);
+        }
+        if (tag == "EY") 新战斗载入.enemy_num--;
+        // The ship stays for the next frame's death check, whatever phase this routine resumes in.
+        int frame = Time.frameCount;
+        while (Time.frameCount == frame) yield return null;
+        Destroy(gameObject);
+    }
+
+    void SpawnEffect(string name, Vector2 at)
+    {
+        if (dxc is null) return;
+        dxc.Prepare();
+        if (!dxc.danmakuPools.ContainsKey(name)) return;
+        dxc.GetDanmaku(name, at, 0f);
+    }
+
+    void ReturnModule(GameObject mo)
+    {
+        if (!mo.Alive()) return;
+        if (dxc is not null) dxc.ReturnMK(mo);
+        else Destroy(mo);
+    }
+
+    /// <summary>Called by a stealth module when it goes: with no stealth left the ship fades back in.</summary>
+    public void CheckHide()
+    {
+        if (hide_level <= 0 && gameObject.exists && gameObject.activeInHierarchy) StartCoroutine(CancelHide());
+    }
+
+    IEnumerator CancelHide()
+    {
+        for (int a = 5; a <= 255; a += 5)
+        {
+            SetAlpha(a);
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,49 @@
+using System.Globalization;
+
+namespace Fleetyard.Game;
+
+/// <summary>One reward of a level: the item's count key and the count as written in the reward string.</summary>
+public readonly record struct RewardEntry(string name, string count)
+{
+    /// <summary>The count as a number; writers may leave a blank after it ("新手物资箱-15 ").</summary>
+    public int Amount => ResultRules.ParseCount(count);
+}
+
+/// <summary>The payout and record rules of the results screen.</summary>
+public static class ResultRules
+{
+    /// <summary>"#/诺兰碎块-20000/新手物资箱-15 " → (诺兰碎块, 20000), (新手物资箱, "15 "). Pieces without a "-" are skipped.</summary>
+    public static List<RewardEntry> ParseRewards(string rewards)
+    {
+        var list = new List<RewardEntry>();
+        if (string.IsNullOrEmpty(rewards) || rewards == "None") return list;
+        foreach (var piece in rewards.Split('/'))
+        {
+            if (piece == "#" || piece.Length == 0) continue;
+            var parts = piece.Split('-');
+            if (parts.Length < 2) continue;
+            list.Add(new RewardEntry(parts[0], parts[1]));
+        }
+        return list;
+    }
+
+    /// <summary>A stored count or written amount: surrounding blanks are allowed; text that is no number counts 0.</summary>
+    public static int ParseCount(string text)
+        => int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : 0;
+
+    /// <summary>Whether the count text is a whole number (an absent key reads "None").</summary>
+    public static bool IsCount(string text) => int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
+
+    /// <summary>The level number of a label "group-n": the integer after the first "-".</summary>
+    public static int LevelNumber(string label)
+    {
+        int dash = label.IndexOf('-');
+        if (dash < 0) throw new FormatException($"the level label \"{label}\" has no \"-\"");
+        return int.Parse(label.AsSpan(dash + 1), NumberStyles.Integer, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The record after winning level n with p levels completed: a new level moves it on by one, a replay keeps it.</summary>
+    public static int AdvanceRecord(int completed, int level) => level - 1 >= completed ? completed + 1 : completed;
+
+    public static string RecordKey(string group) => "记录:" + group;
+}

@@ -1,0 +1,186 @@
+using Fleetyard.Engine;
+
+namespace Fleetyard.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    public LifecycleTests() { new World(); Probe.Journal.Clear(); Log.Quiet = true; Log.ClearRecent(); }
+
+    [Fact]
+    public void Callbacks_run_in_order_with_start_before_the_first_update()
+    {
+        var go = new GameObject("a");
+        go.AddComponent<Probe>().label = "a";
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Probe.Journal);
+        Probe.Journal.Clear();
+        World.Current.Tick(1 / 60f);
+        Assert.Equal(new[] { "a.Start", "a.Update", "a.LateUpdate" }, Probe.Journal);
+        Probe.Journal.Clear();
+        go.SetActive(false);
+        Object_destroyed_after_frame(go);
+        Assert.Equal(new[] { "a.OnDisable", "a.OnDestroy" }, Probe.Journal);
+    }
+
+    static void Object_destroyed_after_frame(GameObject go)
+    {
+        EngineObject.Destroy(go);
+        Assert.True(go.exists);
+        World.Current.Tick(1 / 60f);
+        Assert.False(go.exists);
+    }
+
+    [Fact]
+    public void Start_sees_fields_a_spawner_set_right_after_instantiate()
+    {
+        var template = GameObject.CreateTemplate("ship");
+        template.AddComponent<Probe>();
+        var copy = EngineObject.Instantiate(template);
+        copy.GetComponent<Probe>()!.configured = 42;
+        World.Current.Tick(1 / 60f);
+        Assert.Equal(42, copy.GetComponent<Probe>()!.seenAtStart);
+        Assert.Equal(-1, template.GetComponent<Probe>()!.seenAtStart); // templates never run
+    }
+
+    [Fact]
+    public void Instantiate_remaps_inner_references_keeps_outer_ones_and_resets_private_state()
+    {
+        var outside = new GameObject("outside");
+        var template = GameObject.CreateTemplate("root");
+        var child = new GameObject("child", template.transform);
+        var p = template.AddComponent<Probe>();
+        var sib = child.AddComponent<Probe>();
+        p.peer = child; p.sibling = sib; p.list = new() { child, outside }; p.numbers = new[] { 1, 2 };
+        p.SetPrivate(99);
+
+        var copy = EngineObject.Instantiate(template);
+        var cp = copy.GetComponent<Probe>()!;
+        var cchild = copy.transform.GetChild(0).gameObject;
+        Assert.Same(cchild, cp.peer);
+        Assert.Same(cchild.GetComponent<Probe>(), cp.sibling);
+        Assert.Same(cchild, cp.list[0]);
+        Assert.Same(outside, cp.list[1]);
+        Assert.NotSame(p.list, cp.list);
+        Assert.NotSame(p.numbers, cp.numbers);
+        Assert.Equal(new[] { 1, 2 }, cp.numbers);
+        Assert.Equal(7, cp.PrivateValue);
+        Assert.False(cchild.isTemplate);
+        Assert.True(cchild.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Editing_a_template_changes_later_copies_only()
+    {
+        var template = GameObject.CreateTemplate("t");
+        template.AddComponent<Probe>().configured = 1;
+        var first = EngineObject.Instantiate(template);
+        template.GetComponent<Probe>()!.configured = 2;
+        var second = EngineObject.Instantiate(template);
+        Assert.Equal(1, first.GetComponent<Probe>()!.configured);
+        Assert.Equal(2, second.GetComponent<Probe>()!.configured);
+    }
+
+    [Fact]
+    public void Inactive_template_copy_wakes_only_when_activated()
+    {
+        var template = GameObject.CreateTemplate("t");
+        template.SetActive(false);
+        template.AddComponent<Probe>();
+        var copy = EngineObject.Instantiate(template);
+        Assert.Empty(Probe.Journal);
+        copy.SetActive(true);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Probe.Journal);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_active_children_and_reactivation_does_not_repeat_awake_or_start()
+    {
+        var root = new GameObject("root");
+        var kid = new GameObject("kid", root.transform);
+        kid.AddComponent<Probe>().label = "k";
+        World.Current.Tick(1 / 60f);
+        Probe.Journal.Clear();
+        root.SetActive(false);
+        Assert.False(kid.activeInHierarchy);
+        Assert.True(kid.activeSelf);
+        root.SetActive(true);
+        World.Current.Tick(1 / 60f);
+        Assert.Equal(new[] { "k.OnDisable", "k.OnEnable" }, Probe.Journal);
+    }
+
+    [Fact]
+    public void Disabled_component_gets_no_update_and_start_waits_for_enable()
+    {
+        var go = new GameObject("g");
+        var c = go.AddComponent<Counter>();
+        c.enabled = false;
+        World.Current.RunFrames(3);
+        Assert.Equal(0, c.updates);
+        c.enabled = true;
+        World.Current.RunFrames(2);
+        Assert.Equal(2, c.updates);
+    }
+
+    [Fact]
+    public void Fixed_update_runs_at_fifty_steps_per_game_second_and_follows_time_scale()
+    {
+        var p = new GameObject("g").AddComponent<Probe>();
+        World.Current.Run(1f);
+        Assert.InRange(p.fixedUpdates, 49, 51);
+        Time.timeScale = 0.5f;
+        int before = p.fixedUpdates;
+        World.Current.Run(1f);
+        Assert.InRange(p.fixedUpdates - before, 24, 26);
+        Assert.InRange(Time.time, 1.49f, 1.51f);
+        Assert.InRange(Time.unscaledTime, 1.99f, 2.01f);
+    }
+
+    [Fact]
+    public void Exception_in_one_callback_is_logged_and_the_frame_goes_on()
+    {
+        var t = new GameObject("bad").AddComponent<Thrower>();
+        var c = new GameObject("good").AddComponent<Counter>();
+        World.Current.RunFrames(3);
+        Assert.Equal(3, t.updates);
+        Assert.Equal(3, c.updates);
+        Assert.True(Log.Contains("Update of bad/Thrower"));
+    }
+
+    [Fact]
+    public void Destroyed_object_reads_as_gone_everywhere_and_is_not_found()
+    {
+        var go = new GameObject("x") { tag = "EY" };
+        var comp = go.AddComponent<Counter>();
+        EngineObject.Destroy(go);
+        Assert.Same(go, GameObject.Find("x")); // still there until the frame ends
+        World.Current.Tick(1 / 60f);
+        Assert.False(go.exists);
+        Assert.False(comp.exists);
+        Assert.False(comp.Alive());
+        Assert.Null(GameObject.Find("x"));
+        Assert.Null(GameObject.FindWithTag("EY"));
+        Assert.Equal(1, comp.updates); // the frame it was destroyed in still ran
+    }
+
+    [Fact]
+    public void Delayed_destroy_waits_in_game_time()
+    {
+        var go = new GameObject("x");
+        EngineObject.Destroy(go, 0.5f);
+        World.Current.Run(0.4f);
+        Assert.True(go.exists);
+        World.Current.Run(0.2f);
+        Assert.False(go.exists);
+    }
+
+    [Fact]
+    public void Lookups_skip_inactive_objects()
+    {
+        var a = new GameObject("same") { tag = "PY" };
+        var b = new GameObject("same") { tag = "PY" };
+        a.SetActive(false);
+        Assert.Same(b, GameObject.Find("same"));
+        Assert.Single(GameObject.FindGameObjectsWithTag("PY"));
+        Assert.Null(a.GetComponentInChildren<Transform>());
+        Assert.NotNull(a.GetComponentInChildren<Transform>(includeInactive: true));
+    }
+}

@@ -1,0 +1,84 @@
+using Fleetyard.Engine;
+
+namespace Fleetyard.Engine.Tests.Core;
+
+public class SequenceTests
+{
+    public SequenceTests() { new World(); Log.Quiet = true; Log.ClearRecent(); }
+
+    [Fact]
+    public void Wait_for_seconds_resumes_in_game_time_then_one_frame_later()
+    {
+        var s = new GameObject("s").AddComponent<Sequencer>();
+        s.StartCoroutine(s.Wait(0.5f));
+        Assert.Equal(new[] { "begin" }, s.steps); // runs to its first yield at once
+        World.Current.Run(0.45f);
+        Assert.Single(s.steps);
+        while (s.steps.Count == 1) World.Current.Tick(1 / 60f);
+        Assert.InRange(Time.time, 0.49f, 0.52f);
+        Assert.Equal("after 0.5", s.steps[^1]);
+        World.Current.Tick(1 / 60f);
+        Assert.Equal("next frame", s.steps[^1]);
+    }
+
+    [Fact]
+    public void Deactivating_stops_sequences_and_they_do_not_resume_on_reactivation()
+    {
+        var s = new GameObject("s").AddComponent<Sequencer>();
+        s.StartCoroutine(s.Frames());
+        World.Current.RunFrames(2);
+        int seen = s.steps.Count;
+        s.gameObject.SetActive(false);
+        World.Current.RunFrames(3);
+        s.gameObject.SetActive(true);
+        World.Current.RunFrames(3);
+        Assert.Equal(seen, s.steps.Count);
+        Assert.Equal(0, World.Current.CoroutineCount);
+    }
+
+    [Fact]
+    public void Stop_coroutine_by_handle_and_fault_isolation()
+    {
+        var s = new GameObject("s").AddComponent<Sequencer>();
+        var h = s.StartCoroutine(s.Frames());
+        s.StartCoroutine(s.Faulty());
+        World.Current.RunFrames(2);
+        s.StopCoroutine(h);
+        int seen = s.steps.Count;
+        World.Current.RunFrames(2);
+        Assert.Equal(seen, s.steps.Count);
+        Assert.False(h.isRunning);
+        Assert.True(Log.Contains("sequence fault"));
+    }
+
+    [Fact]
+    public void Invoke_and_invoke_repeating_with_cancel()
+    {
+        var c = new GameObject("c").AddComponent<Counter>();
+        int once = 0, rep = 0;
+        c.Invoke(() => once++, 0.5f);
+        void Tick() => rep++;
+        c.InvokeRepeating(Tick, 0.1f, 0.2f);
+        World.Current.Run(1.0f);
+        Assert.Equal(1, once);
+        Assert.InRange(rep, 4, 5); // 0.1, 0.3, 0.5, 0.7, 0.9
+        c.CancelInvoke(Tick);
+        int at = rep;
+        World.Current.Run(1.0f);
+        Assert.Equal(at, rep);
+    }
+
+    [Fact]
+    public void Random_integer_ranges_exclude_the_top_and_float_ranges_include_both_ends()
+    {
+        Rng.InitState(1);
+        var ints = Enumerable.Range(0, 5000).Select(_ => Rng.Range(-10, 10)).ToHashSet();
+        Assert.Equal(20, ints.Count);
+        Assert.DoesNotContain(10, ints);
+        Assert.Equal(3, Rng.Range(3, 3));
+        var floats = Enumerable.Range(0, 5000).Select(_ => Rng.Range(0f, 1f)).ToList();
+        Assert.All(floats, f => Assert.InRange(f, 0f, 1f));
+        Rng.InitState(7); var a = Rng.Range(0, 1000);
+        Rng.InitState(7); Assert.Equal(a, Rng.Range(0, 1000));
+    }
+}
