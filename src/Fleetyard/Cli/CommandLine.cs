@@ -28,6 +28,7 @@ public static class CommandLine
 
     static int Dispatch(string[] args)
     {
+        if (args.Length > 0 && args[0] == "sim") return SimCommand.Run(args[1..]);
         var o = Options.Parse(args);
         if (o.DataDir is not null) Paths.OverridePersistent(o.DataDir);
         Application.developerMode = o.Dev;
