@@ -39,6 +39,7 @@ public class DDC : Component
     float _baseMCd;
     float _fixAt = -1f;
     MK_Base? _beamTarget;
+    GameObject? _beamShip;
     float _beamUntil = -1f;
 
     protected override void Awake()
@@ -153,6 +154,7 @@ public class DDC : Component
         }
         AtkAudio();
         _beamTarget = target;
+        _beamShip = target.master;
         _beamUntil = Time.time + BeamTime;
     }
 
@@ -175,14 +177,17 @@ public class DDC : Component
             BeamLine.Show(line, transform.position, _beamTarget.transform.position);
     }
 
-    // The beam's second hit lands as the line goes out.
+    // The beam's second hit lands as the line goes out, on the same module of the same ship: one that died and went
+    // back to the pool meanwhile may already serve another ship.
     void EndBeam()
     {
         _beamUntil = -1f;
         BeamLine.Hide(line);
         var target = _beamTarget;
         _beamTarget = null;
-        if (target.Alive() && target!.gameObject.activeInHierarchy && target.camp != mkb?.camp) target.TakeDamage(atk);
+        if (target.Alive() && target!.gameObject.activeInHierarchy && target.master == _beamShip && target.camp != mkb?.camp)
+            target.TakeDamage(atk);
+        _beamShip = null;
     }
 
     void FireBullet()
