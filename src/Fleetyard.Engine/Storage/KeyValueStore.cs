@@ -1,6 +1,6 @@
 using System.Globalization;
-using Fleetyard.Engine.Platform;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Fleetyard.Engine.Storage;
 
@@ -18,7 +18,7 @@ public sealed partial class KeyValueStore : IDisposable
     readonly object _gate = new();
     readonly SqliteConnection _conn;
     readonly StoreOptions _options;
-    readonly SqliteCommand _get, _put, _add, _deleteKind, _deleteKey, _deleteAll, _list, _syncFull, _syncNormal;
+    readonly SqliteCommand _get, _put, _add, _deleteKind, _deleteKey, _deleteAll, _list;
     readonly SqliteParameter _getKey, _getKind, _putKey, _putKind, _putValue, _addKey, _addValue, _delKindKey, _delKindKind, _delKey;
     StoreSync? _sync;
     bool _disposed;
@@ -75,10 +75,8 @@ public sealed partial class KeyValueStore : IDisposable
 
         _deleteAll = Cmd("DELETE FROM kv");
         _list = Cmd("SELECT key, kind, value FROM kv ORDER BY key, kind");
-        _syncFull = Cmd("PRAGMA synchronous = FULL");
-        _syncNormal = Cmd("PRAGMA synchronous = NORMAL");
 
-        foreach (var c in new[] { _get, _put, _add, _deleteKind, _deleteKey, _deleteAll, _list, _syncFull, _syncNormal }) c.Prepare();
+        foreach (var c in new[] { _get, _put, _add, _deleteKind, _deleteKey, _deleteAll, _list }) c.Prepare();
     }
 
     public StoreOptions Options => _options;
@@ -224,11 +222,26 @@ public sealed partial class KeyValueStore : IDisposable
 
     // In WAL mode a Full commit syncs the log up to and including every earlier Normal commit, so mixing the two
     // never makes a later write durable before an earlier one.
+    // SQLite applies "PRAGMA synchronous" while compiling the statement, so a prepared, re-run pragma would do
+    // nothing: it is compiled afresh at each switch.
     void UseSync(StoreSync sync)
     {
         if (_sync == sync || IsInMemory) return;
-        (sync == StoreSync.Full ? _syncFull : _syncNormal).ExecuteNonQuery();
+        int rc = raw.sqlite3_exec(_conn.Handle, sync == StoreSync.Full ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
+        SqliteException.ThrowExceptionForRC(rc, _conn.Handle);
         _sync = sync;
+    }
+
+    /// <summary>The synchronous level SQLite reports for the connection: 1 Normal, 2 Full (0 for a store in memory).</summary>
+    internal int SynchronousLevel()
+    {
+        lock (_gate)
+        {
+            CheckOpen();
+            using var cmd = _conn.CreateCommand();
+            cmd.CommandText = "PRAGMA synchronous";
+            return Convert.ToInt32(cmd.ExecuteScalar(), CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>Runs SQLite's full integrity check; "ok" when the file is sound.</summary>
@@ -249,7 +262,7 @@ public sealed partial class KeyValueStore : IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            foreach (var c in new[] { _get, _put, _add, _deleteKind, _deleteKey, _deleteAll, _list, _syncFull, _syncNormal }) c.Dispose();
+            foreach (var c in new[] { _get, _put, _add, _deleteKind, _deleteKey, _deleteAll, _list }) c.Dispose();
             _conn.Dispose();
         }
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Fleetyard.Engine;
 using Fleetyard.Engine.Hosts;
+using Fleetyard.Engine.Platform;
 using Fleetyard.Game.Scenes;
 
 namespace Fleetyard.Cli;
@@ -26,7 +27,10 @@ public static class CommandLine
 
     static int Dispatch(string[] args)
     {
+        if (args.Length > 0 && args[0] == "sim") return SimCommand.Run(args[1..]);
         var o = Options.Parse(args);
+        if (o.DataDir is not null) Paths.OverridePersistent(o.DataDir);
+        if (o.Rest.Count > 0 && o.Rest[0] == "store") return StoreCommand.Run(o.Rest);
         SceneList.RegisterAll();
         if (o.Headless) return RunHeadless(o);
         throw new UsageException("the window host is not available in this build; use --headless");
@@ -60,9 +64,21 @@ public sealed class Options
     public static Options Parse(string[] args)
     {
         var o = new Options();
+        bool positionalOnly = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            // After "--", and for negative numbers, an argument is a value, not an option.
+            if (positionalOnly || (a.Length > 1 && a[0] == '-' && (char.IsAsciiDigit(a[1]) || a[1] == '.')))
+            {
+                o.Rest.Add(a);
+                continue;
+            }
+            if (a == "--")
+            {
+                positionalOnly = true;
+                continue;
+            }
             string Value() => i + 1 < args.Length ? args[++i] : throw new UsageException($"option {a} needs a value");
             switch (a)
             {

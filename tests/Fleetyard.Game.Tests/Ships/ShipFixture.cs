@@ -2,6 +2,7 @@ using System.Numerics;
 using Fleetyard.Engine;
 using Fleetyard.Engine.Physics;
 using Fleetyard.Engine.Rendering;
+using Fleetyard.Engine.Storage;
 using Fleetyard.Game;
 
 namespace Fleetyard.Game.Tests.Ships;
@@ -9,7 +10,7 @@ namespace Fleetyard.Game.Tests.Ships;
 /// <summary>
 /// A fresh world with a tiny catalogue (core, engine, armour), a pool on the tagged object and a ship template per camp.
 /// </summary>
-public sealed class ShipFixture
+public sealed class ShipFixture : IDisposable
 {
     public const int Core = 0, Engine = 1, Armour = 2;
 
@@ -17,6 +18,9 @@ public sealed class ShipFixture
     public readonly CreatLibrary library;
     public readonly 对象池 pool;
     public readonly GameObject deathEffect, coreDeathEffect;
+    readonly KeyValueStore.StoreScope _store = KeyValueStore.UseInMemory();
+
+    public void Dispose() => _store.Dispose();
 
     public ShipFixture(int seed = 7, Action<GameObject[]>? tune = null)
     {

@@ -2,6 +2,7 @@ using Fleetyard.Engine;
 using Fleetyard.Engine.Physics;
 using Fleetyard.Engine.Rendering;
 using Fleetyard.Engine.UI;
+using PDS;
 
 namespace Fleetyard.Game;
 
@@ -12,6 +13,7 @@ namespace Fleetyard.Game;
 public class MK_Base : Component
 {
     public const int QueueLimit = 10;
+    public const string DealtKey = "造成伤害统计", TakenKey = "受到伤害统计";
     static readonly Color HalfWhite = new(1, 1, 1, 0.5f);
 
     public GameObject? master;
@@ -55,7 +57,7 @@ public class MK_Base : Component
 
     SpriteRenderer? _sr;
     CircleCollider2D? _circle;
-    int _lastAppliedFrame = -1;
+    float _appliedAt = float.NaN;
 
     public SpriteRenderer? spriteRenderer => _sr ??= GetComponent<SpriteRenderer>();
 
@@ -134,14 +136,15 @@ public class MK_Base : Component
 
     protected override void Update()
     {
-        if (!sj || _lastAppliedFrame == Time.frameCount) return;
+        // One entry per frame: an entry applied earlier in this same frame makes the next one wait.
+        if (!sj || _appliedAt == Time.unscaledTime) return;
         if (sj_num.Count == 0) { sj = false; return; }
         ApplyOldest();
     }
 
     void ApplyOldest()
     {
-        _lastAppliedFrame = Time.frameCount;
+        _appliedAt = Time.unscaledTime;
         int v = sj_num[0];
         if (v < 0)
         {
@@ -164,7 +167,7 @@ public class MK_Base : Component
                 PlayAudio();
                 counted = d;
             }
-            _ = counted;
+            DM.SAID(camp == "EY" ? DealtKey : TakenKey, counted);
         }
         sj_num.RemoveAt(0);
     }

@@ -282,7 +282,9 @@ public class 飞船架构 : Component
             ReturnModule(selfmk[i]);
         }
         if (tag == "EY") 新战斗载入.enemy_num--;
-        yield return null;
+        // The ship stays for the next frame's death check, whatever phase this routine resumes in.
+        int frame = Time.frameCount;
+        while (Time.frameCount == frame) yield return null;
         Destroy(gameObject);
     }
 

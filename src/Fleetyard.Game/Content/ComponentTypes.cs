@@ -1,0 +1,49 @@
+using System.Reflection;
+using Fleetyard.Engine;
+
+namespace Fleetyard.Game.Content;
+
+/// <summary>Component types by their C# name, as content files spell them ("MK_Base", "SpriteRenderer").</summary>
+public sealed class ComponentTypes
+{
+    readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
+    readonly HashSet<string> _ambiguous = new(StringComparer.Ordinal);
+
+    public ComponentTypes(IEnumerable<Assembly> assemblies)
+    {
+        foreach (var asm in assemblies.Distinct())
+            foreach (var t in SafeTypes(asm))
+            {
+                if (!typeof(Component).IsAssignableFrom(t) || t.IsAbstract || t.IsGenericTypeDefinition) continue;
+                if (t.GetConstructor(Type.EmptyTypes) is null) continue;
+                if (_byName.TryGetValue(t.Name, out var other) && other != t) _ambiguous.Add(t.Name);
+                else _byName[t.Name] = t;
+            }
+    }
+
+    /// <summary>The engine's and the game's components.</summary>
+    public static ComponentTypes Game(params Assembly[] extra) =>
+        new(new[] { typeof(Component).Assembly, typeof(ComponentTypes).Assembly }.Concat(extra));
+
+    public bool TryGet(string name, out Type type, out string? problem)
+    {
+        problem = null;
+        if (_ambiguous.Contains(name))
+        {
+            type = null!;
+            problem = $"component type \"{name}\" is ambiguous (several classes carry that name)";
+            return false;
+        }
+        if (_byName.TryGetValue(name, out type!)) return true;
+        problem = $"unknown component type \"{name}\"";
+        return false;
+    }
+
+    public bool Contains(string name) => _byName.ContainsKey(name) && !_ambiguous.Contains(name);
+
+    static IEnumerable<Type> SafeTypes(Assembly asm)
+    {
+        try { return asm.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t is not null)!; }
+    }
+}
