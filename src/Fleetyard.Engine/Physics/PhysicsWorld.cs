@@ -122,7 +122,6 @@ public sealed class PhysicsWorld
 
     public int ColliderCount => _liveCount;
     public int ContactCount => _activeCount;
-    internal World world => _world;
 
     /// <summary>Edge of a grid cell in world units; takes effect at the next snapshot.</summary>
     public float cellSize
