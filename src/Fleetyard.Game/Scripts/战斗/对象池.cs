@@ -35,6 +35,8 @@ public class 对象池 : Component
         if (_started) return;
         _started = true;
         sfxnum = 0;
+        // A battle's contacts follow the module rules unless the scene chose its own.
+        World.Current.physics.pairFilter ??= ModuleContacts.Accept;
         mk = cl?.mk ?? Array.Empty<GameObject>();
         mk_name.Clear();
         foreach (var t in mk) mk_name.Add(t.GetComponent<MK_Base>()?._name ?? "");
