@@ -17,7 +17,7 @@ public static class ModuleArt
     public enum Kind
     {
         Core, Reactor, Engine, Shield, Armour, Ram, Gun, RapidGun, SplitGun, Beam, Scatter, Chaos, Pulse,
-        BlackHole, BloodBeam, DroneBay, DroneKiller, Mortar, PreceptBeam, PreceptLink, Sanctuary,
+        BlackHole, BloodBeam, DroneBay, DroneKiller, Mortar, PreceptBeam, PreceptLink, Sanctuary, RainbowCore,
     }
 
     /// <summary>Which kind of bullet a gun's band shows.</summary>
@@ -70,6 +70,7 @@ public static class ModuleArt
         ["戒律链接"] = new(Kind.PreceptLink, 4, 3, Series: Series.Precept),
         ["戒律圣所"] = new(Kind.Sanctuary, 4, 3, Series: Series.Precept),
         ["戒律装甲"] = new(Kind.Armour, 3, 3, Count: 5, Series: Series.Precept),
+        ["彩虹核心"] = new(Kind.RainbowCore, 4, 3, Series: Series.Egg),
         ["彩虹装甲"] = new(Kind.Armour, 3, 3, Count: 6, Series: Series.Egg),
         ["彩虹散射炮"] = new(Kind.Scatter, 2, 3, Series: Series.Egg),
         ["矢量引擎"] = new(Kind.Engine, 1, 2, Count: 4),
@@ -124,6 +125,7 @@ public static class ModuleArt
             case Kind.PreceptBeam: DrawBeam(p, Color.Hex("#70E8FF"), new Color(1, 1, 1)); break;
             case Kind.PreceptLink: DrawLink(p); break;
             case Kind.Sanctuary: DrawSanctuary(p); break;
+            case Kind.RainbowCore: DrawRainbowCore(p); break;
         }
         Trim(p, look.Series);
         Pips(p, look.Tier, accent);
@@ -520,6 +522,19 @@ public static class ModuleArt
         p.Ring(40, 32, 10, 2.5f, new Color(1, 1, 1));
         p.Glow(32, 32, 8, cyan.WithAlpha(0.8f));
         for (int i = 0; i < 3; i++) p.Circle(20 + i * 12, 52, 2, cyan);
+    }
+
+    static void DrawRainbowCore(PixelPainter p)
+    {
+        p.Circle(32, 32, 21, Ink);
+        for (int i = 0; i < 12; i++)
+        {
+            float a0 = i * 30 * MathF.PI / 180, a1 = (i + 1) * 30 * MathF.PI / 180;
+            p.Polygon(new[] { new Vector2(32, 32), new Vector2(32 + 19 * MathF.Cos(a0), 32 + 19 * MathF.Sin(a0)), new Vector2(32 + 19 * MathF.Cos(a1), 32 + 19 * MathF.Sin(a1)) }, Hue(i / 12f));
+        }
+        p.Glow(32, 32, 16, new Color(1, 1, 1, 0.9f));
+        p.Circle(32, 32, 7, new Color(1, 1, 1));
+        p.Ring(32, 32, 24, 1.5f, new Color(1, 1, 1, 0.8f));
     }
 
     static void DrawSanctuary(PixelPainter p)

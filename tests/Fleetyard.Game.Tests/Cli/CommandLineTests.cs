@@ -18,7 +18,8 @@ public class CommandLineTests
     [Fact]
     public void Headless_run_of_a_registered_scene_exits_zero()
     {
-        var (code, _) = Run("--headless", "--scene", "StartPanel", "--seconds", "0.5", "--seed", "3");
+        var dir = Directory.CreateTempSubdirectory("fleetyard-cli-").FullName;
+        var (code, _) = Run("--headless", "--scene", "StartPanel", "--seconds", "0.5", "--seed", "3", "--data-dir", dir);
         Assert.Equal(CommandLine.Ok, code);
         Assert.Equal(30, Time.frameCount);
     }

@@ -1,0 +1,112 @@
+namespace Fleetyard.Engine.Tests.Sound;
+
+[Collection("audio")]
+public class SourceTests : AudioFixture
+{
+    [Fact]
+    public void A_looping_clip_plays_until_stopped_and_a_plain_one_ends()
+    {
+        var s = Source(Dc(0.1f));
+        s.loop = true;
+        s.Play();
+        world.Run(1f);
+        Assert.True(s.isPlaying);
+        Assert.InRange(s.time, 0f, 0.1f);
+        s.Stop();
+        Assert.False(s.isPlaying);
+        Assert.Equal(0, Audio.activeVoices);
+
+        s.loop = false;
+        s.Play();
+        world.Run(0.05f);
+        Assert.True(s.isPlaying);
+        world.Run(0.1f);
+        Assert.False(s.isPlaying);
+    }
+
+    [Fact]
+    public void Pause_holds_the_position_and_unpause_or_play_resume_from_it()
+    {
+        var s = Source(Dc(1f));
+        s.Play();
+        world.Run(0.3f);
+        s.Pause();
+        float at = s.time;
+        Assert.False(s.isPlaying);
+        world.Run(2f);
+        Assert.Equal(at, s.time, 3);
+        Assert.Equal(1, Audio.activeVoices);
+        s.UnPause();
+        Assert.True(s.isPlaying);
+        world.Run(0.2f);
+        s.Pause();
+        s.Play();
+        Assert.InRange(s.time, at + 0.15f, at + 0.25f);
+
+        s.Play(); // playing already: starts over
+        Assert.Equal(0f, s.time, 2);
+    }
+
+    [Fact]
+    public void Paused_voices_make_no_sound()
+    {
+        var s = Source(Dc(1f));
+        s.Play();
+        Assert.Equal(0.5f, Level(MixBlock()).l, 3);
+        s.Pause();
+        MixBlock(4096);
+        Assert.Equal(0f, Level(MixBlock()).l, 4);
+        s.UnPause();
+        Assert.Equal(0.5f, Level(MixBlock()).l, 3);
+    }
+
+    [Fact]
+    public void One_shots_are_scaled_by_the_source_and_stop_with_it_or_when_it_is_disabled()
+    {
+        var s = Source(null);
+        s.volume = 0.5f;
+        s.PlayOneShot(Dc(1f, name: "a"), 0.5f);
+        s.PlayOneShot(Dc(1f, name: "b"));
+        Assert.True(s.isPlaying);
+        Assert.Equal(0.125f + 0.25f, Level(MixBlock()).l, 3);
+        s.Stop();
+        Assert.Equal(0, Audio.activeVoices);
+
+        s.PlayOneShot(Dc(1f, name: "c"));
+        s.gameObject.SetActive(false);
+        Assert.Equal(0, Audio.activeVoices);
+        s.PlayOneShot(Dc(1f, name: "d"));        // inactive sources stay quiet
+        Assert.Equal(0, Audio.activeVoices);
+    }
+
+    [Fact]
+    public void Play_on_awake_starts_the_clip_of_each_instance_and_destroy_stops_it()
+    {
+        var template = GameObject.CreateTemplate("boom");
+        var ts = template.AddComponent<AudioSource>();
+        ts.clip = Dc(1f);
+        var a = EngineObject.Instantiate(template);
+        var b = EngineObject.Instantiate(template);
+        Assert.True(a.GetComponent<AudioSource>()!.isPlaying);
+        Assert.Equal(2, Audio.activeVoices);
+        EngineObject.Destroy(a);
+        world.Tick(1 / 60f);
+        Assert.Equal(1, Audio.activeVoices);
+        Assert.True(b.GetComponent<AudioSource>()!.isPlaying);
+    }
+
+    [Fact]
+    public void Without_a_device_nothing_is_opened_and_the_silent_mixer_still_runs()
+    {
+        Assert.False(Audio.deviceRunning);
+        Audio.Update(); // a host may pump without a device: harmless
+        Audio.Reset(mixingWhenSilent: true);
+        var s = Source(Dc(0.5f));
+        s.Play();
+        world.Run(0.2f);
+        Assert.Equal(0.5f, Audio.outputPeak, 2);
+        world.Run(0.5f);
+        Assert.False(s.isPlaying);
+        Assert.False(Log.Contains("audio"));
+    }
+}
