@@ -6,6 +6,8 @@ namespace Fleetyard.Game;
 public class Death : Component
 {
     public float time = 2f;
+    public AudioSource? audio;
+    public AudioClip? AC;
     public 对象池? dxc;
     public string na = "";
     public bool 自毁;
@@ -16,6 +18,7 @@ public class Death : Component
 
     protected override void OnEnable()
     {
+        if (audio.Alive() && AC is not null) audio!.PlayOneShot(AC);
         if ((自毁 || dxc is null) && !first) Invoke(DeCall, time);
         first = false;
     }
