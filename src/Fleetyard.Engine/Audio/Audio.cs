@@ -390,6 +390,7 @@ public static class Audio
     }
 
     /// <summary>Adds one voice into the block, ramping its gains to their targets; true when a non-looping clip ended.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static bool MixVoice(Voice v, Span<float> o, int frames)
     {
         var d = v.clip.data;
@@ -405,6 +406,25 @@ public static class Audio
         {
             pos += frames * step;
             if (pos >= n) { if (loop) pos %= n; else ended = true; }
+        }
+        else if (step == 1.0 && !stereo && pos == Math.Floor(pos))
+        {
+            // The common case (our clips are at the mix rate, pitch 1): no interpolation.
+            int p = (int)pos;
+            for (int i = 0; i < frames; i++)
+            {
+                if (p >= n)
+                {
+                    if (!loop) { ended = true; sl = sr = 0; break; }
+                    p = 0;
+                }
+                gl += dl; gr += dr;
+                float s = d[p++];
+                sl = s * gl; sr = s * gr;
+                o[2 * i] += sl;
+                o[2 * i + 1] += sr;
+            }
+            pos = p;
         }
         else
         {

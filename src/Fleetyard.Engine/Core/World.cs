@@ -59,6 +59,7 @@ public sealed class World
         Time.deltaTime = dt;
         Time.time += dt;
 
+        Input.BeginFrame(this);
         RunPendingStarts();
 
         _fixedAccumulator += dt;

@@ -12,7 +12,8 @@ public static class Screen
 
 /// <summary>
 /// Orthographic camera: orthographicSize is half the view height in world units; the transform's position is the view
-/// centre. Screen points are window pixels with y growing downwards.
+/// centre. Screen points are window pixels with y growing downwards. Cameras draw in increasing depth; one with a
+/// target texture draws into it instead of the window.
 /// </summary>
 public sealed class Camera : Component
 {
@@ -21,40 +22,86 @@ public sealed class Camera : Component
     public float depth;
     public Color backgroundColor = new(0.02f, 0.03f, 0.07f);
     public bool clearBackground = true;
+    /// <summary>Layers drawn (bit per GameObject.layer).</summary>
+    public int cullingMask = -1;
+    /// <summary>Draw into this picture instead of the window (ship icons).</summary>
+    public RenderTexture? targetTexture;
+
     static readonly List<Camera> Live = new();
+    static World? _liveWorld;
+
+    static List<Camera> LiveList
+    {
+        get
+        {
+            if (!ReferenceEquals(_liveWorld, World.Current)) { Live.Clear(); _liveWorld = World.Current; }
+            return Live;
+        }
+    }
 
     public static Camera? main
     {
         get
         {
             Camera? best = null;
-            foreach (var c in Live)
-                if (c.isActiveAndEnabled && (c.CompareTag("MainCamera") || best is null)) { if (c.CompareTag("MainCamera")) return c; best ??= c; }
+            foreach (var c in LiveList)
+            {
+                if (!c.isActiveAndEnabled || c.targetTexture is not null) continue;
+                if (c.CompareTag("MainCamera")) return c;
+                best ??= c;
+            }
             return best;
         }
     }
 
-    public static IReadOnlyList<Camera> all => Live;
+    public static IReadOnlyList<Camera> all => LiveList;
 
-    protected internal override void OnEnable() { if (!Live.Contains(this)) Live.Add(this); }
-    protected internal override void OnDisable() => Live.Remove(this);
-    protected internal override void OnDestroy() => Live.Remove(this);
+    protected internal override void OnEnable() { if (!LiveList.Contains(this)) LiveList.Add(this); }
+    protected internal override void OnDisable() => LiveList.Remove(this);
+    protected internal override void OnDestroy() => LiveList.Remove(this);
 
-    public float aspect => Screen.height == 0 ? 1 : (float)Screen.width / Screen.height;
-    public float pixelsPerUnit => Screen.height / (2f * orthographicSize);
+    /// <summary>Width and height of what this camera draws into.</summary>
+    public int pixelWidth => targetTexture?.width ?? Screen.width;
+    public int pixelHeight => targetTexture?.height ?? Screen.height;
+
+    public float aspect => pixelHeight == 0 ? 1 : (float)pixelWidth / pixelHeight;
+    public float pixelsPerUnit => pixelHeight / (2f * orthographicSize);
 
     public Vector2 ScreenToWorldPoint(Vector2 screen)
     {
         var c = transform.position; float ppu = pixelsPerUnit;
-        return new Vector2(c.X + (screen.X - Screen.width / 2f) / ppu, c.Y - (screen.Y - Screen.height / 2f) / ppu);
+        return new Vector2(c.X + (screen.X - pixelWidth / 2f) / ppu, c.Y - (screen.Y - pixelHeight / 2f) / ppu);
     }
 
     public Vector2 WorldToScreenPoint(Vector2 world)
     {
         var c = transform.position; float ppu = pixelsPerUnit;
-        return new Vector2(Screen.width / 2f + (world.X - c.X) * ppu, Screen.height / 2f - (world.Y - c.Y) * ppu);
+        return new Vector2(pixelWidth / 2f + (world.X - c.X) * ppu, pixelHeight / 2f - (world.Y - c.Y) * ppu);
     }
 
     /// <summary>Half extents of the view in world units.</summary>
     public Vector2 halfExtents => new(orthographicSize * aspect, orthographicSize);
+
+    /// <summary>The world rectangle in view (for culling).</summary>
+    public Rect viewRect
+    {
+        get { var c = transform.position; var h = halfExtents; return new Rect(c.X - h.X, c.Y - h.Y, h.X * 2, h.Y * 2); }
+    }
+
+    /// <summary>World → target pixels (y down), as a matrix for the drawing code.</summary>
+    public Matrix3x2 worldToPixels
+    {
+        get
+        {
+            var c = transform.position; float ppu = pixelsPerUnit;
+            return new Matrix3x2(ppu, 0, 0, -ppu, pixelWidth / 2f - c.X * ppu, pixelHeight / 2f + c.Y * ppu);
+        }
+    }
+
+    /// <summary>Draws the camera into its target texture now (headless: in software; in the window: on the GPU).</summary>
+    public void Render()
+    {
+        if (targetTexture is null) { Log.Warn($"camera {gameObject.name}: Render without a target texture"); return; }
+        RenderBackend.current.RenderToTexture(this, targetTexture);
+    }
 }

@@ -14,6 +14,7 @@ public sealed class Sprite(string name, Image image, float pixelsPerUnit = 100f)
     public Vector4 border;
     /// <summary>Set by the window host's atlas: where the pixels live. -1 until uploaded.</summary>
     public int atlasSlot = -1;
+    internal int atlasGeneration = -1;
 
     /// <summary>Size in world units.</summary>
     public Vector2 size => new(image.width / pixelsPerUnit, image.height / pixelsPerUnit);

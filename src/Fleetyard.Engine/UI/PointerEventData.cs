@@ -15,4 +15,13 @@ public sealed class PointerEventData
     public bool dragging;
     /// <summary>World point under the pointer, for world colliders.</summary>
     public Vector2 worldPosition;
+    /// <summary>The object under the pointer this frame (widget or world object).</summary>
+    public GameObject? pointerCurrentRaycast;
+    /// <summary>The object that received the press, while the button is held.</summary>
+    public GameObject? pointerPress;
+    /// <summary>The object being entered or exited (during enter/exit), else the hovered one.</summary>
+    public GameObject? pointerEnter;
+
+    /// <summary>Pointer position in canvas units (y up).</summary>
+    public Vector2 canvasPosition => Canvas.ScreenToCanvas(position);
 }

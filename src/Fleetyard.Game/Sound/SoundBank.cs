@@ -74,13 +74,10 @@ public static class SoundBank
     /// <summary>Music by scene group, in the order the music manager indexes it: home, battle, calm.</summary>
     public static AudioClip[] MusicByGroup() => new[] { Get(MusicHome), Get(MusicBattle), Get(MusicCalm) };
 
-    /// <summary>Starts synthesising every clip on a worker thread; returns at once.</summary>
-    public static Task Preload() => Task.Run(() =>
+    /// <summary>Starts synthesising every clip on worker threads (the music loops side by side); returns at once.</summary>
+    public static Task Preload() => Task.Run(() => Parallel.ForEach(Entries.Values, e =>
     {
-        foreach (var e in Entries.Values)
-        {
-            try { _ = e.clip.Value; }
-            catch (Exception ex) { Log.Exception("sound synthesis", ex); }
-        }
-    });
+        try { _ = e.clip.Value; }
+        catch (Exception ex) { Log.Exception("sound synthesis", ex); }
+    }));
 }

@@ -109,4 +109,28 @@ public class SourceTests : AudioFixture
         Assert.False(s.isPlaying);
         Assert.False(Log.Contains("audio"));
     }
+
+    [Fact]
+    public void Stereo_clips_at_other_rates_keep_their_channels_and_play_for_their_own_length_times_pitch()
+    {
+        var d = new float[22050 * 2]; // one second at 22.05 kHz
+        for (int i = 0; i < d.Length; i += 2) { d[i] = 0.5f; d[i + 1] = -0.25f; }
+        var s = Source(AudioClip.FromSamples("st", d, 2, 22050));
+        Assert.Equal(1f, s.clip!.length, 4);
+        s.Play();
+        var (l, r) = Level(MixBlock());
+        Assert.Equal(0.5f, l, 3);
+        Assert.Equal(-0.25f, r, 3);
+        for (int b = 0; b < 84; b++) MixBlock();      // 43,008 of 44,100 output frames: not yet over
+        Assert.True(s.isPlaying);
+        for (int b = 0; b < 3; b++) MixBlock();
+        Assert.False(s.isPlaying);
+
+        s.pitch = 2f;
+        s.Play();
+        world.Run(0.45f);
+        Assert.True(s.isPlaying);
+        world.Run(0.1f);
+        Assert.False(s.isPlaying);
+    }
 }
