@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using Fleetyard.Engine;
 using Fleetyard.Engine.Hosts;
 using Fleetyard.Engine.Platform;
@@ -20,19 +21,31 @@ public static class CommandLine
         catch (UsageException e)
         {
             Console.Error.WriteLine($"fleetyard: {e.Message}");
-            Console.Error.WriteLine("usage: fleetyard [--headless --scene NAME --seconds S] [--seed N] [--data-dir DIR]");
+            Console.Error.WriteLine("usage: fleetyard [--headless --scene NAME --seconds S] [--seed N] [--data-dir DIR] [--dev]");
             return Usage;
         }
     }
 
     static int Dispatch(string[] args)
     {
+        if (args.Length > 0 && args[0] == "sim") return SimCommand.Run(args[1..]);
         var o = Options.Parse(args);
         if (o.DataDir is not null) Paths.OverridePersistent(o.DataDir);
+        Application.developerMode = o.Dev;
+        Application.version = ProductVersion();
         if (o.Rest.Count > 0 && o.Rest[0] == "store") return StoreCommand.Run(o.Rest);
         SceneList.RegisterAll();
         if (o.Headless) return RunHeadless(o);
         throw new UsageException("the window host is not available in this build; use --headless");
+    }
+
+    /// <summary>The executable's version as the title shows it ("0.1.0"), without the build's source hash.</summary>
+    public static string ProductVersion()
+    {
+        var asm = typeof(CommandLine).Assembly;
+        var info = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (!string.IsNullOrEmpty(info)) return info.Split('+')[0];
+        return asm.GetName().Version?.ToString(3) ?? Application.version;
     }
 
     static int RunHeadless(Options o)
