@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fleetyard.Engine;
+using Fleetyard.Engine.UI;
 using PDS;
 
 namespace Fleetyard.Game;
@@ -36,8 +37,8 @@ public class CreatLibrary : Component
     [NonSerialized] public float eyp;
     [NonSerialized] public float pyp;
     [NonSerialized] public string curGroup = "";
-    /// <summary>The clock as shown: minutes, ":", seconds, without padding.</summary>
-    [NonSerialized] public string timeText = "0:0";
+    /// <summary>Shows the clock: minutes, ":", seconds, without padding (65 s reads 1:5).</summary>
+    public Text? showTime;
 
     const float MinSpawnGap = 6f;
     Action? _enemySpawn;
@@ -65,7 +66,7 @@ public class CreatLibrary : Component
         int whole = (int)t;
         if (whole == nt) return;
         nt = whole;
-        timeText = $"{nt / 60}:{nt % 60}";
+        if (showTime.Alive()) showTime!.text = $"{nt / 60}:{nt % 60}";
     }
 
     /// <summary>Spawns an enemy from the table and schedules the next one <see cref="cd"/> seconds later.</summary>

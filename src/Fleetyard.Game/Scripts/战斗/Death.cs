@@ -18,7 +18,8 @@ public class Death : Component
 
     protected override void OnEnable()
     {
-        if (audio.Alive() && AC is not null) audio!.PlayOneShot(AC);
+        // The creation-time enable inside the pool is not a showing: it stays silent.
+        if (audio.Alive() && AC is not null && !first) audio!.PlayOneShot(AC);
         if ((自毁 || dxc is null) && !first) Invoke(DeCall, time);
         first = false;
     }

@@ -130,6 +130,8 @@ public class 飞船架构 : Component
         if (sprites.Length >= 2 && !m.替换 && m.id_lx >= 0 && m.id_lx < sprites.Length && m.spriteRenderer is { } sr)
             sr.sprite = sprites[m.id_lx];
 
+        if (m.id_lx == 1 && !bj) 引擎光.Attach(m);
+
         w += m.weight;
         t += m.tuili;
         if (m.hd >= 1) hd += m.hd;
