@@ -353,12 +353,20 @@ public static class Audio
         else Advance(frames);
     }
 
+    /// <summary>True while the voice's clip is still being made (it waits at the start); a clip that failed frees it.</summary>
+    static bool Waiting(Voice v)
+    {
+        if (v.clip.data is not null) return false;
+        if (v.clip.loadState == AudioDataLoadState.Failed) Release(v, declick: false);
+        return true;
+    }
+
     /// <summary>Moves every voice on without producing sound.</summary>
     static void Advance(long frames)
     {
         foreach (var v in _voices)
         {
-            if (!v.active || v.paused) continue;
+            if (!v.active || v.paused || Waiting(v)) continue;
             int n = v.clip.samples;
             double pos = v.position + frames * v.step;
             if (pos >= n)
@@ -380,7 +388,7 @@ public static class Audio
         if (frames == 0) return;
         foreach (var v in _voices)
         {
-            if (!v.active || v.paused) continue;
+            if (!v.active || v.paused || Waiting(v)) continue;
             ComputeTargets(v);
             if (!v.mixed) { v.gainL = v.targetL; v.gainR = v.targetR; v.mixed = true; }
             if (MixVoice(v, output, frames)) Release(v, declick: true);
@@ -393,7 +401,7 @@ public static class Audio
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static bool MixVoice(Voice v, Span<float> o, int frames)
     {
-        var d = v.clip.data;
+        var d = v.clip.data!;
         int n = v.clip.samples;
         bool stereo = v.clip.channels == 2;
         bool loop = v.loop;

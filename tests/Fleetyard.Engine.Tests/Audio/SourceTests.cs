@@ -133,4 +133,38 @@ public class SourceTests : AudioFixture
         world.Run(0.1f);
         Assert.False(s.isPlaying);
     }
+
+    [Fact]
+    public void A_clip_made_in_the_background_waits_silently_at_its_start_and_a_failed_one_frees_its_voice()
+    {
+        using var gate = new ManualResetEventSlim(false);
+        var clip = AudioClip.CreateAsync("slow", 44100, 1, 44100, () =>
+        {
+            gate.Wait();
+            var d = new float[44100];
+            Array.Fill(d, 0.5f);
+            return d;
+        });
+        Assert.Equal(AudioDataLoadState.Loading, clip.loadState);
+        Assert.Equal(1f, clip.length);
+        var s = Source(clip);
+        s.Play();
+        world.Run(3f);
+        Assert.Equal(0f, Level(MixBlock()).l);
+        Assert.Equal(0f, s.time);
+        Assert.Equal(1, Audio.activeVoices);
+        gate.Set();
+        Assert.True(clip.WaitUntilLoaded(5000));
+        Assert.Equal(0.5f, Level(MixBlock()).l, 3);
+        world.Run(0.5f);
+        Assert.True(s.isPlaying);
+
+        var bad = AudioClip.CreateAsync("bad", 100, 1, 44100, () => new float[3]);
+        Assert.False(bad.WaitUntilLoaded(5000));
+        Assert.Equal(AudioDataLoadState.Failed, bad.loadState);
+        Assert.True(Log.Contains("making clip bad"));
+        AudioSource.PlayClipAtPoint(bad, default);
+        MixBlock();
+        Assert.Equal(1, Audio.activeVoices);
+    }
 }

@@ -7,6 +7,7 @@ public class SoundBankTests
 {
     static float[] Samples(AudioClip c)
     {
+        Assert.True(c.WaitUntilLoaded(30_000), $"{c.name} never finished");
         var d = new float[c.samples * c.channels];
         c.GetData(d, 0);
         return d;
