@@ -14,6 +14,7 @@ public static class SceneList
         if (_registered) return;
         _registered = true;
         SceneRegistry.Register(Home, 1, StartPanelScene.Build);
+        SceneRegistry.Register(GalleryScene.Name, 90, GalleryScene.Build);
     }
 
     /// <summary>The scene a fresh launch opens.</summary>
