@@ -353,12 +353,20 @@ public static class Audio
         else Advance(frames);
     }
 
+    /// <summary>True while the voice's clip is still being made (it waits at the start); a clip that failed frees it.</summary>
+    static bool Waiting(Voice v)
+    {
+        if (v.clip.data is not null) return false;
+        if (v.clip.loadState == AudioDataLoadState.Failed) Release(v, declick: false);
+        return true;
+    }
+
     /// <summary>Moves every voice on without producing sound.</summary>
     static void Advance(long frames)
     {
         foreach (var v in _voices)
         {
-            if (!v.active || v.paused) continue;
+            if (!v.active || v.paused || Waiting(v)) continue;
             int n = v.clip.samples;
             double pos = v.position + frames * v.step;
             if (pos >= n)
@@ -380,7 +388,7 @@ public static class Audio
         if (frames == 0) return;
         foreach (var v in _voices)
         {
-            if (!v.active || v.paused) continue;
+            if (!v.active || v.paused || Waiting(v)) continue;
             ComputeTargets(v);
             if (!v.mixed) { v.gainL = v.targetL; v.gainR = v.targetR; v.mixed = true; }
             if (MixVoice(v, output, frames)) Release(v, declick: true);
@@ -390,9 +398,10 @@ public static class Audio
     }
 
     /// <summary>Adds one voice into the block, ramping its gains to their targets; true when a non-looping clip ended.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     static bool MixVoice(Voice v, Span<float> o, int frames)
     {
-        var d = v.clip.data;
+        var d = v.clip.data!;
         int n = v.clip.samples;
         bool stereo = v.clip.channels == 2;
         bool loop = v.loop;
@@ -405,6 +414,25 @@ public static class Audio
         {
             pos += frames * step;
             if (pos >= n) { if (loop) pos %= n; else ended = true; }
+        }
+        else if (step == 1.0 && !stereo && pos == Math.Floor(pos))
+        {
+            // The common case (our clips are at the mix rate, pitch 1): no interpolation.
+            int p = (int)pos;
+            for (int i = 0; i < frames; i++)
+            {
+                if (p >= n)
+                {
+                    if (!loop) { ended = true; sl = sr = 0; break; }
+                    p = 0;
+                }
+                gl += dl; gr += dr;
+                float s = d[p++];
+                sl = s * gl; sr = s * gr;
+                o[2 * i] += sl;
+                o[2 * i + 1] += sr;
+            }
+            pos = p;
         }
         else
         {

@@ -36,8 +36,12 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
                 message = "audio: no sound device, running silent";
                 return null;
             }
-            Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
-            var stream = Raylib.LoadAudioStream(Audio.SampleRate, 32, 2);
+            AudioStream stream = default;
+            NativeStderr.Quiet(() =>
+            {
+                Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
+                stream = Raylib.LoadAudioStream(Audio.SampleRate, 32, 2);
+            });
             if (!Raylib.IsAudioStreamValid(stream))
             {
                 NativeStderr.Quiet(Raylib.CloseAudioDevice);
@@ -76,33 +80,47 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput
     }
 }
 
-/// <summary>Silences the process's standard error around a native call (POSIX only; elsewhere the call just runs).</summary>
+/// <summary>
+/// Silences the process's standard output and error around native calls (POSIX only; elsewhere the call just runs).
+/// The native audio stack prints its device probing there, partly through C stdio buffers, which are flushed before the
+/// descriptors come back.
+/// </summary>
 internal static class NativeStderr
 {
     [DllImport("libc", SetLastError = true)] static extern int dup(int fd);
     [DllImport("libc", SetLastError = true)] static extern int dup2(int fd, int fd2);
     [DllImport("libc", SetLastError = true)] static extern int close(int fd);
     [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi)] static extern int open(string path, int flags);
+    [DllImport("libc")] static extern int fflush(IntPtr stream);
 
     public static void Quiet(Action call)
     {
         if (!(OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())) { call(); return; }
-        int saved = -1, nul = -1;
+        int savedOut = -1, savedErr = -1, nul = -1;
         try
         {
+            Console.Out.Flush();
             Console.Error.Flush();
-            saved = dup(2);
+            fflush(IntPtr.Zero);
             nul = open("/dev/null", 1);
-            if (saved >= 0 && nul >= 0) dup2(nul, 2);
+            if (nul >= 0)
+            {
+                savedOut = dup(1);
+                savedErr = dup(2);
+                if (savedOut >= 0) dup2(nul, 1);
+                if (savedErr >= 0) dup2(nul, 2);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            saved = -1;
+            savedOut = savedErr = nul = -1;
         }
         try { call(); }
         finally
         {
-            if (saved >= 0) { dup2(saved, 2); close(saved); }
+            if (savedOut >= 0 || savedErr >= 0) fflush(IntPtr.Zero);
+            if (savedOut >= 0) { dup2(savedOut, 1); close(savedOut); }
+            if (savedErr >= 0) { dup2(savedErr, 2); close(savedErr); }
             if (nul >= 0) close(nul);
         }
     }

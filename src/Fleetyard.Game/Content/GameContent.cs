@@ -32,6 +32,7 @@ public static class GameContent
     public static ContentResolvers GameResolvers() => new()
     {
         Sprite = SpriteLibrary.Get,
+        Sound = name => Sound.SoundBank.TryGet(name, out var clip) ? clip : null,
     };
 
     /// <summary>Loads every content file of a folder; the result carries the errors instead of throwing.</summary>

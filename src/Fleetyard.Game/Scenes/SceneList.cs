@@ -2,10 +2,42 @@ using Fleetyard.Engine;
 
 namespace Fleetyard.Game.Scenes;
 
-/// <summary>Every scene of the game in build order. Music picks its track by these indices, so the order is fixed.</summary>
+/// <summary>
+/// Every scene of the game in build order, in one place. The music picks its track by build index (0 title, 1 home,
+/// 2 and 11 the two battles), so these numbers never move; a scene that is not built yet keeps its number reserved.
+/// </summary>
 public static class SceneList
 {
+    // Build order. Reserved numbers are registered by the issue that builds their scene.
+    public const int TitleIndex = 0;
+    public const int HomeIndex = 1;
+    public const int BattleIndex = 2;
+    public const int ResultsIndex = 3;
+    public const int BlueprintIndex = 4;
+    public const int ExplorationIndex = 5;
+    public const int StarMapIndex = 6;
+    public const int FactoryIndex = 7;
+    public const int DockIndex = 8;
+    public const int ResearchIndex = 9;
+    public const int ItemsIndex = 10;
+    public const int ExplorationBattleIndex = 11;
+    public const int PlanetsIndex = 12;
+    /// <summary>Developer scenes (sandbox, widget gallery) sit from here on, out of the way of the game's own.</summary>
+    public const int DeveloperIndex = 100;
+
+    public const string Title = "开始界面";
     public const string Home = "StartPanel";
+    public const string Battle = "战斗关卡";
+    public const string Results = "战斗结算";
+    public const string Blueprint = "蓝图";
+    public const string Exploration = "探索";
+    public const string StarMap = "星图";
+    public const string Factory = "工厂";
+    public const string Dock = "船坞";
+    public const string Research = "研究";
+    public const string Items = "仓库";
+    public const string ExplorationBattle = "探索战斗";
+    public const string Planets = "星球";
 
     static bool _registered;
 
@@ -13,10 +45,15 @@ public static class SceneList
     {
         if (_registered) return;
         _registered = true;
-        SceneRegistry.Register(Home, 1, StartPanelScene.Build);
+        SceneRegistry.Register(Title, TitleIndex, TitleScene.Build);
+        SceneRegistry.Register(Home, HomeIndex, StartPanelScene.Build);
+        SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         SceneRegistry.Register(GalleryScene.Name, 90, GalleryScene.Build);
     }
 
     /// <summary>The scene a fresh launch opens.</summary>
-    public static string First => Home;
+    public static string First => Title;
+
+    /// <summary>True when the named scene is built into the game (the home screen only offers those).</summary>
+    public static bool Exists(string name) => SceneRegistry.TryGet(name, out _);
 }

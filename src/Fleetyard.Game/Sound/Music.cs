@@ -3,10 +3,13 @@ namespace Fleetyard.Game.Sound;
 /// <summary>The three music loops: home (title and base), battle, and a calm one for the shipyard and the map.</summary>
 internal static class Music
 {
+    public const int Bars = 4;
+    public const float HomeBpm = 84f, BattleBpm = 140f, CalmBpm = 66f;
+
     /// <summary>Minor, hopeful: Dm – B♭ – F – C, warm pad, a plucked arpeggio in echoes, soft shaker.</summary>
     public static float[] Home()
     {
-        var t = new MusicTrack(84f, 4, 0x401E);
+        var t = new MusicTrack(HomeBpm, Bars, 0x401E);
         int[][] chords = { new[] { 50, 57, 62, 65 }, new[] { 46, 53, 62, 65 }, new[] { 53, 57, 60, 65 }, new[] { 48, 55, 64, 67 } };
         int[][] arps = { new[] { 62, 65, 69, 74 }, new[] { 62, 65, 70, 74 }, new[] { 60, 65, 69, 72 }, new[] { 60, 64, 67, 72 } };
         int[] roots = { 38, 34, 41, 36 };
@@ -30,7 +33,7 @@ internal static class Music
     /// <summary>Driving: Am – F – G – E at 140, octave bass in eighths, four-on-the-floor, off-beat stabs, a 16th lead.</summary>
     public static float[] Battle()
     {
-        var t = new MusicTrack(140f, 4, 0xBA771E);
+        var t = new MusicTrack(BattleBpm, Bars, 0xBA771E);
         int[][] stabs = { new[] { 57, 60, 64 }, new[] { 57, 60, 65 }, new[] { 55, 59, 62 }, new[] { 56, 59, 64 } };
         int[] roots = { 45, 41, 43, 40 };
         int[][] lead = { new[] { 69, 72, 76, 81 }, new[] { 69, 72, 77, 81 }, new[] { 67, 71, 74, 79 }, new[] { 68, 71, 76, 80 } };
@@ -62,7 +65,7 @@ internal static class Music
     /// <summary>Slow and open: Fmaj7 – Em7 – Dm7 – Cmaj7 at 66, soft pad, bell arpeggio with long echoes.</summary>
     public static float[] Calm()
     {
-        var t = new MusicTrack(66f, 4, 0xCA1A);
+        var t = new MusicTrack(CalmBpm, Bars, 0xCA1A);
         int[][] chords = { new[] { 53, 57, 60, 64 }, new[] { 52, 55, 59, 62 }, new[] { 50, 53, 57, 60 }, new[] { 48, 52, 55, 59 } };
         int[][] bells = { new[] { 65, 69, 72, 76 }, new[] { 64, 67, 71, 74 }, new[] { 62, 65, 69, 72 }, new[] { 60, 64, 67, 71 } };
         int[] roots = { 41, 40, 38, 36 };

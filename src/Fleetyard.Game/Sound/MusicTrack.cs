@@ -17,12 +17,15 @@ internal sealed class MusicTrack
     public MusicTrack(float bpm, int bars, uint seed)
     {
         this.bpm = bpm;
-        frames = (int)MathF.Round(bars * 4 * 60f / bpm * Rate);
+        frames = FramesFor(bpm, bars);
         _l = new float[frames];
         _r = new float[frames];
         _send = new float[frames];
         _noise = new Noise(seed);
     }
+
+    /// <summary>Length of <paramref name="bars"/> bars of four beats, in frames.</summary>
+    public static int FramesFor(float bpm, int bars) => (int)MathF.Round(bars * 4 * 60f / bpm * Rate);
 
     public float secondsPerBeat => 60f / bpm;
     int At(float beat) => (int)MathF.Round(beat * secondsPerBeat * Rate) % frames;

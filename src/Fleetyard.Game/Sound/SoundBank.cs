@@ -5,8 +5,8 @@ namespace Fleetyard.Game.Sound;
 
 /// <summary>
 /// Every sound of the game, synthesised on first use (the repository ships no audio files). Look clips up by name:
-/// <c>SoundBank.Get("laser")</c>. <see cref="Preload"/> synthesises the rest on a worker thread so that no scene
-/// load waits for it; a lookup during that just waits for its own clip.
+/// <c>SoundBank.Get("laser")</c>. No lookup stalls a frame for long: effects take milliseconds and music is made in
+/// the background (see <see cref="AudioClip.loadState"/>). <see cref="Preload"/> starts everything early.
 /// </summary>
 public static class SoundBank
 {
@@ -22,28 +22,42 @@ public static class SoundBank
     /// <summary>Shipyard, map and other quiet screens.</summary>
     public const string MusicCalm = "bgm_calm";
 
-    sealed class Entry(string name, int channels, Func<float[]> make)
+    /// <summary>
+    /// Effects are made on the calling thread when first asked for (a few milliseconds each). Music loops take longer,
+    /// so asking for one returns its clip at once and the samples follow from a worker thread; a source playing it
+    /// waits silently at the start until they are there.
+    /// </summary>
+    sealed class Entry
     {
-        public readonly Lazy<AudioClip> clip = new(() =>
+        public readonly Lazy<AudioClip> clip;
+
+        public Entry(string name, Func<float[]> effect)
+            => clip = new(() => AudioClip.FromSamples(name, Timed(effect), 1, Audio.SampleRate), LazyThreadSafetyMode.ExecutionAndPublication);
+
+        public Entry(string name, float bpm, Func<float[]> music)
+            => clip = new(() => AudioClip.CreateAsync(name, MusicTrack.FramesFor(bpm, Music.Bars), 2, Audio.SampleRate, () => Timed(music)),
+                LazyThreadSafetyMode.ExecutionAndPublication);
+
+        static float[] Timed(Func<float[]> make)
         {
             var sw = Stopwatch.StartNew();
-            var c = AudioClip.FromSamples(name, make(), channels, Audio.SampleRate);
+            var d = make();
             AddTime(sw.Elapsed);
-            return c;
-        }, LazyThreadSafetyMode.ExecutionAndPublication);
+            return d;
+        }
     }
 
     static readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal)
     {
-        [Laser] = new(Laser, 1, SoundEffects.Laser),
-        [Cannon] = new(Cannon, 1, SoundEffects.Cannon),
-        [Explosion] = new(Explosion, 1, SoundEffects.Explosion),
-        [Hit] = new(Hit, 1, SoundEffects.Hit),
-        [Click] = new(Click, 1, SoundEffects.Click),
-        [Warning] = new(Warning, 1, SoundEffects.Warning),
-        [MusicHome] = new(MusicHome, 2, Music.Home),
-        [MusicBattle] = new(MusicBattle, 2, Music.Battle),
-        [MusicCalm] = new(MusicCalm, 2, Music.Calm),
+        [Laser] = new(Laser, SoundEffects.Laser),
+        [Cannon] = new(Cannon, SoundEffects.Cannon),
+        [Explosion] = new(Explosion, SoundEffects.Explosion),
+        [Hit] = new(Hit, SoundEffects.Hit),
+        [Click] = new(Click, SoundEffects.Click),
+        [Warning] = new(Warning, SoundEffects.Warning),
+        [MusicHome] = new(MusicHome, Music.HomeBpm, Music.Home),
+        [MusicBattle] = new(MusicBattle, Music.BattleBpm, Music.Battle),
+        [MusicCalm] = new(MusicCalm, Music.CalmBpm, Music.Calm),
     };
 
     static readonly object TimeGate = new();
@@ -74,13 +88,10 @@ public static class SoundBank
     /// <summary>Music by scene group, in the order the music manager indexes it: home, battle, calm.</summary>
     public static AudioClip[] MusicByGroup() => new[] { Get(MusicHome), Get(MusicBattle), Get(MusicCalm) };
 
-    /// <summary>Starts synthesising every clip on a worker thread; returns at once.</summary>
-    public static Task Preload() => Task.Run(() =>
+    /// <summary>Starts making every clip in the background (the music loops side by side); the task ends when all are ready.</summary>
+    public static Task Preload() => Task.Run(() => Parallel.ForEach(Entries.Values, e =>
     {
-        foreach (var e in Entries.Values)
-        {
-            try { _ = e.clip.Value; }
-            catch (Exception ex) { Log.Exception("sound synthesis", ex); }
-        }
-    });
+        try { e.clip.Value.WaitUntilLoaded(); }
+        catch (Exception ex) { Log.Exception("sound synthesis", ex); }
+    }));
 }

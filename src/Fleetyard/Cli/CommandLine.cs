@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using Fleetyard.Engine;
 using Fleetyard.Engine.Automation;
 using Fleetyard.Engine.Hosts;
@@ -21,15 +22,18 @@ public static class CommandLine
         catch (UsageException e)
         {
             Console.Error.WriteLine($"fleetyard: {e.Message}");
-            Console.Error.WriteLine("usage: fleetyard [--headless] [--scene NAME] [--seconds S] [--script FILE] [--screenshot FILE] [--seed N] [--data-dir DIR]");
+            Console.Error.WriteLine("usage: fleetyard [--headless] [--scene NAME] [--seconds S] [--script FILE] [--screenshot FILE] [--seed N] [--data-dir DIR] [--dev]");
             return Usage;
         }
     }
 
     static int Dispatch(string[] args)
     {
+        if (args.Length > 0 && args[0] == "sim") return SimCommand.Run(args[1..]);
         var o = Options.Parse(args);
         if (o.DataDir is not null) Paths.OverridePersistent(o.DataDir);
+        Application.developerMode = o.Dev;
+        Application.version = ProductVersion();
         if (o.Rest.Count > 0 && o.Rest[0] == "store") return StoreCommand.Run(o.Rest);
         SceneList.RegisterAll();
         ScriptDriver.KeyReader = PDS.DM.LoadData;
@@ -108,6 +112,15 @@ public static class CommandLine
             host.beforeFrame = _ => Time.unscaledTime >= o.Seconds ? Ok : null;
         }
         return host.Run(scene);
+    }
+
+    /// <summary>The executable's version as the title shows it ("0.1.0"), without the build's source hash.</summary>
+    public static string ProductVersion()
+    {
+        var asm = typeof(CommandLine).Assembly;
+        var info = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (!string.IsNullOrEmpty(info)) return info.Split('+')[0];
+        return asm.GetName().Version?.ToString(3) ?? Application.version;
     }
 
     static int RunHeadless(Options o)

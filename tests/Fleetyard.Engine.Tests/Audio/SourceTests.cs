@@ -109,4 +109,62 @@ public class SourceTests : AudioFixture
         Assert.False(s.isPlaying);
         Assert.False(Log.Contains("audio"));
     }
+
+    [Fact]
+    public void Stereo_clips_at_other_rates_keep_their_channels_and_play_for_their_own_length_times_pitch()
+    {
+        var d = new float[22050 * 2]; // one second at 22.05 kHz
+        for (int i = 0; i < d.Length; i += 2) { d[i] = 0.5f; d[i + 1] = -0.25f; }
+        var s = Source(AudioClip.FromSamples("st", d, 2, 22050));
+        Assert.Equal(1f, s.clip!.length, 4);
+        s.Play();
+        var (l, r) = Level(MixBlock());
+        Assert.Equal(0.5f, l, 3);
+        Assert.Equal(-0.25f, r, 3);
+        for (int b = 0; b < 84; b++) MixBlock();      // 43,008 of 44,100 output frames: not yet over
+        Assert.True(s.isPlaying);
+        for (int b = 0; b < 3; b++) MixBlock();
+        Assert.False(s.isPlaying);
+
+        s.pitch = 2f;
+        s.Play();
+        world.Run(0.45f);
+        Assert.True(s.isPlaying);
+        world.Run(0.1f);
+        Assert.False(s.isPlaying);
+    }
+
+    [Fact]
+    public void A_clip_made_in_the_background_waits_silently_at_its_start_and_a_failed_one_frees_its_voice()
+    {
+        using var gate = new ManualResetEventSlim(false);
+        var clip = AudioClip.CreateAsync("slow", 44100, 1, 44100, () =>
+        {
+            gate.Wait();
+            var d = new float[44100];
+            Array.Fill(d, 0.5f);
+            return d;
+        });
+        Assert.Equal(AudioDataLoadState.Loading, clip.loadState);
+        Assert.Equal(1f, clip.length);
+        var s = Source(clip);
+        s.Play();
+        world.Run(3f);
+        Assert.Equal(0f, Level(MixBlock()).l);
+        Assert.Equal(0f, s.time);
+        Assert.Equal(1, Audio.activeVoices);
+        gate.Set();
+        Assert.True(clip.WaitUntilLoaded(5000));
+        Assert.Equal(0.5f, Level(MixBlock()).l, 3);
+        world.Run(0.5f);
+        Assert.True(s.isPlaying);
+
+        var bad = AudioClip.CreateAsync("bad", 100, 1, 44100, () => new float[3]);
+        Assert.False(bad.WaitUntilLoaded(5000));
+        Assert.Equal(AudioDataLoadState.Failed, bad.loadState);
+        Assert.True(Log.Contains("making clip bad"));
+        AudioSource.PlayClipAtPoint(bad, default);
+        MixBlock();
+        Assert.Equal(1, Audio.activeVoices);
+    }
 }

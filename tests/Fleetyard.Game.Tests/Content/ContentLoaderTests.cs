@@ -8,10 +8,11 @@ namespace Fleetyard.Game.Tests.Content;
 public class ContentLoaderTests
 {
     static readonly Sprite Dot = new("dot", new Image(2, 2), 100);
+    static readonly AudioClip Beep = AudioClip.Create("beep", 10, 1, 44100);
 
     static ContentLoader NewLoader()
     {
-        var resolvers = new ContentResolvers { Sprite = n => n == "test/dot" ? Dot : null };
+        var resolvers = new ContentResolvers { Sprite = n => n == "test/dot" ? Dot : null, Sound = n => n == "beep" ? Beep : null };
         return new ContentLoader(ComponentTypes.Game(typeof(TestGun).Assembly), resolvers)
         {
             ModuleComponent = nameof(TestModule),
@@ -50,7 +51,7 @@ public class ContentLoaderTests
               "muzzle": [0.5, -1], "steps": [1, 2, 3], "names": ["a", "@@literal"],
               "dd": "@template:shell", "part": "@self:TestPart", "childPart": "@child:barrel/TestPart",
               "barrel": "@child:barrel/Transform", "needs": ["@item:X型合金", "@item:X型合金", "@item:Y型合金"],
-              "look": "@sprite:test/dot", "self": "@self",
+              "look": "@sprite:test/dot", "sound": "@sound:beep", "self": "@self",
               "kind": { "typeName": "弹", "template": "@template:shell", "initialPoolSize": 5 },
               "kinds": [ { "typeName": "a" }, { "typeName": "b", "initialPoolSize": 2 } ],
               "_shown": 9
@@ -91,6 +92,7 @@ public class ContentLoaderTests
         Assert.Same(barrel, g.barrel);
         Assert.Equal(new[] { "X型合金", "X型合金", "Y型合金" }, g.needs.Select(n => n.name));
         Assert.Same(Dot, g.look);
+        Assert.Same(Beep, g.sound);
         Assert.Same(gun, g.self);
         Assert.Equal("弹", g.kind!.typeName);
         Assert.Same(set.Template("shell"), g.kind.template);
@@ -156,6 +158,8 @@ public class ContentLoaderTests
         { """{ "TestGun": { "needs": ["@item:Z型合金"] } }""", "field needs[0]", "unknown item \"Z型合金\"" },
         { """{ "TestGun": { "look": "@sprite:nope" } }""", "field look", "unknown sprite \"nope\"" },
         { """{ "TestGun": { "look": "@template:shell" } }""", "field look", "is an object, the field wants Sprite" },
+        { """{ "TestGun": { "sound": "@sound:boom" } }""", "field sound", "unknown sound \"boom\"" },
+        { """{ "TestGun": { "look": "@sound:beep" } }""", "field look", "@sound:beep is a AudioClip, the field wants Sprite" },
         { """{ "TestGun": { "part": "@self:TestPart" } }""", "field part", "the object \"e\" has no TestPart" },
         { """{ "TestGun": { "part": "@child:gone/TestPart" } }""", "field part", "entry has no child \"gone\"" },
         { """{ "TestGun": { "part": "@child:TestPart" } }""", "field part", "must be \"@child:path/Type\"" },

@@ -38,6 +38,7 @@ public sealed class TestGun : Component
     public Transform? barrel;
     public GameObject[] needs = Array.Empty<GameObject>();
     public Sprite? look;
+    public Fleetyard.Engine.AudioClip? sound;
     public PoolKind? kind;
     public List<PoolKind> kinds = new();
     public GameObject? self;

@@ -10,4 +10,37 @@ public sealed class ItemUse : Component
     public int num = 1;
     public GameObject[] items = Array.Empty<GameObject>();
     public int[] nums = Array.Empty<int>();
+
+    /// <summary>
+    /// Gives what the item gives, into the counts, and says what it was: "name/amount" for kind 1, every name followed
+    /// by a blank and then "/1" for kind 2, the empty text for any other kind.
+    /// </summary>
+    public string Used()
+    {
+        switch (leiXing)
+        {
+            case 1:
+            {
+                if (items.Length == 0) return "";
+                var go = items[Rng.Range(0, items.Length)];
+                if (!go.Alive()) return "";
+                ItemCounts.Add(go.name, num);
+                return go.name + "/" + num.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
+            case 2:
+            {
+                var text = new System.Text.StringBuilder();
+                for (int i = 0; i < items.Length; i++)
+                {
+                    if (!items[i].Alive()) continue;
+                    // A shorter amount list gives nothing for the items past its end rather than failing the use.
+                    ItemCounts.Add(items[i].name, i < nums.Length ? nums[i] : 0);
+                    text.Append(items[i].name).Append(' ');
+                }
+                return text.Append("/1").ToString();
+            }
+            default:
+                return "";
+        }
+    }
 }
