@@ -21,8 +21,8 @@ public abstract class Collider2D : Component
     internal int bodyDepth = -1;
     internal bool bodyValid;
 
-    // Slots of the open contacts of this collider in its world's contact table.
-    internal int[] contactSlots = [];
+    // First of the open contacts of this collider in its world's contact table (they are linked through the table).
+    internal int contactHead = -1;
     internal int contactCount;
 
     /// <summary>The rigid body this collider moves with, if any: the nearest one on its object or above.</summary>

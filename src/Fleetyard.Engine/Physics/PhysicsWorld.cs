@@ -31,7 +31,10 @@ public sealed class PhysicsWorld
     public const float DefaultCellSize = 2f;
 
     readonly World _world;
-    internal readonly List<Collider2D> colliders = new();
+    // Registered colliders in the order they were enabled; a removal leaves a hole that the next snapshot closes, so
+    // the snapshot (and every answer read from it in order) stays oldest first.
+    Collider2D?[] _registered = new Collider2D?[64];
+    int _registeredEnd, _liveCount;
     internal readonly List<Rigidbody2D> bodies = new();
 
     /// <summary>Decides which pairs report contacts (called with the two colliders in no particular order); null lets every eligible pair report.</summary>
@@ -52,6 +55,8 @@ public sealed class PhysicsWorld
     bool[] _snapTrigger = new bool[64];
     bool[] _snapOversized = new bool[64];
     int _snapCount;
+    // Bounds of everything in the snapshot: queries clip their cell ranges to it.
+    Shape _bounds;
     int[] _oversized = new int[16];
     int _oversizedCount;
     readonly SpatialGrid _grid = new();
@@ -73,10 +78,12 @@ public sealed class PhysicsWorld
     int _gCount;
     readonly List<RaycastHit2D> _firstHit = new();
 
-    // Open contacts: slots in a table, a dense list of the slots in use, and per collider the slots it is part of.
+    // Open contacts: slots in a table, a dense list of the slots in use, and per collider a doubly linked list of
+    // its contacts threaded through the slots (so no collider ever needs an array of its own).
     struct Contact
     {
         public Collider2D? a, b;
+        public int prevA, nextA, prevB, nextB;
         // The bodies whose objects heard the enter; the exit goes to the same ones even if a module moved ship since.
         public Rigidbody2D? bodyA, bodyB;
         public int stamp, serial, activeIndex;
@@ -106,14 +113,15 @@ public sealed class PhysicsWorld
     TriggerEvent[] _events = new TriggerEvent[64];
     int _eventCount;
     bool _dispatching;
+    // True while the pair pass reads the grid; the pair filter (game code) must not rebuild it under it.
+    bool _pairing;
     Component?[] _receivers = new Component?[32];
     int _receiverTop;
 
     internal PhysicsWorld(World world) { _world = world; }
 
-    public int ColliderCount => colliders.Count;
+    public int ColliderCount => _liveCount;
     public int ContactCount => _activeCount;
-    internal World world => _world;
 
     /// <summary>Edge of a grid cell in world units; takes effect at the next snapshot.</summary>
     public float cellSize
@@ -134,8 +142,14 @@ public sealed class PhysicsWorld
         if (c.owner == this && c.physicsIndex >= 0) return;
         if (c.owner is { } other && other != this) other.Remove(c);
         c.owner = this;
-        c.physicsIndex = colliders.Count;
-        colliders.Add(c);
+        if (_registeredEnd == _registered.Length)
+        {
+            if (_liveCount < _registeredEnd) CloseHoles();
+            else Array.Resize(ref _registered, _registered.Length * 2);
+        }
+        c.physicsIndex = _registeredEnd;
+        _registered[_registeredEnd++] = c;
+        _liveCount++;
         if (++_nextSerial == int.MaxValue) _nextSerial = 1;
         c.serial = _nextSerial;
         c.bodyValid = false;
@@ -148,16 +162,13 @@ public sealed class PhysicsWorld
     internal void Remove(Collider2D c)
     {
         if (c.owner != this || c.physicsIndex < 0) return;
-        int i = c.physicsIndex;
-        var last = colliders[^1];
-        colliders[i] = last;
-        last.physicsIndex = i;
-        colliders.RemoveAt(colliders.Count - 1);
+        _registered[c.physicsIndex] = null;
+        _liveCount--;
         c.physicsIndex = -1;
         c.owner = null;
-        for (int k = c.contactCount - 1; k >= 0; k--)
+        while (c.contactHead >= 0)
         {
-            int slot = c.contactSlots[k];
+            int slot = c.contactHead;
             ref var ct = ref _contacts[slot];
             if (ct.entered) QueueExit(ct);
             RemoveContact(slot);
@@ -248,7 +259,9 @@ public sealed class PhysicsWorld
         try
         {
             Rebuild();
+            _pairing = true;
             PairPass();
+            _pairing = false;
             ExitPass();
             for (int i = 0; i < _newCount; i++)
             {
@@ -258,27 +271,46 @@ public sealed class PhysicsWorld
             }
             _newCount = 0;
         }
-        finally { _dispatching = was; }
+        finally { _dispatching = was; _pairing = false; }
         if (!_dispatching) Dispatch();
     }
 
     /// <summary>Takes a fresh snapshot of every collider now (after moving colliders by hand within a frame).</summary>
-    public void SyncTransforms() => Rebuild();
+    public void SyncTransforms()
+    {
+        if (!_pairing) Rebuild();
+    }
 
     void EnsureSnapshot()
     {
         if (_snapshotFrame != Time.frameCount) Rebuild();
     }
 
+    void CloseHoles()
+    {
+        int w = 0;
+        for (int r = 0; r < _registeredEnd; r++)
+        {
+            var c = _registered[r];
+            if (c is null) continue;
+            c.physicsIndex = w;
+            _registered[w++] = c;
+        }
+        Array.Clear(_registered, w, _registeredEnd - w);
+        _registeredEnd = w;
+    }
+
     void Rebuild()
     {
         if (++_rebuildStamp == int.MaxValue) _rebuildStamp = 1;
-        int n = colliders.Count, old = _snapCount;
+        if (_liveCount < _registeredEnd) CloseHoles();
+        int n = _registeredEnd, old = _snapCount;
         if (_snap.Length < n) GrowSnapshot(n);
         int k = 0;
+        float bx0 = float.PositiveInfinity, by0 = float.PositiveInfinity, bx1 = float.NegativeInfinity, by1 = float.NegativeInfinity;
         for (int i = 0; i < n; i++)
         {
-            var c = colliders[i];
+            var c = _registered[i]!;
             var b = ResolveBody(c);
             if (b is not null && !b.simulated) continue;
             var s = ShapeOf(c, b);
@@ -290,8 +322,13 @@ public sealed class PhysicsWorld
             _snapTrigger[k] = c.isTrigger;
             _snapOversized[k] = false;
             k++;
+            if (s.minX < bx0) bx0 = s.minX;
+            if (s.minY < by0) by0 = s.minY;
+            if (s.maxX > bx1) bx1 = s.maxX;
+            if (s.maxY > by1) by1 = s.maxY;
         }
         _snapCount = k;
+        _bounds = new Shape { minX = bx0, minY = by0, maxX = bx1, maxY = by1 };
         if (old > k) { Array.Clear(_snap, k, old - k); Array.Clear(_snapBody, k, old - k); }
         _oversizedCount = 0;
         _gridBuilt = useGrid;
@@ -415,11 +452,11 @@ public sealed class PhysicsWorld
     {
         var x = a.contactCount <= b.contactCount ? a : b;
         var other = x == a ? b : a;
-        for (int k = 0; k < x.contactCount; k++)
+        for (int slot = x.contactHead; slot >= 0;)
         {
-            int slot = x.contactSlots[k];
             ref var ct = ref _contacts[slot];
             if (ct.a == other || ct.b == other) return slot;
+            slot = ct.a == x ? ct.nextA : ct.nextB;
         }
         return -1;
     }
@@ -439,27 +476,31 @@ public sealed class PhysicsWorld
             slot = _contactHigh++;
         }
         if (++_contactSerial == int.MaxValue) _contactSerial = 1;
-        _contacts[slot] = new Contact { a = a, b = b, stamp = _stepStamp, serial = _contactSerial, activeIndex = _activeCount, entered = false };
+        _contacts[slot] = new Contact { a = a, b = b, stamp = _stepStamp, serial = _contactSerial, activeIndex = _activeCount, prevA = -1, nextA = -1, prevB = -1, nextB = -1 };
         _active[_activeCount++] = slot;
         Link(a, slot);
         Link(b, slot);
         return slot;
     }
 
-    static void Link(Collider2D c, int slot)
+    ref int Next(int slot, Collider2D c) { ref var ct = ref _contacts[slot]; return ref ct.a == c ? ref ct.nextA : ref ct.nextB; }
+    ref int Prev(int slot, Collider2D c) { ref var ct = ref _contacts[slot]; return ref ct.a == c ? ref ct.prevA : ref ct.prevB; }
+
+    void Link(Collider2D c, int slot)
     {
-        if (c.contactCount == c.contactSlots.Length) Array.Resize(ref c.contactSlots, Math.Max(4, c.contactCount * 2));
-        c.contactSlots[c.contactCount++] = slot;
+        Next(slot, c) = c.contactHead;
+        Prev(slot, c) = -1;
+        if (c.contactHead >= 0) Prev(c.contactHead, c) = slot;
+        c.contactHead = slot;
+        c.contactCount++;
     }
 
-    static void Unlink(Collider2D c, int slot)
+    void Unlink(Collider2D c, int slot)
     {
-        for (int k = 0; k < c.contactCount; k++)
-        {
-            if (c.contactSlots[k] != slot) continue;
-            c.contactSlots[k] = c.contactSlots[--c.contactCount];
-            return;
-        }
+        int prev = Prev(slot, c), next = Next(slot, c);
+        if (prev >= 0) Next(prev, c) = next; else c.contactHead = next;
+        if (next >= 0) Prev(next, c) = prev;
+        c.contactCount--;
     }
 
     void RemoveContact(int slot)
@@ -587,13 +628,16 @@ public sealed class PhysicsWorld
     /// <summary>Sorts the gathered hits by distance, then by enable order (so equal distances keep a stable order).</summary>
     void SortGathered()
     {
+        bool sorted = true;
         for (int i = 0; i < _gCount; i++)
         {
             long bits = BitConverter.SingleToInt32Bits(_gDist[i]);
             _gKey[i] = (bits << 31) | (uint)_gCol[i]!.serial;
             _gIdx[i] = i;
+            if (i > 0 && _gKey[i] < _gKey[i - 1]) sorted = false;
         }
-        Array.Sort(_gKey, _gIdx, 0, _gCount);
+        // Read in snapshot order, the answer often comes out sorted already.
+        if (!sorted) Array.Sort(_gKey, _gIdx, 0, _gCount);
     }
 
     void ClearGathered()
@@ -623,9 +667,12 @@ public sealed class PhysicsWorld
         NextSeen();
         float e = radius + Geometry.Epsilon;
         float minX = center.X - e, minY = center.Y - e, maxX = center.X + e, maxY = center.Y + e;
-        if (_gridBuilt && float.IsFinite(radius) && CellsIn(minX, minY, maxX, maxY) <= Math.Max(16, _snapCount / 2))
+        float gx0 = MathF.Max(minX, _bounds.minX), gy0 = MathF.Max(minY, _bounds.minY);
+        float gx1 = MathF.Min(maxX, _bounds.maxX), gy1 = MathF.Min(maxY, _bounds.maxY);
+        bool near = gx0 <= gx1 && gy0 <= gy1;
+        if (near && _gridBuilt && CellsIn(gx0, gy0, gx1, gy1) <= Math.Max(16, _snapCount / 2))
         {
-            int x0 = _grid.Cell(minX), y0 = _grid.Cell(minY), x1 = _grid.Cell(maxX), y1 = _grid.Cell(maxY);
+            int x0 = _grid.Cell(gx0), y0 = _grid.Cell(gy0), x1 = _grid.Cell(gx1), y1 = _grid.Cell(gy1);
             for (int cy = y0; cy <= y1; cy++)
                 for (int cx = x0; cx <= x1; cx++)
                 {
@@ -634,7 +681,7 @@ public sealed class PhysicsWorld
                 }
             for (int o = 0; o < _oversizedCount; o++) CircleCandidate(_oversized[o], center, radius, minX, minY, maxX, maxY);
         }
-        else
+        else if (near)
         {
             for (int k = 0; k < _snapCount; k++) CircleCandidate(k, center, radius, minX, minY, maxX, maxY);
         }
@@ -687,19 +734,26 @@ public sealed class PhysicsWorld
         var d = Vector2.Normalize(direction);
         EnsureSnapshot();
         NextSeen();
-        var end = origin + d * distance;
-        const float Far = 1e8f;
-        bool walk = _gridBuilt && float.IsFinite(distance) && MathF.Abs(origin.X) < Far && MathF.Abs(origin.Y) < Far
-                    && MathF.Abs(end.X) < Far && MathF.Abs(end.Y) < Far
-                    && (MathF.Abs(d.X) + MathF.Abs(d.Y)) * distance / _cellSize + 2 <= Math.Max(64, _snapCount);
-        if (walk)
+        // Only the part of the ray inside the snapshot's bounds can meet anything in it.
+        float t0 = 0, t1 = distance;
+        bool near = Bounds1D(origin.X, d.X, _bounds.minX, _bounds.maxX, ref t0, ref t1) && Bounds1D(origin.Y, d.Y, _bounds.minY, _bounds.maxY, ref t0, ref t1);
+        if (near)
         {
-            WalkCells(origin, d, distance);
-            for (int o = 0; o < _oversizedCount; o++) RayCandidate(_oversized[o], origin, d, distance);
-        }
-        else
-        {
-            for (int k = 0; k < _snapCount; k++) RayCandidate(k, origin, d, distance);
+            var start = origin + d * t0;
+            var end = origin + d * t1;
+            const float Far = 1e8f;
+            bool walk = _gridBuilt && float.IsFinite(t1) && MathF.Abs(start.X) < Far && MathF.Abs(start.Y) < Far
+                        && MathF.Abs(end.X) < Far && MathF.Abs(end.Y) < Far
+                        && (MathF.Abs(d.X) + MathF.Abs(d.Y)) * (t1 - t0) / _cellSize + 2 <= Math.Max(64, _snapCount);
+            if (walk)
+            {
+                WalkCells(start, d, t1 - t0, origin, distance);
+                for (int o = 0; o < _oversizedCount; o++) RayCandidate(_oversized[o], origin, d, distance);
+            }
+            else
+            {
+                for (int k = 0; k < _snapCount; k++) RayCandidate(k, origin, d, distance);
+            }
         }
         for (int f = 0; f < _freshCount; f++)
             if (FreshValid(f, out var c, out var s) && Geometry.Raycast(s, origin, d, distance, out float t)) Gather(c, t);
@@ -713,8 +767,8 @@ public sealed class PhysicsWorld
         return results.Count;
     }
 
-    /// <summary>Visits the cells the segment passes through, in order (a grid walk).</summary>
-    void WalkCells(Vector2 o, Vector2 d, float length)
+    /// <summary>Visits the cells the segment from <paramref name="o"/> passes through, in order (a grid walk), testing against the whole ray.</summary>
+    void WalkCells(Vector2 o, Vector2 d, float length, Vector2 rayOrigin, float rayLength)
     {
         float cs = _cellSize;
         int cx = _grid.Cell(o.X), cy = _grid.Cell(o.Y);
@@ -728,7 +782,7 @@ public sealed class PhysicsWorld
         while (true)
         {
             var items = _grid.Items(_grid.Bucket(cx, cy));
-            for (int i = 0; i < items.Length; i++) RayCandidate(items[i], o, d, length);
+            for (int i = 0; i < items.Length; i++) RayCandidate(items[i], rayOrigin, d, rayLength);
             if ((cx == ex && cy == ey) || --guard < 0) break;
             if (tMaxX < tMaxY)
             {

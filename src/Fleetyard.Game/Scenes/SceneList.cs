@@ -47,6 +47,7 @@ public static class SceneList
         _registered = true;
         SceneRegistry.Register(Title, TitleIndex, TitleScene.Build);
         SceneRegistry.Register(Home, HomeIndex, StartPanelScene.Build);
+        SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
     }
 
     /// <summary>The scene a fresh launch opens.</summary>

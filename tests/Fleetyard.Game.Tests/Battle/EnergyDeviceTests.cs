@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fleetyard.Engine;
 using Fleetyard.Engine.Rendering;
+using Fleetyard.Engine.UI;
 using Fleetyard.Game;
 using Fleetyard.Game.Tests.Ships;
 
@@ -31,7 +32,9 @@ public class EnergyDeviceTests
         f.pool.danmakuPools["能量"] = new List<GameObject>();
         f.pool.ExpandPool("能量");
         // The counter sits at the top left of the screen.
-        f.pool.rectTransform = () => new Vector2(100, 80);
+        var counter = Widgets.Label(Widgets.Canvas("Canvas").transform, "10", Theme.BodySize, TextAnchor.MiddleCenter);
+        counter.rectTransform.Place(Vector2.Zero, Canvas.ScreenToCanvas(new Vector2(100, 80)), new Vector2(40, 40));
+        f.pool.rectTransform = counter.rectTransform;
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.orthographicSize = 20;
         f.pool.mainCamera = cam;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fleetyard.Engine;
 using Fleetyard.Engine.Rendering;
+using Fleetyard.Engine.UI;
 using Fleetyard.Game;
 
 namespace Fleetyard.Game.Tests.Ships;
@@ -168,9 +169,18 @@ public class PoolTests
         cam.orthographicSize = 10f;
         cam.transform.position = new Vector2(5, 5);
         fx.pool.mainCamera = cam;
-        fx.pool.rectTransform = () => new Vector2(Screen.width / 2f + Screen.height / 4f, Screen.height / 2f);
-        var p = fx.pool.GetWorldPositionFromRectTransform();
-        Assert.Equal(10f, p.X, 3);
-        Assert.Equal(5f, p.Y, 3);
+        var canvas = Widgets.Canvas("Canvas");
+        var counter = Widgets.Label(canvas.transform, "10", Theme.BodySize, TextAnchor.MiddleCenter);
+        counter.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 50));
+        fx.pool.rectTransform = counter.rectTransform;
+        var centre = fx.pool.GetWorldPositionFromRectTransform();
+        Assert.Equal(5f, centre.X, 2);
+        Assert.Equal(5f, centre.Y, 2);
+
+        // Half a screen height to the right of the centre is half the view height (10 units) to the right in the world.
+        counter.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(540, 0), new Vector2(100, 50));
+        var right = fx.pool.GetWorldPositionFromRectTransform();
+        Assert.Equal(15f, right.X, 1);
+        Assert.Equal(5f, right.Y, 1);
     }
 }

@@ -40,6 +40,10 @@ public class MK_Base : Component
     public List<GameObject> sth = new();
     /// <summary>Item templates, one unit of each entry's item per occurrence.</summary>
     public GameObject[] makeNeed = Array.Empty<GameObject>();
+    /// <summary>Sound of a hit that reaches the durability.</summary>
+    public AudioClip? AC;
+    /// <summary>The ship's audio source.</summary>
+    public AudioSource? aud;
     public string? camp;
     public bool yc = true;
     public bool bj;
@@ -106,6 +110,7 @@ public class MK_Base : Component
                 camp = body.tag;
                 danmakuPool = body.dxc;
             }
+            if (!aud.Alive()) aud = master.GetComponent<AudioSource>();
         }
     }
 
@@ -164,7 +169,7 @@ public class MK_Base : Component
             else
             {
                 curHp -= d;
-                PlayAudio();
+                PlayAudio(AC);
                 counted = d;
             }
             DM.SAID(camp == "EY" ? DealtKey : TakenKey, counted);
@@ -173,8 +178,14 @@ public class MK_Base : Component
     }
 
     /// <summary>The module sound pattern: a positional one-shot at the module, and the ship's own source.</summary>
-    public void PlayAudio()
+    public void PlayAudio(AudioClip? ac)
     {
+        if (ac is null) return;
+        AudioSource.PlayClipAtPoint(ac, transform.position);
+        if (!aud.Alive()) return;
+        aud!.minDistance = 5f;
+        aud.maxDistance = 50f;
+        aud.PlayOneShot(ac);
     }
 
     protected override void OnTriggerEnter2D(Collider2D other)

@@ -6,6 +6,8 @@ namespace Fleetyard.Game;
 public class Death : Component
 {
     public float time = 2f;
+    public AudioSource? audio;
+    public AudioClip? AC;
     public 对象池? dxc;
     public string na = "";
     public bool 自毁;
@@ -16,6 +18,8 @@ public class Death : Component
 
     protected override void OnEnable()
     {
+        // The creation-time enable inside the pool is not a showing: it stays silent.
+        if (audio.Alive() && AC is not null && !first) audio!.PlayOneShot(AC);
         if ((自毁 || dxc is null) && !first) Invoke(DeCall, time);
         first = false;
     }

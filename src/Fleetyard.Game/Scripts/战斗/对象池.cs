@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fleetyard.Engine;
 using Fleetyard.Engine.Rendering;
+using Fleetyard.Engine.UI;
 
 namespace Fleetyard.Game;
 
@@ -22,8 +23,8 @@ public class 对象池 : Component
     [NonSerialized] public List<string> mk_name = new();
     [NonSerialized] public Dictionary<string, List<GameObject>> mkPools = new();
     public Camera? mainCamera;
-    /// <summary>Screen position (window pixels) of the interface element whose world position is wanted.</summary>
-    public Func<Vector2>? rectTransform;
+    /// <summary>The interface element whose world position is wanted (the energy counter).</summary>
+    public RectTransform? rectTransform;
 
     bool _started;
 
@@ -35,6 +36,8 @@ public class 对象池 : Component
         if (_started) return;
         _started = true;
         sfxnum = 0;
+        // A battle's contacts follow the module rules unless the scene chose its own.
+        World.Current.physics.pairFilter ??= ModuleContacts.Accept;
         mk = cl?.mk ?? Array.Empty<GameObject>();
         mk_name.Clear();
         foreach (var t in mk) mk_name.Add(t.GetComponent<MK_Base>()?._name ?? "");
@@ -177,7 +180,7 @@ public class 对象池 : Component
     public Vector2 GetWorldPositionFromRectTransform()
     {
         var cam = mainCamera.Alive() ? mainCamera! : Camera.main;
-        if (cam is null || rectTransform is null) return Vector2.Zero;
-        return cam.ScreenToWorldPoint(rectTransform());
+        if (cam is null || !rectTransform.Alive()) return Vector2.Zero;
+        return cam.ScreenToWorldPoint(rectTransform!.screenCenter);
     }
 }

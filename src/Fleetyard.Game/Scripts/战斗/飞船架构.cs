@@ -41,6 +41,8 @@ public class 飞船架构 : Component
     [NonSerialized] public List<MK_Base> self = new();
     [NonSerialized] public Rigidbody2D? rb;
     [NonSerialized] public CircleCollider2D? cc2;
+    /// <summary>Audio source shared by all the ship's modules.</summary>
+    [NonSerialized] public AudioSource? AS;
     [NonSerialized] public MK_Base? mkb;
     public float radius = 75f;
     [NonSerialized] public float curRadius;
@@ -67,6 +69,7 @@ public class 飞船架构 : Component
         mks = cl?.mk ?? Array.Empty<GameObject>();
         cc2 = GetComponent<CircleCollider2D>();
         if (cc2 is not null) cc2.enabled = false;
+        AS = GetComponent<AudioSource>();
         rb = GetComponent<Rigidbody2D>();
 
         curRadius = radius;
@@ -120,11 +123,14 @@ public class 飞船架构 : Component
 
         var m = mo.GetComponent<MK_Base>()!;
         m.master = gameObject;
+        m.aud = AS;
         m.camp = tag;
         m.danmakuPool = dxc;
         m.bj = bj;
         if (sprites.Length >= 2 && !m.替换 && m.id_lx >= 0 && m.id_lx < sprites.Length && m.spriteRenderer is { } sr)
             sr.sprite = sprites[m.id_lx];
+
+        if (m.id_lx == 1 && !bj) 引擎光.Attach(m);
 
         w += m.weight;
         t += m.tuili;

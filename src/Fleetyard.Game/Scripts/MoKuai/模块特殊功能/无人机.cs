@@ -1,0 +1,235 @@
+using System.Numerics;
+using Fleetyard.Engine;
+using Fleetyard.Engine.Physics;
+using Fleetyard.Engine.Rendering;
+
+namespace Fleetyard.Game;
+
+/// <summary>
+/// A drone: circles its target between <see cref="mindis"/> and <see cref="maxdis"/> (or its carrier when it has none),
+/// and every <see cref="cd"/> seconds fires a bullet or a beam burst of up to six hits. It has its own durability,
+/// defence and shield, and no module: only typed bullets, pulses, drone killers and black holes can hurt it.
+/// </summary>
+public class 无人机 : Component
+{
+    public const float Step = 0.02f;
+    public const int BurstFrames = 200;
+    public const int BurstEvery = 40;
+    public const int BeamHold = 20;
+    public const float BeamReach = 30f;
+
+    public string? camp;
+    public GameObject? master;
+    public GameObject? tx;
+    public int hp = 60;
+    public int def;
+    public int atk = 5;
+    public int hd;
+    public float speed = 6f;
+    public Rigidbody2D? rb;
+    public 对象池? dxc;
+    public string na = "";
+    public Transform? e;
+    public float d = 999f;
+    public bool fe;
+    public GameObject? bullet;
+    public LineRenderer? lr;
+    public GameObject? _tx;
+    public int co_lr = 2;
+    public bool cl;
+    public float cd = 2f;
+    public float T;
+    public float t1;
+    public float n;
+    public float mindis = 6f;
+    public float maxdis = 10f;
+    public float atkdis = 25f;
+    public AudioClip? AC;
+    public AudioSource? aud;
+
+    static readonly List<RaycastHit2D> Hits = new();
+    int _f, _k, _lastBurstFrame = -1;
+    Transform? _beamEnd;
+    bool _dead;
+
+    public bool dead => _dead;
+
+    protected override void Start()
+    {
+        rb = GetComponent<Rigidbody2D>();
+        n = cd;
+        aud = GetComponent<AudioSource>();
+        speed += Rng.Range(0f, 1f);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_dead) return;
+        T += Step;
+        if (T > n)
+        {
+            n += cd;
+            Think();
+            if (_dead) return;
+        }
+        Move();
+    }
+
+    void Think()
+    {
+        var carrier = master.Alive() ? master!.GetComponent<无人机单元>() : null;
+        // A carrier back in the pool, or handed to another ship that launched its own drone, no longer keeps this one.
+        if (!master.Alive() || !master!.activeInHierarchy || (carrier is not null && carrier.ch != this))
+        {
+            _dead = true;
+            BeamLine.Hide(lr);
+            Destroy(gameObject);
+            return;
+        }
+        if (!e.Alive() || !e!.gameObject.activeInHierarchy)
+        {
+            BeamLine.Hide(lr);
+            e = carrier?.FindNewEnemy();
+        }
+        else if (Vector2.Distance(e.position, transform.position) < atkdis)
+        {
+            if (lr is null) Fire();
+            else
+            {
+                BeamLine.Hide(lr);
+                StartBurst();
+            }
+        }
+    }
+
+    void Move()
+    {
+        Vector2 here = transform.position, to;
+        if (e.Alive() && master.Alive()) { fe = true; to = e!.position; }
+        else if (master.Alive()) { fe = false; to = master!.transform.position; }
+        else return;
+        d = Vector2.Distance(here, to);
+        float angle = 弹道.Angle(to - here);
+        float want = d < mindis ? angle + 90f : d > maxdis ? angle - 90f : angle;
+        transform.rotation = 弹道.RotateTowards(transform.rotation, want, speed * 20f * Time.deltaTime);
+        if (rb is not null) rb.velocity = transform.up * speed;
+    }
+
+    void Fire()
+    {
+        if (bullet is null || dxc is null || na.Length == 0 || e is null) return;
+        Vector2 at = transform.position;
+        var b = dxc.GetDanmaku(na, at, 0f).GetComponent<子弹类>();
+        if (b is not null)
+        {
+            b.atk = atk;
+            b.camp = camp;
+            b.dxc = dxc;
+            b.moveDirection = (Vector2)e.position - at;
+        }
+        武器音效.Local(AC, aud, at);
+    }
+
+    void StartBurst()
+    {
+        cl = true;
+        _f = 0;
+        _k = 0;
+        _beamEnd = e;
+        if (e is not null) BeamLine.Show(lr, transform.position, e.position);
+        武器音效.Local(AC, aud, transform.position);
+        BurstFrame();
+    }
+
+    protected override void Update()
+    {
+        if (cl && _lastBurstFrame != Time.frameCount) BurstFrame();
+    }
+
+    // One frame of a beam burst: a hit every 40 frames, the beam held for 20 frames after each.
+    void BurstFrame()
+    {
+        _lastBurstFrame = Time.frameCount;
+        if (_f > BurstFrames) { cl = false; return; }
+        if (!e.Alive() || !e!.gameObject.activeInHierarchy)
+        {
+            BeamLine.Hide(lr);
+            cl = false;
+            return;
+        }
+        if (_f % BurstEvery == 0) BeamTick();
+        if (_k > BeamHold) BeamLine.Hide(lr);
+        else if (BeamLine.Visible(lr))
+        {
+            lr!.positions[0] = transform.position;
+            if (_beamEnd.Alive()) lr.positions[1] = _beamEnd!.position;
+        }
+        _f++;
+        _k++;
+    }
+
+    void BeamTick()
+    {
+        Vector2 at = transform.position;
+        var dir = 弹道.Normalized((Vector2)e!.position - at);
+        if (dir == Vector2.Zero) return;
+        Physics2D.RaycastNonAlloc(at, dir, BeamReach, Hits);
+        for (int i = 0; i < Hits.Count; i++)
+        {
+            var m = Hits[i].collider.gameObject.GetComponent<MK_Base>();
+            if (m is null || m.camp == camp) continue;
+            _beamEnd = m.transform;
+            m.TakeDamage(atk);
+            if (对象池.sfxnum < 子弹类.HitEffectCap && dxc is not null && na.Length > 0)
+            {
+                var fx = dxc.GetDanmaku(na, m.transform.position, 0f);
+                if (fx.GetComponent<Death>() is { } death)
+                {
+                    death.dxc = dxc;
+                    death.na = na;
+                    death.Re();
+                }
+                对象池.sfxnum++;
+            }
+            BeamLine.Show(lr, at, m.transform.position);
+            _k = 0;
+            return;
+        }
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (_dead) return;
+        var b = other.gameObject.GetComponent<NewDD>();
+        if (b is null || b.camp == camp || !b.gameObject.activeInHierarchy) return;
+        int a = b.atk;
+        if (b.tx is not null) Instantiate(b.tx, transform.position, 0f);
+        if (hd <= 0)
+        {
+            if (a + def != 0) hp -= a * a / (a + def);
+            if (hp < 0) Die();
+        }
+        else hd -= a;
+        b.De();
+    }
+
+    /// <summary>Damage from pulses and drone killers: the excess over defence, at least 1.</summary>
+    public void TakeDamage(int x)
+    {
+        if (_dead) return;
+        hp -= def < x ? x - def : 1;
+        if (hp < 0) Die();
+    }
+
+    public void Die()
+    {
+        if (_dead) return;
+        _dead = true;
+        cl = false;
+        BeamLine.Hide(lr);
+        var carrier = master.Alive() ? master!.GetComponent<无人机单元>() : null;
+        if (carrier is not null && carrier.ch == this) carrier.De();
+        if (tx is not null) Instantiate(tx, transform.position, 0f);
+        Destroy(gameObject);
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Fleetyard.Engine;
+using Fleetyard.Engine.Physics;
+using Fleetyard.Engine.Rendering;
+
+namespace Fleetyard.Game;
+
+/// <summary>
+/// A bullet that flies straight along <see cref="moveDirection"/>, hurts the enemy modules it touches and pays each
+/// one's hardness out of its pierce budget. Pooled: what is set at creation stays with the instance, what is set on
+/// enable is refreshed every flight.
+/// </summary>
+public class 子弹类 : Component
+{
+    public const int HitEffectCap = 30;
+
+    public float speed;
+    public int[] rs = { -1, 1 };
+    public int atk;
+    public int curAtk;
+    public int cs = 1;
+    public int curCs = 1;
+    public string? camp;
+    public Rigidbody2D? rb;
+    public BoxCollider2D? bc;
+    public SpriteRenderer? sr;
+    public 对象池? dxc;
+    public string _typename = "";
+    public string sfx_name = "";
+    public Vector2 moveDirection;
+    public float 存在时间 = 8f;
+    public float remainingLifetime;
+    public List<TrailRenderer> tr = new();
+    public Vector2 mb;
+    public bool 常规 = true;
+    public bool 护盾特攻;
+    public bool 装甲特攻;
+    public bool 究极特攻;
+    public bool 防御削减;
+    public int 系数 = 100;
+
+    // Fix runs 0.1 s after every enable; kept as a time stamp so a flight costs no allocation.
+    float _fixAt = -1f;
+    Vector2 _facing;
+
+    protected override void Awake()
+    {
+        rb = GetComponent<Rigidbody2D>();
+        bc = GetComponent<BoxCollider2D>();
+        sr = GetComponent<SpriteRenderer>();
+        remainingLifetime = Time.time;
+        curAtk = atk;
+        curCs = cs;
+        if (rs.Length >= 2) speed += Rng.Range(0f, 1f) * rs[Rng.Range(0, 2)];
+        tr.Clear();
+        for (int i = 0; i < transform.childCount; i++)
+            if (transform.GetChild(i).gameObject.GetComponent<TrailRenderer>() is { } t) tr.Add(t);
+    }
+
+    protected override void OnEnable()
+    {
+        remainingLifetime = Time.time;
+        for (int i = 0; i < tr.Count; i++) tr[i].Clear();
+        _fixAt = Time.time + 0.1f;
+        _facing = Vector2.Zero;
+        // It flies by its transform; a pull it felt on an earlier flight must not carry over.
+        if (rb is not null) rb.velocity = Vector2.Zero;
+    }
+
+    /// <summary>Takes the attack and pierce the weapon has set by now.</summary>
+    public void Fix()
+    {
+        _fixAt = -1f;
+        curAtk = atk;
+        curCs = cs;
+    }
+
+    protected override void Update()
+    {
+        if (_fixAt >= 0 && Time.time >= _fixAt) Fix();
+        var dir = 弹道.Normalized(moveDirection);
+        if (dir != Vector2.Zero)
+        {
+            transform.position += dir * speed * Time.deltaTime;
+            // Bolts point where they fly; movement does not depend on it.
+            if (dir != _facing) { _facing = dir; transform.rotation = 弹道.Angle(dir) - 90f; }
+        }
+        if (Time.time - remainingLifetime > 存在时间) Release();
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!gameObject.activeInHierarchy) return; // spent by an earlier contact of the same step
+        var m = other.gameObject.GetComponent<MK_Base>();
+        if (m is null || m.camp == camp) return;
+        Hit(m);
+    }
+
+    /// <summary>One contact with an enemy module: effect, damage by the bullet's flags, pierce cost.</summary>
+    public void Hit(MK_Base m)
+    {
+        if (对象池.sfxnum < HitEffectCap && dxc is not null && sfx_name.Length > 0)
+        {
+            var fx = dxc.GetDanmaku(sfx_name, transform.position, 0f);
+            if (fx.GetComponent<Death>() is { } death) death.dxc = dxc;
+            对象池.sfxnum++;
+        }
+        if ((护盾特攻 && m.curHd >= 1) || 装甲特攻)
+            m.TakeDamage(curAtk * 系数 / 100);
+        else if (防御削减)
+        {
+            m.curDef -= curAtk / 10;
+            m.TakeDamage(curAtk);
+        }
+        else if (究极特攻)
+            m.curHp = -1;
+        else
+            m.TakeDamage(curAtk);
+        curCs -= m.硬度;
+        if (curCs <= 0) Release();
+    }
+
+    /// <summary>Back to the pool; a bullet that never came from a pool has nowhere to go back to and is destroyed.</summary>
+    public void Release()
+    {
+        if (!gameObject.activeSelf) return;
+        var parent = transform.parent;
+        if (parent is not null && parent.gameObject.GetComponent<对象池>() is { } pool)
+            pool.ReturnToPool(gameObject, _typename);
+        else
+            Destroy(gameObject);
+    }
+}

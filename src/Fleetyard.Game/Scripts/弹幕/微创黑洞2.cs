@@ -1,0 +1,73 @@
+using System.Numerics;
+using Fleetyard.Engine;
+using Fleetyard.Engine.Physics;
+
+namespace Fleetyard.Game;
+
+/// <summary>
+/// A black hole: pulls every body around it with a force falling off with distance, and swallows what comes within
+/// <see cref="destroyRadius"/> (modules, drones, straight bullets); each swallow keeps it alive a little longer.
+/// </summary>
+public class 微创黑洞2 : Component
+{
+    public const float SwallowBonus = 0.1f;
+
+    public float pullForce = 10f;
+    public float radius = 5f;
+    public float destroyRadius = 0.5f;
+    public float T = 6f;
+
+    static readonly List<Collider2D> Near = new();
+    bool _gone;
+
+    protected override void FixedUpdate()
+    {
+        T -= Time.deltaTime;
+        if (T <= 0 && !_gone)
+        {
+            _gone = true;
+            Destroy(gameObject);
+        }
+        Vector2 c = transform.position;
+        Physics2D.OverlapCircleNonAlloc(c, radius, Near);
+        for (int i = 0; i < Near.Count; i++)
+        {
+            var col = Near[i];
+            if (col.gameObject == gameObject || !col.enabled) continue;
+            // A module's collider moves with its ship's body, so that body is what gets pulled.
+            var body = col.attachedRigidbody;
+            if (body is null) continue;
+            Vector2 p = col.transform.position;
+            float a = Vector2.Distance(p, c);
+            if (a <= destroyRadius)
+            {
+                if (Swallow(col.gameObject)) T += SwallowBonus;
+            }
+            else
+            {
+                body.AddForce((c - p) / a * (pullForce / a));
+            }
+        }
+    }
+
+    static bool Swallow(GameObject go)
+    {
+        if (go.GetComponent<MK_Base>() is { } m)
+        {
+            if (m.curHp <= 0) return false;
+            m.curHp = -1;
+            return true;
+        }
+        if (go.GetComponent<无人机>() is { } drone)
+        {
+            drone.Die();
+            return true;
+        }
+        if (go.GetComponent<子弹类>() is { } bullet && go.activeSelf)
+        {
+            bullet.Release();
+            return true;
+        }
+        return false;
+    }
+}
