@@ -80,6 +80,7 @@ public sealed class WindowHost
             GlyphCache.rasterizer = new RaylibGlyphRasterizer();
             Rlgl.DisableBackfaceCulling();
             SyncScreen();
+            Audio.StartDevice();
             World.Guard("window opened", () => opened?.Invoke());
             afterOpen?.Invoke();
             Load(firstScene);
@@ -95,6 +96,7 @@ public sealed class WindowHost
                 if (beforeFrame?.Invoke(dt) is { } stop) { code = stop; break; }
                 world.Tick(dt);
                 World.Guard("frame hook", () => frameTicked?.Invoke());
+                Audio.Update();
                 Draw();
                 if (recordFrameTimes) frameTimes.Add(sw.Elapsed.TotalMilliseconds);
                 if (maxFrames > 0 && ++frames >= maxFrames) break;
@@ -103,6 +105,7 @@ public sealed class WindowHost
         finally
         {
             World.Guard("window closing", () => closing?.Invoke());
+            Audio.Shutdown();
             GlyphCache.rasterizer = null;
             RenderBackend.current = oldBackend;
             Input.backend = oldInput;
