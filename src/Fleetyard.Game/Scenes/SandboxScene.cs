@@ -26,7 +26,7 @@ public static class SandboxScene
         var poolObject = new GameObject("对象池") { tag = "danmakuPool" };
         var pool = poolObject.AddComponent<对象池>();
         pool.cl = library;
-        pool.danmakuTypes.AddRange(ShipTemplates.DeathEffects());
+        pool.danmakuTypes.AddRange(BattleEffects.DanmakuTypes());
 
         library.boat = ShipTemplates.Player(library);
         library.eBoat = ShipTemplates.Enemy(library);
