@@ -1,4 +1,5 @@
 using Fleetyard.Game.Art;
+using Fleetyard.Game.Scenes;
 
 namespace Fleetyard.Game.Content;
 
@@ -33,7 +34,20 @@ public static class GameContent
     {
         Sprite = SpriteLibrary.Get,
         Sound = name => Sound.SoundBank.TryGet(name, out var clip) ? clip : null,
+        PoolName = name => PoolNames.Contains(name),
+        Template = name => BattleEffects.TryTemplate(name, out var t) ? t : null,
     };
+
+    /// <summary>The pooled kinds of a battle: the ships' death effects and every bullet and effect.</summary>
+    public static IEnumerable<DanmakuType> BattlePoolKinds()
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var k in ShipTemplates.DeathEffects().Concat(BattleEffects.DanmakuTypes()))
+            if (seen.Add(k.typeName)) yield return k;
+    }
+
+    static HashSet<string> PoolNames => _poolNames ??= BattlePoolKinds().Select(k => k.typeName).ToHashSet(StringComparer.Ordinal);
+    static HashSet<string>? _poolNames;
 
     /// <summary>Loads every content file of a folder; the result carries the errors instead of throwing.</summary>
     public static ContentSet Load(string directory, ComponentTypes? types = null, ContentResolvers? resolvers = null)
