@@ -38,15 +38,7 @@ public static class GameContent
         Template = name => BattleEffects.TryTemplate(name, out var t) ? t : null,
     };
 
-    /// <summary>The pooled kinds of a battle: the ships' death effects and every bullet and effect.</summary>
-    public static IEnumerable<DanmakuType> BattlePoolKinds()
-    {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var k in ShipTemplates.DeathEffects().Concat(BattleEffects.DanmakuTypes()))
-            if (seen.Add(k.typeName)) yield return k;
-    }
-
-    static HashSet<string> PoolNames => _poolNames ??= BattlePoolKinds().Select(k => k.typeName).ToHashSet(StringComparer.Ordinal);
+    static HashSet<string> PoolNames => _poolNames ??= BattleEffects.DanmakuTypes().Select(k => k.typeName).ToHashSet(StringComparer.Ordinal);
     static HashSet<string>? _poolNames;
 
     /// <summary>Loads every content file of a folder; the result carries the errors instead of throwing.</summary>

@@ -321,7 +321,7 @@ public static class SimBattle
         var poolObject = new GameObject("danmakuPool") { tag = "danmakuPool" };
         var pool = poolObject.AddComponent<对象池>();
         pool.cl = library;
-        pool.danmakuTypes.AddRange(GameContent.BattlePoolKinds());
+        pool.danmakuTypes.AddRange(BattleEffects.DanmakuTypes());
         pool.Prepare();
 
         var shipsA = Deploy(a, ShipTemplates.Player(library), -Distance, pool);
