@@ -100,6 +100,7 @@ public sealed class WindowHost
                 Draw();
                 if (recordFrameTimes) frameTimes.Add(sw.Elapsed.TotalMilliseconds);
                 if (maxFrames > 0 && ++frames >= maxFrames) break;
+                if (Application.quitRequested) break;
             }
         }
         finally
