@@ -24,7 +24,7 @@ public sealed class Slider : Selectable
     public float normalizedValue
     {
         get => maxValue == minValue ? 0 : (_value - minValue) / (maxValue - minValue);
-        set => value = minValue + (maxValue - minValue) * value;
+        set => Set(minValue + (maxValue - minValue) * value, notify: true);
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);

@@ -148,7 +148,7 @@ public static class Widgets
         return f;
     }
 
-    /// <summary>A horizontal progress bar (an image filled from the left).</summary>
+    /// <summary>A horizontal progress bar: returns the track; its child "Fill" is the image whose fillAmount shows progress.</summary>
     public static UIImage ProgressBar(Transform parent, string name, float amount)
     {
         var back = Image(parent, name, Theme.bar);
@@ -159,8 +159,11 @@ public static class Widgets
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = amount;
         fill.raycastTarget = false;
-        return fill;
+        return back;
     }
+
+    /// <summary>The filled image of a progress bar made by <see cref="ProgressBar"/>.</summary>
+    public static UIImage FillOf(UIImage progressBar) => progressBar.transform.Find("Fill")!.gameObject.GetComponent<UIImage>()!;
 }
 
 /// <summary>Fluent placement of a widget's rectangle.</summary>

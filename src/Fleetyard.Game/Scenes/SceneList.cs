@@ -48,6 +48,7 @@ public static class SceneList
         SceneRegistry.Register(Title, TitleIndex, TitleScene.Build);
         SceneRegistry.Register(Home, HomeIndex, StartPanelScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
+        SceneRegistry.Register(GalleryScene.Name, 90, GalleryScene.Build);
     }
 
     /// <summary>The scene a fresh launch opens.</summary>

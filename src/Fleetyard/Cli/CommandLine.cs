@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using Fleetyard.Engine;
+using Fleetyard.Engine.Automation;
 using Fleetyard.Engine.Hosts;
 using Fleetyard.Engine.Platform;
 using Fleetyard.Game.Scenes;
@@ -21,7 +22,7 @@ public static class CommandLine
         catch (UsageException e)
         {
             Console.Error.WriteLine($"fleetyard: {e.Message}");
-            Console.Error.WriteLine("usage: fleetyard [--headless --scene NAME --seconds S] [--seed N] [--data-dir DIR] [--dev]");
+            Console.Error.WriteLine("usage: fleetyard [--headless] [--scene NAME] [--seconds S] [--script FILE] [--screenshot FILE] [--seed N] [--data-dir DIR] [--dev]");
             return Usage;
         }
     }
@@ -35,8 +36,82 @@ public static class CommandLine
         Application.version = ProductVersion();
         if (o.Rest.Count > 0 && o.Rest[0] == "store") return StoreCommand.Run(o.Rest);
         SceneList.RegisterAll();
-        if (o.Headless) return RunHeadless(o);
-        throw new UsageException("the window host is not available in this build; use --headless");
+        ScriptDriver.KeyReader = PDS.DM.LoadData;
+        var script = LoadScript(o);
+        if (o.Headless)
+        {
+            if (o.ScreenshotFile is not null) throw new UsageException("--screenshot needs the window (leave out --headless)");
+            return script is null ? RunHeadless(o) : RunHeadlessScript(o, script);
+        }
+        return RunWindow(o, script);
+    }
+
+    static ScriptDriver? LoadScript(Options o)
+    {
+        if (o.ScriptFile is null) return null;
+        if (!File.Exists(o.ScriptFile)) throw new UsageException($"script \"{o.ScriptFile}\" not found");
+        try { return ScriptDriver.FromFile(o.ScriptFile, Input.UseManual()); }
+        catch (ScriptParseException e) { throw new UsageException(e.Message); }
+    }
+
+    static string SceneOf(Options o)
+    {
+        var scene = o.Scene ?? SceneList.First;
+        if (!SceneRegistry.TryGet(scene, out _)) throw new UsageException($"unknown scene \"{scene}\"");
+        return scene;
+    }
+
+    // A script runs to its end (or quit); --seconds, when given, bounds it.
+    const float ScriptTimeLimit = 600f;
+
+    static int RunHeadlessScript(Options o, ScriptDriver script)
+    {
+        var scene = SceneOf(o);
+        var host = new HeadlessHost(o.Seed);
+        Input.backend = Input.manual ?? Input.UseManual();
+        host.Load(scene);
+        float limit = o.SecondsGiven ? o.Seconds : ScriptTimeLimit;
+        while (Time.unscaledTime < limit)
+        {
+            if (script.Step(host.frameStep) is { } code) return code;
+            host.world.Tick(host.frameStep);
+        }
+        Console.Error.WriteLine($"script did not finish within {limit.ToString(CultureInfo.InvariantCulture)} s");
+        return Failed;
+    }
+
+    static int RunWindow(Options o, ScriptDriver? script)
+    {
+        var scene = SceneOf(o);
+        if (!WindowHost.DisplayAvailable()) throw new UsageException("no display for the window; use --headless, or run under xvfb-run");
+        var host = new WindowHost(o.Seed);
+        if (script is not null)
+        {
+            host.useRealInput = false;
+            script.takeScreenshot = path => host.RequestScreenshot(path);
+            float limit = o.SecondsGiven ? o.Seconds : ScriptTimeLimit;
+            host.beforeFrame = _ =>
+            {
+                if (Time.unscaledTime > limit) { Console.Error.WriteLine("script did not finish in time"); return Failed; }
+                return script.Step(0);
+            };
+        }
+        else if (o.ScreenshotFile is { } shot)
+        {
+            bool requested = false;
+            int framesAfter = 0;
+            host.beforeFrame = _ =>
+            {
+                if (!requested && Time.unscaledTime >= o.Seconds) { host.RequestScreenshot(shot); requested = true; return null; }
+                if (requested && ++framesAfter > 1) return Ok;
+                return null;
+            };
+        }
+        else if (o.SecondsGiven)
+        {
+            host.beforeFrame = _ => Time.unscaledTime >= o.Seconds ? Ok : null;
+        }
+        return host.Run(scene);
     }
 
     /// <summary>The executable's version as the title shows it ("0.1.0"), without the build's source hash.</summary>
@@ -70,6 +145,9 @@ public sealed class Options
     public float Seconds = 5f;
     public int Seed = 12345;
     public string? DataDir;
+    public string? ScriptFile;
+    public string? ScreenshotFile;
+    public bool SecondsGiven;
     public bool Dev;
     public List<string> Rest = new();
 
@@ -101,7 +179,10 @@ public sealed class Options
                     var s = Value();
                     if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Seconds) || o.Seconds < 0 || float.IsNaN(o.Seconds))
                         throw new UsageException($"--seconds wants a non-negative number, not \"{s}\"");
+                    o.SecondsGiven = true;
                     break;
+                case "--script": o.ScriptFile = Value(); break;
+                case "--screenshot": o.ScreenshotFile = Value(); break;
                 case "--seed":
                     var n = Value();
                     if (!int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Seed))

@@ -73,13 +73,7 @@ public class CreatLibrary : Component
     public void CreatEnemy()
     {
         SpawnEnemy(Rng.Range(1, EnemyData.Count - 1));
-        ScheduleEnemies();
-    }
-
-    // One periodic enemy spawn at a time: the cover loop restarting it on every thin moment would pile enemies up.
-    void ScheduleEnemies()
-    {
-        if (!IsInvoking(EnemySpawnCall)) Invoke(EnemySpawnCall, cd);
+        Invoke(EnemySpawnCall, cd);
     }
 
     void SpawnEnemy(int k)
@@ -128,7 +122,8 @@ public class CreatLibrary : Component
         if (ebs.Count <= 1 && EnemyData.Count > 0)
         {
             SpawnEnemy(Rng.Range(1, EnemyData.Count));
-            ScheduleEnemies();
+            // One periodic enemy spawn at a time: restarting it on every thin moment would pile enemies up.
+            if (!IsInvoking(EnemySpawnCall)) Invoke(EnemySpawnCall, cd);
         }
     }
 

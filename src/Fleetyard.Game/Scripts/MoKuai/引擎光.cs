@@ -14,6 +14,8 @@ public class 引擎光 : Component
     float _phase;
 
     static Sprite? _sprite;
+    // Looks draw from their own generator so the battle's random sequence stays the same with or without them.
+    static readonly Random Flicker = new(8121);
 
     /// <summary>Gives an engine module its exhaust once; the pooled instance keeps it for later ships.</summary>
     public static void Attach(MK_Base engine)
@@ -33,7 +35,7 @@ public class 引擎光 : Component
     {
         _sr = GetComponent<SpriteRenderer>();
         _mk = transform.parent?.gameObject.GetComponent<MK_Base>();
-        _phase = Rng.Range(0f, 6.28f);
+        _phase = (float)(Flicker.NextDouble() * Math.Tau);
     }
 
     protected override void Update()

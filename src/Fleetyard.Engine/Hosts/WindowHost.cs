@@ -1,0 +1,228 @@
+using System.Diagnostics;
+using System.Numerics;
+using Fleetyard.Engine.Fonts;
+using Fleetyard.Engine.Rendering;
+using Fleetyard.Engine.Rendering.Gpu;
+using Fleetyard.Engine.UI;
+using Raylib_cs;
+using Color = Fleetyard.Engine.Rendering.Color;
+using Image = Fleetyard.Engine.Rendering.Image;
+
+namespace Fleetyard.Engine.Hosts;
+
+/// <summary>
+/// The game in a window: a resizable 1280×720 window with a Chinese title, the world ticked at the real frame time
+/// (capped by Time.targetFrameRate, 60 by default), cameras by depth, then the canvases. F11 toggles fullscreen.
+/// The only place that opens the window; the headless host never comes here.
+/// </summary>
+public sealed class WindowHost
+{
+    public int width = 1280, height = 720;
+    public string title = "舰队船坞";
+    public World world { get; }
+
+    /// <summary>After the window opened (the sound layer opens its device here).</summary>
+    public static event Action? opened;
+    /// <summary>Just before the window closes.</summary>
+    public static event Action? closing;
+    /// <summary>Once per frame after the world ticked, before drawing.</summary>
+    public static event Action? frameTicked;
+
+    /// <summary>Called before every tick with the frame's real time; a non-null result ends the run with that exit code.</summary>
+    public Func<float, int?>? beforeFrame;
+
+    /// <summary>Frame times of the last run in milliseconds (update + draw + present), for the benchmark.</summary>
+    public readonly List<double> frameTimes = new();
+    public bool recordFrameTimes;
+    /// <summary>False while a script drives the game: the manual input installed by the script stays in place.</summary>
+    public bool useRealInput = true;
+    /// <summary>Stop after this many frames (benchmarks); 0 = run until closed.</summary>
+    public int maxFrames;
+
+    readonly UIPainter _ui = new();
+    RaylibSink? _sink;
+    string? _screenshotPath;
+    Action<string, Image>? _screenshotDone;
+    int _fps = -1;
+
+    public WindowHost(int seed)
+    {
+        world = new World();
+        Rng.InitState(seed);
+    }
+
+    public void Load(string scene) => world.Scenes.LoadImmediately(scene);
+
+    /// <summary>Saves the next drawn frame as PNG (after drawing, before it is shown).</summary>
+    public void RequestScreenshot(string path, Action<string, Image>? done = null) { _screenshotPath = path; _screenshotDone = done; }
+
+    public static bool DisplayAvailable() =>
+        !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window, runs the first scene and returns the exit code once the window closes or a hook ends the run.</summary>
+    public int Run(string firstScene, Action? afterOpen = null)
+    {
+        if (!DisplayAvailable()) throw new InvalidOperationException("no display: the window needs an X or Wayland display (use --headless, or xvfb-run)");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        int code = 0;
+        var input = new RaylibInput();
+        var oldInput = Input.backend;
+        if (useRealInput) Input.backend = input;
+        var oldBackend = RenderBackend.current;
+        try
+        {
+            _sink = new RaylibSink(Atlas.shared);
+            RenderBackend.current = new GpuRenderBackend(_sink);
+            GlyphCache.rasterizer = new RaylibGlyphRasterizer();
+            Rlgl.DisableBackfaceCulling();
+            SyncScreen();
+            Audio.StartDevice();
+            World.Guard("window opened", () => opened?.Invoke());
+            afterOpen?.Invoke();
+            Load(firstScene);
+            var sw = new Stopwatch();
+            int frames = 0;
+            while (!Raylib.WindowShouldClose())
+            {
+                sw.Restart();
+                if (Time.targetFrameRate != _fps) { _fps = Time.targetFrameRate; Raylib.SetTargetFPS(Math.Max(0, _fps)); }
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                SyncScreen();
+                float dt = Math.Min(Raylib.GetFrameTime(), 0.25f);
+                if (beforeFrame?.Invoke(dt) is { } stop) { code = stop; break; }
+                world.Tick(dt);
+                World.Guard("frame hook", () => frameTicked?.Invoke());
+                Audio.Update();
+                Draw();
+                if (recordFrameTimes) frameTimes.Add(sw.Elapsed.TotalMilliseconds);
+                if (maxFrames > 0 && ++frames >= maxFrames) break;
+            }
+        }
+        finally
+        {
+            World.Guard("window closing", () => closing?.Invoke());
+            Audio.Shutdown();
+            GlyphCache.rasterizer = null;
+            RenderBackend.current = oldBackend;
+            Input.backend = oldInput;
+            _sink?.Unload();
+            Raylib.CloseWindow();
+            Screen.width = 1920; Screen.height = 1080;
+        }
+        return code;
+    }
+
+    static void ToggleFullscreen()
+    {
+        // Borderless full screen keeps the desktop resolution and switches back cleanly.
+        Raylib.ToggleBorderlessWindowed();
+        Screen.fullScreen = !Screen.fullScreen;
+    }
+
+    static void SyncScreen()
+    {
+        Screen.width = Math.Max(1, Raylib.GetScreenWidth());
+        Screen.height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    void Draw()
+    {
+        var sink = _sink!;
+        sink.quads = 0;
+        sink.targetWidth = Screen.width; sink.targetHeight = Screen.height;
+        Raylib.BeginDrawing();
+        var cams = CameraOrder();
+        Raylib.ClearBackground(GpuRenderBackend.ToRl(cams.Count > 0 ? cams[0].backgroundColor : Theme.background));
+        sink.Sync();
+        foreach (var c in cams) WorldPainter.shared.Paint(sink, WorldView.Of(c));
+        UITree.Paint(sink, _ui);
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            Rlgl.DrawRenderBatchActive();
+            var shot = Capture();
+            try { Png.Save(shot, path); Log.Info($"screenshot saved as {Path.GetFullPath(path)}"); _screenshotDone?.Invoke(path, shot); }
+            catch (Exception e) { Log.Exception($"saving screenshot {path}", e); }
+        }
+        Raylib.EndDrawing();
+    }
+
+    readonly List<Camera> _cams = new();
+
+    List<Camera> CameraOrder()
+    {
+        _cams.Clear();
+        foreach (var c in Camera.all) if (c.isActiveAndEnabled && c.targetTexture is null) _cams.Add(c);
+        _cams.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        return _cams;
+    }
+
+    static unsafe Image Capture()
+    {
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            var shot = GpuRenderBackend.FromRaylib(img, flip: false);
+            // The back buffer's alpha is whatever blending left; a screenshot is opaque.
+            for (int i = 3; i < shot.pixels.Length; i += 4) shot.pixels[i] = 255;
+            return shot;
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+}
+
+/// <summary>Mouse, keyboard, typed characters, wheel, touches and clipboard from raylib.</summary>
+internal sealed class RaylibInput : IInputBackend
+{
+    static readonly (KeyCode key, KeyboardKey rl)[] Map = BuildMap();
+
+    static (KeyCode, KeyboardKey)[] BuildMap()
+    {
+        var list = new List<(KeyCode, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((KeyCode.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((KeyCode.Alpha0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((KeyCode.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange(new (KeyCode, KeyboardKey)[]
+        {
+            (KeyCode.Space, KeyboardKey.Space), (KeyCode.Return, KeyboardKey.Enter), (KeyCode.Escape, KeyboardKey.Escape),
+            (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab), (KeyCode.Delete, KeyboardKey.Delete),
+            (KeyCode.Insert, KeyboardKey.Insert), (KeyCode.Home, KeyboardKey.Home), (KeyCode.End, KeyboardKey.End),
+            (KeyCode.PageUp, KeyboardKey.PageUp), (KeyCode.PageDown, KeyboardKey.PageDown),
+            (KeyCode.LeftArrow, KeyboardKey.Left), (KeyCode.RightArrow, KeyboardKey.Right), (KeyCode.UpArrow, KeyboardKey.Up), (KeyCode.DownArrow, KeyboardKey.Down),
+            (KeyCode.LeftShift, KeyboardKey.LeftShift), (KeyCode.RightShift, KeyboardKey.RightShift),
+            (KeyCode.LeftControl, KeyboardKey.LeftControl), (KeyCode.RightControl, KeyboardKey.RightControl),
+            (KeyCode.LeftAlt, KeyboardKey.LeftAlt), (KeyCode.RightAlt, KeyboardKey.RightAlt), (KeyCode.KeypadEnter, KeyboardKey.KpEnter),
+            (KeyCode.Minus, KeyboardKey.Minus), (KeyCode.Equals, KeyboardKey.Equal), (KeyCode.Comma, KeyboardKey.Comma),
+            (KeyCode.Period, KeyboardKey.Period), (KeyCode.Slash, KeyboardKey.Slash),
+        });
+        return list.ToArray();
+    }
+
+    public void Poll(InputSnapshot s)
+    {
+        var m = Raylib.GetMousePosition();
+        s.pointer = new Vector2(m.X, m.Y);
+        s.buttons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
+        s.buttons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
+        s.buttons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        foreach (var (k, rl) in Map) s.keys[(int)k] = Raylib.IsKeyDown(rl);
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            if (c > 0 && c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF)) s.typed.Append(char.ConvertFromUtf32(c));
+        s.wheel += Raylib.GetMouseWheelMove();
+        int n = Math.Min(Raylib.GetTouchPointCount(), s.touchIds.Length);
+        s.touchCount = n;
+        for (int i = 0; i < n; i++)
+        {
+            s.touchIds[i] = Raylib.GetTouchPointId(i);
+            var p = Raylib.GetTouchPosition(i);
+            s.touchPositions[i] = new Vector2(p.X, p.Y);
+        }
+    }
+
+    public string GetClipboard() => Raylib.GetClipboardText_() ?? "";
+    public void SetClipboard(string text) => Raylib.SetClipboardText(text);
+}
