@@ -17,6 +17,12 @@ public static class UnitArt
             p.Glow(8, 8, 8, Color.Hex("#FFD040").WithAlpha(0.9f));
             p.Polygon(new[] { new Vector2(8, 1), new Vector2(12, 8), new Vector2(8, 15), new Vector2(4, 8) }, Color.Hex("#FFF0A0"));
         }),
+        ["戒律光环"] = (64, 96, p =>
+        {
+            p.Glow(32, 32, 32, Color.Hex("#A0F0FF").WithAlpha(0.55f));
+            p.Ring(32, 32, 22, 1.5f, new Color(1, 1, 1, 0.6f));
+            p.Ring(32, 32, 27, 1f, Color.Hex("#70E8FF").WithAlpha(0.5f));
+        }),
         ["黑洞种子"] = (24, 64, p =>
         {
             p.Glow(12, 12, 12, Color.Hex("#A040FF").WithAlpha(0.9f));

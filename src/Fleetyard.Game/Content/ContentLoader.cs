@@ -7,11 +7,17 @@ namespace Fleetyard.Game.Content;
 /// <summary>What a content file holds: plain named templates, the item catalogue or the module catalogue.</summary>
 public enum ContentKind { Templates, Items, Modules }
 
-/// <summary>Where "@sprite:" and "@sound:" references are looked up.</summary>
+/// <summary>
+/// Where references that point outside the content files are looked up: "@sprite:", "@sound:", "@pool:" (the name of
+/// a pooled bullet or effect kind, kept as text) and "@template:" names that no content entry carries (templates the
+/// game builds in code).
+/// </summary>
 public sealed class ContentResolvers
 {
     public Func<string, object?> Sprite = _ => null;
     public Func<string, object?> Sound = _ => null;
+    public Func<string, bool> PoolName = _ => false;
+    public Func<string, Engine.GameObject?> Template = _ => null;
 }
 
 /// <summary>
@@ -481,7 +487,7 @@ public sealed class ContentLoader
                 if (t.IsValueType) return Fail(at, $"cannot be null ({Describe(t)})");
                 return true;
             }
-            return Wrong(at, $"a reference (\"@template:NAME\", \"@item:NAME\", \"@sprite:NAME\", \"@sound:NAME\", \"@self:Type\", \"@child:path/Type\") for {Describe(t)}", v);
+            return Wrong(at, $"a reference (\"@template:NAME\", \"@item:NAME\", \"@sprite:NAME\", \"@sound:NAME\", \"@pool:NAME\", \"@self:Type\", \"@child:path/Type\") for {Describe(t)}", v);
         }
 
         static bool IsRecord(Type t) =>
@@ -500,7 +506,11 @@ public sealed class ContentLoader
                 case "item":
                 {
                     if (!loader._byName.TryGetValue(arg, out var target) || target.Root is null)
+                    {
+                        if (kind == "template" && loader._resolvers.Template(arg) is { } outside)
+                            return Adapt(outside, null, t, at, s, out value);
                         return Fail(at, $"unknown {kind} \"{arg}\"");
+                    }
                     if (kind == "item" && target.Kind != ContentKind.Items)
                         return Fail(at, $"\"{arg}\" is not an item (it is an entry of {target.File})");
                     return Adapt(target.Root, null, t, at, s, out value);
@@ -514,6 +524,11 @@ public sealed class ContentLoader
                     value = found;
                     return true;
                 }
+                case "pool":
+                    if (t != typeof(string)) return Fail(at, $"{s} is a pool name (text), the field wants {Describe(t)}");
+                    if (!loader._resolvers.PoolName(arg)) return Fail(at, $"no pooled bullet or effect is called \"{arg}\"");
+                    value = arg;
+                    return true;
                 case "self":
                     return Adapt(entry.Root!, arg.Length == 0 ? null : arg, t, at, s, out value);
                 case "child":

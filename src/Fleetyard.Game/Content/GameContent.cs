@@ -1,4 +1,5 @@
 using Fleetyard.Game.Art;
+using Fleetyard.Game.Scenes;
 
 namespace Fleetyard.Game.Content;
 
@@ -33,7 +34,12 @@ public static class GameContent
     {
         Sprite = SpriteLibrary.Get,
         Sound = name => Sound.SoundBank.TryGet(name, out var clip) ? clip : null,
+        PoolName = name => PoolNames.Contains(name),
+        Template = name => BattleEffects.TryTemplate(name, out var t) ? t : null,
     };
+
+    static HashSet<string> PoolNames => _poolNames ??= BattleEffects.DanmakuTypes().Select(k => k.typeName).ToHashSet(StringComparer.Ordinal);
+    static HashSet<string>? _poolNames;
 
     /// <summary>Loads every content file of a folder; the result carries the errors instead of throwing.</summary>
     public static ContentSet Load(string directory, ComponentTypes? types = null, ContentResolvers? resolvers = null)

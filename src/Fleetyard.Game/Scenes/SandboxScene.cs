@@ -33,7 +33,7 @@ public static class SandboxScene
         library.NewData = GameContent.ShipDatabaseText;
         library.fenmian = true;
         library.cd = 20f;
-        library.dis = 40f;
+        library.dis = 30f;
 
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camObject.AddComponent<Camera>();
@@ -42,6 +42,7 @@ public static class SandboxScene
         camObject.AddComponent<AudioListener>();
         camObject.AddComponent<SandboxCamera>();
         pool.mainCamera = cam;
+        new GameObject("星空").AddComponent<StarField>();
 
         var canvas = Widgets.Canvas("Canvas");
         var clock = Widgets.Label(canvas.transform, "0:0", Theme.HeadingSize, TextAnchor.UpperCenter);

@@ -47,6 +47,8 @@ public static class SceneList
         _registered = true;
         SceneRegistry.Register(Title, TitleIndex, TitleScene.Build);
         SceneRegistry.Register(Home, HomeIndex, StartPanelScene.Build);
+        SceneRegistry.Register(Battle, BattleIndex, BattleScene.Build);
+        SceneRegistry.Register(Results, ResultsIndex, ResultsScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         SceneRegistry.Register(GalleryScene.Name, 90, GalleryScene.Build);
     }

@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Fleetyard.Engine;
-using Fleetyard.Engine.Physics;
 using Fleetyard.Engine.Storage;
 using Fleetyard.Game;
 using Fleetyard.Game.Content;
+using Fleetyard.Game.Scenes;
 using PDS;
 
 namespace Fleetyard.Cli;
@@ -321,11 +321,11 @@ public static class SimBattle
         var poolObject = new GameObject("danmakuPool") { tag = "danmakuPool" };
         var pool = poolObject.AddComponent<对象池>();
         pool.cl = library;
-        foreach (var t in BattleEffectTypes()) pool.danmakuTypes.Add(t);
+        pool.danmakuTypes.AddRange(BattleEffects.DanmakuTypes());
         pool.Prepare();
 
-        var shipsA = Deploy(a, "PY", -Distance, library, pool);
-        var shipsB = Deploy(b, "EY", Distance, library, pool);
+        var shipsA = Deploy(a, ShipTemplates.Player(library), -Distance, pool);
+        var shipsB = Deploy(b, ShipTemplates.Enemy(library), Distance, pool);
         int modulesA = a.ModuleCount, modulesB = b.ModuleCount;
 
         int winner = 0;
@@ -345,14 +345,16 @@ public static class SimBattle
             modulesA - Remaining(shipsA), modulesB - Remaining(shipsB), Log.ErrorCount);
     }
 
-    static List<飞船架构> Deploy(SimSide side, string camp, float x, CreatLibrary library, 对象池 pool)
+    static List<飞船架构> Deploy(SimSide side, GameObject template, float x, 对象池 pool)
     {
-        var template = ShipTemplate(camp, library);
         var ships = new List<飞船架构>();
         for (int i = 0; i < side.Layouts.Count; i++)
         {
             float y = (i - (side.Layouts.Count - 1) / 2f) * Spacing;
             var go = EngineObject.Instantiate(template, new Vector2(x, y), 0f);
+            // The hull must stay unseen until the entry ends; otherwise the side assembled first spots the other
+            // side at once, during its own entry, and opens fire more than a second early.
+            if (go.GetComponent<Fleetyard.Engine.Physics.CircleCollider2D>() is { } hull) hull.enabled = false;
             var body = go.GetComponent<飞船架构>()!;
             body.data = side.Layouts[i];
             body.dxc = pool;
@@ -372,27 +374,5 @@ public static class SimBattle
         int n = 0;
         foreach (var s in ships) if (s.exists && s.cfyc) n += s.selfmk.Count;
         return n;
-    }
-
-    static GameObject ShipTemplate(string camp, CreatLibrary library)
-    {
-        var t = GameObject.CreateTemplate(camp == "PY" ? "玩家飞船" : "敌方飞船");
-        t.tag = camp;
-        t.AddComponent<Rigidbody2D>().isKinematic = true;
-        t.AddComponent<CircleCollider2D>().radius = 1f;
-        var body = t.AddComponent<飞船架构>();
-        body.tag = camp;
-        body.cl = library;
-        return t;
-    }
-
-    static IEnumerable<DanmakuType> BattleEffectTypes()
-    {
-        foreach (var name in new[] { "粒子死亡", "粒子死亡2" })
-        {
-            var t = GameObject.CreateTemplate(name);
-            t.AddComponent<Death>().time = 1f;
-            yield return new DanmakuType(name, t);
-        }
     }
 }

@@ -13,7 +13,7 @@ public class ArtTests
             Assert.Same(a, SpriteLibrary.Get(name));
             var again = name.StartsWith("module/") ? ModuleArt.Make(name[7..])! : name.StartsWith("item/") ? ItemArt.Make(name[5..])! : UnitArt.Make(name[5..])!;
             Assert.Equal(a.image.pixels, again.image.pixels);
-            Assert.Contains(a.image.pixels.Where((_, i) => i % 4 == 3), alpha => alpha > 200);
+            Assert.Contains(a.image.pixels.Where((_, i) => i % 4 == 3), alpha => alpha > 100);
         }
     }
 

@@ -9,10 +9,24 @@ public class ContentLoaderTests
 {
     static readonly Sprite Dot = new("dot", new Image(2, 2), 100);
     static readonly AudioClip Beep = AudioClip.Create("beep", 10, 1, 44100);
+    static readonly GameObject BuiltIn = MakeBuiltIn();
+
+    static GameObject MakeBuiltIn()
+    {
+        var t = GameObject.CreateTemplate("built-in");
+        t.AddComponent<TestPart>().power = 42;
+        return t;
+    }
 
     static ContentLoader NewLoader()
     {
-        var resolvers = new ContentResolvers { Sprite = n => n == "test/dot" ? Dot : null, Sound = n => n == "beep" ? Beep : null };
+        var resolvers = new ContentResolvers
+        {
+            Sprite = n => n == "test/dot" ? Dot : null,
+            Sound = n => n == "beep" ? Beep : null,
+            PoolName = n => n == "质量炮弹",
+            Template = n => n == "built-in" ? BuiltIn : null,
+        };
         return new ContentLoader(ComponentTypes.Game(typeof(TestGun).Assembly), resolvers)
         {
             ModuleComponent = nameof(TestModule),
@@ -47,11 +61,11 @@ public class ContentLoaderTests
         { "name": "gun", "base": "base-gun", "rotation": 90,
           "components": {
             "TestGun": {
-              "atk": 12, "beam": true, "typename": "质量炮弹", "mode": "Burst", "tint": "#FF800080",
+              "atk": 12, "beam": true, "typename": "@pool:质量炮弹", "mode": "Burst", "tint": "#FF800080",
               "muzzle": [0.5, -1], "steps": [1, 2, 3], "names": ["a", "@@literal"],
               "dd": "@template:shell", "part": "@self:TestPart", "childPart": "@child:barrel/TestPart",
               "barrel": "@child:barrel/Transform", "needs": ["@item:X型合金", "@item:X型合金", "@item:Y型合金"],
-              "look": "@sprite:test/dot", "sound": "@sound:beep", "self": "@self",
+              "look": "@sprite:test/dot", "sound": "@sound:beep", "self": "@self", "builtIn": "@template:built-in",
               "kind": { "typeName": "弹", "template": "@template:shell", "initialPoolSize": 5 },
               "kinds": [ { "typeName": "a" }, { "typeName": "b", "initialPoolSize": 2 } ],
               "_shown": 9
@@ -93,6 +107,7 @@ public class ContentLoaderTests
         Assert.Equal(new[] { "X型合金", "X型合金", "Y型合金" }, g.needs.Select(n => n.name));
         Assert.Same(Dot, g.look);
         Assert.Same(Beep, g.sound);
+        Assert.Same(BuiltIn.GetComponent<TestPart>(), g.builtIn);
         Assert.Same(gun, g.self);
         Assert.Equal("弹", g.kind!.typeName);
         Assert.Same(set.Template("shell"), g.kind.template);
@@ -159,6 +174,8 @@ public class ContentLoaderTests
         { """{ "TestGun": { "look": "@sprite:nope" } }""", "field look", "unknown sprite \"nope\"" },
         { """{ "TestGun": { "look": "@template:shell" } }""", "field look", "is an object, the field wants Sprite" },
         { """{ "TestGun": { "sound": "@sound:boom" } }""", "field sound", "unknown sound \"boom\"" },
+        { """{ "TestGun": { "typename": "@pool:质量炮蛋" } }""", "field typename", "no pooled bullet or effect is called \"质量炮蛋\"" },
+        { """{ "TestGun": { "atk": "@pool:质量炮弹" } }""", "field atk", "is a pool name (text), the field wants Int32" },
         { """{ "TestGun": { "look": "@sound:beep" } }""", "field look", "@sound:beep is a AudioClip, the field wants Sprite" },
         { """{ "TestGun": { "part": "@self:TestPart" } }""", "field part", "the object \"e\" has no TestPart" },
         { """{ "TestGun": { "part": "@child:gone/TestPart" } }""", "field part", "entry has no child \"gone\"" },

@@ -35,6 +35,7 @@ public sealed class TestGun : Component
     public GameObject? dd;
     public TestPart? part;
     public TestPart? childPart;
+    public TestPart? builtIn;
     public Transform? barrel;
     public GameObject[] needs = Array.Empty<GameObject>();
     public Sprite? look;

@@ -1,12 +1,281 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Fleetyard.Engine;
+using Fleetyard.Engine.Platform;
+using Fleetyard.Engine.Rendering;
+using Fleetyard.Engine.UI;
+using PDS;
 
 namespace Fleetyard.Game;
 
-/// <summary>The level battle's controller. Its counters are class-wide so ship bodies and abilities reach them directly; the controller fills them in.</summary>
-public class 新战斗载入 : Component
+/// <summary>
+/// The level battle: reads the hand-off keys, releases the enemy waves under the field cap, raises the energy once a
+/// second, runs the clock and the counter, and ends on victory, the time limit or a retreat by writing the result
+/// keys and loading the next scene in the background until the end animation calls <see cref="Change"/>.
+/// </summary>
+public sealed class 新战斗载入 : Component
 {
-    /// <summary>Enemy ships of all waves not yet destroyed.</summary>
+    public string[] paths = { "关卡名称", "小关卡", "第一波时间", "敌方飞船", "CurGroup", "教学模式" };
+    public List<string> data = new();
+    public List<CurData> cd = new();
+    public List<string> teach = new();
+    public List<string> playerData = new();
+    public List<Sprite> lsp = new();
+    public List<Sprite> ima = new();
+    public 手牌? sp;
+    public GameObject? boat;
+    public 对象池? dxc;
+    public int[] pos = { 30, 45, -15, 15 };
+    public float st;
+    public float ed;
+    public int index;
     public static int enemy_num;
-    /// <summary>The player's deployment energy.</summary>
+    public int maxBoat;
+    public Text? 能量;
+    public UIImage? tc;
     public static int nl = 10;
+    public float ks;
+    public GameObject? mubu;
+    public Text? sj;
+    public bool yc = true;
+    public Text? cur_enemy_num;
+    public int num_max;
+    public int sendnum;
+    public GameObject? 结束;
+    public GameObject? endingText;
+    public string path = "战斗结果";
+    public string p2 = "战斗消耗";
+    public AsyncOperation? loadOp;
+    public GameObject[] clear_all = Array.Empty<GameObject>();
+    public bool 开始清除;
+    public string savePath = "";
+    public string path_zt = "蓝图测试";
+    public string path_data = "蓝图数据";
+    public Sprite? sp_im;
+
+    /// <summary>False when the hand-off could not be read: the battle then never counts as won, only left.</summary>
+    public bool wavesKnown { get; private set; }
+
+    /// <summary>The outcome once the end was triggered.</summary>
+    public BattleOutcome outcome { get; private set; }
+
+    /// <summary>The scene the end goes to.</summary>
+    public string nextScene { get; private set; } = "";
+
+    public static readonly string[] StatKeys = { "战斗消耗", "派遣次数", "造成伤害统计", "受到伤害统计" };
+
+    // Texts are rebuilt only when their figures change, not every frame.
+    int _shownMin = -1, _shownSec = -1, _shownEnergy = int.MinValue, _shownDestroyed = -1, _shownSent = -1, _shownTotal = -1;
+
+    protected override void Start()
+    {
+        savePath = Path.Combine(Paths.PersistentDataPath, "wjtb");
+        foreach (var k in StatKeys) DM.SID(k, 0);
+        try
+        {
+            Load();
+        }
+        catch (Exception e)
+        {
+            // A damaged hand-off must not trap the player: the battle stays open and the retreat button leaves it.
+            Log.Exception("新战斗载入.Load (hand-off unreadable; the battle can only be left)", e);
+            wavesKnown = false;
+            World.Guard("手牌.Load after a failed hand-off", () => sp?.Load(playerData.Count, lsp, playerData));
+        }
+    }
+
+    public void Load()
+    {
+        ks = Time.time;
+        yc = true;
+        nl = BattleRules.StartEnergy;
+        结束?.SetActive(false);
+        endingText?.SetActive(false);
+        st = ks;
+        wavesKnown = false;
+        cd.Clear(); data.Clear(); playerData.Clear(); lsp.Clear();
+        num_max = 0; sendnum = 0; index = 0; maxBoat = 0;
+        enemy_num = 0;
+
+        for (int i = 0; i < 3; i++) data.Add(DM.LoadData(paths[i]));
+        string first = DM.LoadData(paths[2]);
+        string waves = DM.LoadData(paths[3]);
+        // Parse everything before committing any of it, so a bad string leaves no half-built schedule.
+        var parsed = BattleRules.ParseWaves(waves, first);
+        ed = parsed.Count > 0 ? BattleRules.ParseFirstWaveTime(first) : 0;
+        foreach (var w in parsed)
+        {
+            data.AddRange(w.data);
+            num_max += w.data.Count;
+            cd.Add(w);
+            maxBoat++;
+        }
+        enemy_num = num_max;
+        wavesKnown = true;
+
+        ChooseFleet();
+        sp?.Load(playerData.Count, lsp, playerData);
+    }
+
+    void ChooseFleet()
+    {
+        if (DM.LoadData(path_zt) == "1")
+        {
+            string layout = DM.LoadData(path_data);
+            for (int i = 0; i < HandRules.Slots; i++)
+            {
+                playerData.Add(layout);
+                lsp.Add(sp_im ?? ShipIcons.ClassIcon(BattleRules.ModuleCount(layout)));
+            }
+            nl = BattleRules.BlueprintTestEnergy;
+            return;
+        }
+        if (DM.LoadData(paths[5]) == "Y")
+        {
+            playerData.AddRange(teach);
+            for (int i = 0; i < HandRules.Slots && i < ima.Count; i++) lsp.Add(ima[i]);
+            for (int i = lsp.Count; i < playerData.Count; i++) lsp.Add(ShipIcons.ClassIcon(BattleRules.ModuleCount(playerData[i])));
+            return;
+        }
+        string group = DM.LoadData(paths[4]);
+        if (group == "None") Log.Warn("新战斗载入: no current fleet (CurGroup) — the hand is empty");
+        foreach (var key in group.Split('/'))
+        {
+            if (key == "#" || key == "None" || key.Length == 0) continue;
+            string record = DM.LoadData(key);
+            if (record == "None") { Log.Warn($"新战斗载入: fleet ship \"{key}\" has no record; left out of the hand"); continue; }
+            playerData.Add(record.Split('/')[0]);
+        }
+        for (int i = 0; i < playerData.Count; i++) lsp.Add(ShipIcons.Load(savePath + i.ToString(CultureInfo.InvariantCulture) + ".png", playerData[i]));
+    }
+
+    protected override void Update()
+    {
+        计时器();
+        ReleaseWave();
+        Energy();
+    }
+
+    void 计时器()
+    {
+        float elapsed = Time.time - st;
+        var (m, s) = BattleRules.Clock(elapsed);
+        int destroyed = num_max - enemy_num;
+        if (cur_enemy_num is not null && (destroyed != _shownDestroyed || sendnum != _shownSent || num_max != _shownTotal))
+        {
+            _shownDestroyed = destroyed; _shownSent = sendnum; _shownTotal = num_max;
+            cur_enemy_num.text = BattleRules.CounterText(num_max, enemy_num, sendnum);
+        }
+        if (yc)
+        {
+            // The test flag is read from the store once, when the battle is over, not every frame.
+            if (BattleRules.Judge(elapsed, enemy_num, st, false, wavesKnown) != BattleOutcome.None)
+                End(BattleRules.Judge(elapsed, enemy_num, st, DM.LoadData(path_zt) == "1", wavesKnown), elapsed);
+        }
+        if (sj is not null && (m != _shownMin || s != _shownSec))
+        {
+            _shownMin = m; _shownSec = s;
+            sj.text = BattleRules.ClockText(elapsed);
+        }
+    }
+
+    void End(BattleOutcome o, float elapsed)
+    {
+        yc = false;
+        outcome = o;
+        if (o == BattleOutcome.BlueprintTest)
+        {
+            DM.SaveData(path_zt, "0");
+            nextScene = BattleRules.BlueprintScene;
+        }
+        else
+        {
+            if (o == BattleOutcome.Complete) DM.SaveData("战斗用时", BattleRules.ElapsedText(elapsed));
+            else if (o == BattleOutcome.Timeout) DM.SaveData("战斗用时", BattleRules.TimeTimeout);
+            DM.SaveData(path, BattleRules.ResultText(o));
+            nextScene = BattleRules.ResultsScene;
+        }
+        Log.Info($"battle ended: {o} after {elapsed:0.0} s, next \"{nextScene}\"");
+        StartCoroutine(TriggerSlowMotionAndLoad(nextScene));
+    }
+
+    void ReleaseWave()
+    {
+        if (index >= cd.Count) return;
+        float elapsed = Time.time - st;
+        if (!BattleRules.CanRelease(elapsed, ed, index, cd.Count, cd[index].data.Count, sendnum, num_max, enemy_num, 开始清除)) return;
+        ed += cd[index].t;
+        int i = index;
+        index++;
+        CreatEnemy(i);
+    }
+
+    void Energy()
+    {
+        float now = Time.time;
+        if (now - ks >= 1) { ks = now; nl++; }
+        if (tc is not null) tc.fillAmount = now - ks;
+        if (能量 is not null && nl != _shownEnergy)
+        {
+            _shownEnergy = nl;
+            能量.text = nl.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void CreatEnemy(int id)
+    {
+        foreach (var layout in cd[id].data)
+        {
+            int x = Rng.Range(pos[0], pos[1]), y = Rng.Range(pos[2], pos[3]);
+            sendnum++;
+            if (boat is null) { Log.Error("新战斗载入: no enemy ship template"); continue; }
+            var ship = Instantiate(boat, new Vector2(x, y), 0);
+            var body = ship.GetComponent<飞船架构>();
+            if (body is null) { Log.Error("新战斗载入: the enemy template has no ship body"); continue; }
+            body.data = layout;
+            body.dxc = dxc;
+        }
+    }
+
+    public IEnumerator TriggerSlowMotionAndLoad(string new_name)
+    {
+        开始清除 = true;
+        loadOp = SceneManager.LoadSceneAsync(new_name);
+        if (loadOp is not null) loadOp.allowSceneActivation = false;
+        foreach (var o in clear_all) if (o.Alive()) o.SetActive(true);
+        if (结束 is not null)
+        {
+            结束.SetActive(true);
+            var texts = 结束.GetComponent<GetData>()?._Text;
+            if (texts is { Length: > 0 } && texts[0] is not null) texts[0].text = DM.LoadData(path);
+        }
+        endingText?.SetActive(true);
+        yield return null;
+    }
+
+    /// <summary>Shows the curtain and lets the loaded scene in half a second later. Called once by the end animation or a button.</summary>
+    public void Change()
+    {
+        if (_changing) return;
+        _changing = true;
+        StartCoroutine(CH());
+    }
+    bool _changing;
+
+    IEnumerator CH()
+    {
+        mubu?.SetActive(true);
+        yield return new WaitForSeconds(0.5f);
+        if (loadOp is not null) loadOp.allowSceneActivation = true;
+        else if (nextScene.Length > 0) SceneManager.LoadScene(nextScene);
+    }
+
+    /// <summary>Retreat: the battle ends at the next frame as "记 录 封 存". Ignored once the end has begun.</summary>
+    public void 撤退()
+    {
+        if (!yc) return;
+        DM.SaveData("战斗用时", BattleRules.TimeRetreat);
+        st = -99999f;
+    }
 }

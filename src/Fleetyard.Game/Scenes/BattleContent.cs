@@ -1,0 +1,72 @@
+using Fleetyard.Engine;
+using Fleetyard.Engine.Rendering;
+using Fleetyard.Game.Art;
+using Fleetyard.Game.Content;
+
+namespace Fleetyard.Game.Scenes;
+
+/// <summary>What the battle and results scenes take from the catalogues: modules, the pool, ship templates, items, the teaching fleet.</summary>
+public static class BattleContent
+{
+    /// <summary>
+    /// The teaching fleet: six small designs of the starting modules (core 0, reactor 1, engine 2, shield 3, mass
+    /// cannon 4, armour 5), from a quick scout to a shielded gunboat.
+    /// </summary>
+    public static readonly string[] TeachingFleet =
+    {
+        "0,0,0,0;4,0,0.5,0;2,0,-0.5,0;4,0.5,0,0;4,-0.5,0,0",
+        "0,0,0,0;4,0,0.5,0;4,0.5,0.5,0;4,-0.5,0.5,0;2,0,-0.5,0;2,0.5,-0.5,0",
+        "0,0,0,0;5,0.5,0,0;5,-0.5,0,0;4,0,0.5,0;4,0.5,0.5,0;4,-0.5,0.5,0;2,0,-0.5,0;2,0.5,-0.5,0",
+        "0,0,0,0;3,0,-0.5,0;4,0,0.5,0;4,0.5,0,0;4,-0.5,0,0;2,0.5,-0.5,0;2,-0.5,-0.5,0",
+        "0,0,0,0;1,0,-0.5,0;4,0,0.5,0;4,0,1,0;4,0.5,0.5,0;4,-0.5,0.5,0;5,0.5,0,0;5,-0.5,0,0;2,0.5,-0.5,0;2,-0.5,-0.5,0",
+        "0,0,0,0;3,0,-0.5,0;5,0.5,0,0;5,-0.5,0,0;4,0,0.5,0;4,0.5,0.5,0;4,-0.5,0.5,0;4,0,1,0;2,0,-1,0;2,0.5,-0.5,0;2,-0.5,-0.5,0",
+    };
+
+    public static CreatLibrary Library()
+    {
+        var lib = new GameObject("mkDatas").AddComponent<CreatLibrary>();
+        lib.mk = GameContent.Shared.Modules.ToArray();
+        return lib;
+    }
+
+    public static ItemDM Items()
+    {
+        var items = new GameObject("ItemData").AddComponent<ItemDM>();
+        items.itemData = GameContent.Shared.Items.ToArray();
+        return items;
+    }
+
+    /// <summary>The battle pool on the tagged object: bullets, hits and blasts of the weapons, and the energy orb.</summary>
+    public static 对象池 Pool(CreatLibrary lib, Camera cam)
+    {
+        var go = new GameObject("对象池") { tag = "danmakuPool" };
+        var pool = go.AddComponent<对象池>();
+        pool.cl = lib;
+        pool.mainCamera = cam;
+        pool.danmakuTypes.AddRange(BattleEffects.DanmakuTypes());
+        // Typed bullets are what bullet shields and repulsors look for, by the "Bullet" tag.
+        foreach (var t in pool.danmakuTypes)
+            if (t.template is { } tpl && tpl.GetComponent<NewDD>() is not null) tpl.tag = "Bullet";
+        pool.danmakuTypes.Add(new DanmakuType("能量", OrbTemplate(), 12, 12));
+        return pool;
+    }
+
+    static GameObject OrbTemplate()
+    {
+        var t = GameObject.CreateTemplate("能量");
+        var sr = t.AddComponent<SpriteRenderer>();
+        sr.sprite = BattleArt.EnergyOrb;
+        sr.sortingOrder = 40;
+        var trail = t.AddComponent<TrailRenderer>();
+        trail.time = 0.35f;
+        trail.startWidth = 0.45f;
+        trail.startColor = Color.Hex("#FFB347");
+        trail.endColor = Color.Hex("#FFB347").WithAlpha(0);
+        t.AddComponent<Death>().time = 3f;
+        t.AddComponent<EnergyOrb>();
+        return t;
+    }
+
+    public static GameObject EnemyShip(CreatLibrary lib) => ShipTemplates.Enemy(lib);
+    public static GameObject PlayerShip(CreatLibrary lib) => ShipTemplates.Player(lib);
+}

@@ -1,0 +1,246 @@
+using System.Numerics;
+using Fleetyard.Engine;
+using Fleetyard.Engine.Rendering;
+using Fleetyard.Engine.UI;
+using Fleetyard.Game.Art;
+
+namespace Fleetyard.Game.Scenes;
+
+/// <summary>
+/// The level battle "战斗关卡": the field with its camera and boundary marker, the pool and the ship templates, and
+/// the battle HUD (clock, enemy counter, energy, hand of cards, deploy button, warning line, retreat button, end panel,
+/// curtain), all wired to the controller <see cref="新战斗载入"/>.
+/// </summary>
+public static class BattleScene
+{
+    public const string Name = "战斗关卡";
+
+    // Field: enemies arrive on the right, the player places ships left of the boundary.
+    public static readonly int[] SpawnBox = { 30, 44, -13, 13 };
+    public const float BoundaryX = -4f;
+    public static readonly Vector2 DeployView = new(-14, 0);
+    public static readonly Vector2 BoundsLeftUp = new(-36, 16), BoundsRightDown = new(36, -16);
+
+    // Hand: a gentle fan whose top card sits 175 units above the bottom edge (see 手牌 for the rule).
+    public const float HandRadius = 1200, HandStart = 70, HandEnd = 110;
+    public static readonly Vector2 CardSize = new(180, 250);
+
+    public static void Build()
+    {
+        var cam = Camera();
+        var move = cam.GetComponent<CameraMove2>()!;
+        var lib = BattleContent.Library();
+        var pool = BattleContent.Pool(lib, cam);
+        var side = BoundaryMarker();
+        var enemy = BattleContent.EnemyShip(lib);
+        var player = BattleContent.PlayerShip(lib);
+
+        var canvas = Widgets.Canvas("战斗界面", 10);
+        var root = canvas.transform;
+        var controllerGo = new GameObject("战斗控制");
+        var c = controllerGo.AddComponent<新战斗载入>();
+        c.boat = enemy;
+        c.dxc = pool;
+        c.pos = (int[])SpawnBox.Clone();
+        c.teach.AddRange(BattleContent.TeachingFleet);
+        c.ima.AddRange(BattleContent.TeachingFleet.Select(l => ShipIcons.ClassIcon(BattleRules.ModuleCount(l))));
+        c.sp_im = ShipIcons.ClassIcon(1);
+
+        TopBar(root, c);
+        var energy = EnergyCounter(root, c);
+        pool.rectTransform = energy.rectTransform;
+        var hand = Hand(root, c, move, side, player, pool);
+        hand.nlwb = energy;
+        var retreat = Widgets.Button(root, "撤退", c.撤退, ButtonStyle.Danger, Theme.BodySize).At(1, 1, -30, -30, 180, 72);
+        retreat.gameObject.name = "撤退";
+        EndPanel(root, c);
+        c.mubu = Curtain(root);
+    }
+
+    static Camera Camera()
+    {
+        var go = new GameObject("Main Camera") { tag = "MainCamera" };
+        go.transform.position = new Vector2(0, 0);
+        var cam = go.AddComponent<Camera>();
+        cam.orthographicSize = 17;
+        cam.backgroundColor = Color.Hex("#03060E");
+        go.AddComponent<AudioListener>();
+        new GameObject("星空").AddComponent<StarField>();
+        var lu = new GameObject("视野左上");
+        lu.transform.position = BoundsLeftUp;
+        var rd = new GameObject("视野右下");
+        rd.transform.position = BoundsRightDown;
+        var m = go.AddComponent<CameraMove2>();
+        m.zUsed = true;
+        m.pos_z = new[] { 9f, 26f };
+        m.leftUp = lu.transform;
+        m.rightDown = rd.transform;
+        m.smoothing = 0.25f;
+        return cam;
+    }
+
+    /// <summary>The line a ship must be placed behind, with the player's zone shaded; shown only while placing.</summary>
+    static GameObject BoundaryMarker()
+    {
+        var side = new GameObject("边界");
+        side.transform.position = new Vector2(BoundaryX, 0);
+        var zone = new GameObject("部署区", side.transform);
+        zone.transform.localPosition = new Vector2(-30, 0);
+        var zr = zone.AddComponent<SpriteRenderer>();
+        zr.sprite = BattleArt.Solid;
+        zr.drawSize = new Vector2(60, 40);
+        zr.color = Theme.edge.WithAlpha(0.07f);
+        zr.sortingOrder = -5;
+        var line = side.AddComponent<LineRenderer>();
+        line.SetPosition(0, new Vector2(BoundaryX, -20));
+        line.SetPosition(1, new Vector2(BoundaryX, 20));
+        line.startWidth = line.endWidth = 0.18f;
+        line.startColor = line.endColor = Theme.edge.WithAlpha(0.85f);
+        line.sortingOrder = 5;
+        side.AddComponent<BoundaryPulse>().line = line;
+        return side;
+    }
+
+    static void TopBar(Transform root, 新战斗载入 c)
+    {
+        var bar = Widgets.Image(root, "顶栏", Theme.panelHeader, Color.white.WithAlpha(0.92f)).At(0.5f, 1, 0, -14, 520, 120);
+        bar.raycastTarget = false;
+        var clock = Widgets.Label(bar.transform, "00:00", 52, TextAnchor.MiddleCenter, Theme.text).At(0.5f, 1, 0, -8, 300, 64);
+        clock.fontStyle = FontStyle.Bold;
+        clock.gameObject.name = "时钟";
+        c.sj = clock;
+        var counter = Widgets.Label(bar.transform, "0/0/0", Theme.SmallSize + 4, TextAnchor.MiddleCenter, Theme.accent).At(0.5f, 0, 40, 10, 220, 40);
+        counter.gameObject.name = "敌舰计数";
+        c.cur_enemy_num = counter;
+        Widgets.Label(bar.transform, "击毁/出动/总数", Theme.SmallSize - 4, TextAnchor.MiddleRight, Theme.textDim).At(0.5f, 0, -90, 10, 200, 40);
+        var level = Widgets.Label(root, "", Theme.SmallSize, TextAnchor.UpperLeft, Theme.textDim).At(0, 1, 30, -24, 520, 40);
+        level.gameObject.AddComponent<LevelLabel>().label = level;
+    }
+
+    static Text EnergyCounter(Transform root, 新战斗载入 c)
+    {
+        var holder = Widgets.Rect(root, "能量").Place(new Vector2(0, 0), new Vector2(40, 40), new Vector2(200, 200));
+        var back = Widgets.Image(holder.transform, "能量底", Theme.circle, Theme.panelFill.WithAlpha(0.9f)).Fill();
+        back.raycastTarget = false;
+        var ring = Widgets.Image(holder.transform, "能量进度", Theme.circle, Theme.accent).Fill(-6, -6, -6, -6);
+        ring.type = ImageType.Filled;
+        ring.fillMethod = FillMethod.Radial360;
+        ring.fillOrigin = 2;
+        ring.raycastTarget = false;
+        var inner = Widgets.Image(holder.transform, "能量芯", Theme.circle, Theme.panelFill).Fill(12, 12, 12, 12);
+        inner.raycastTarget = false;
+        var glow = Widgets.Image(holder.transform, "能量光", Theme.glow, Theme.accent.WithAlpha(0.35f)).Fill(-30, -30, -30, -30);
+        glow.raycastTarget = false;
+        glow.transform.SetAsFirstSibling();
+        var text = Widgets.Label(holder.transform, "10", 64, TextAnchor.MiddleCenter, Color.white).At(0.5f, 0.5f, 0, 10, 180, 80);
+        text.fontStyle = FontStyle.Bold;
+        text.gameObject.name = "能量值";
+        Widgets.Label(holder.transform, "能量", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.accent).At(0.5f, 0.5f, 0, -42, 120, 34);
+        c.能量 = text;
+        c.tc = ring;
+        return text;
+    }
+
+    static 手牌 Hand(Transform root, 新战斗载入 c, CameraMove2 move, GameObject side, GameObject player, 对象池 pool)
+    {
+        var rt = Widgets.Rect(root, "手牌");
+        // The fan's centre lies far below the screen; a negative height puts the single-card spot (0, 360 above the
+        // rectangle's lower edge) exactly at the top of the arc, where the middle card of a full hand sits.
+        rt.Place(new Vector2(0.5f, 0), new Vector2(0, 175 - HandRadius), new Vector2(0, 2 * (360 - HandRadius)), new Vector2(0.5f, 0.5f));
+        var hand = rt.gameObject.AddComponent<手牌>();
+        hand.radius = HandRadius;
+        hand.startAngle = HandStart;
+        hand.endAngle = HandEnd;
+        hand.spacingFactor = 0;
+        hand.ca = move;
+        hand.main_ca = move.gameObject;
+        hand.mb = DeployView;
+        hand.side = side;
+        hand.boat = player;
+        hand.dxc = pool;
+        for (int i = 0; i < HandRules.Slots; i++) hand.every_sp.Add(Card(rt.transform, i, hand));
+        c.sp = hand;
+
+        var send = Widgets.Button(root, "出击", hand.MoveCamera, ButtonStyle.Accent).At(0.5f, 0, 0, 360, 260, 84);
+        send.gameObject.name = "出击";
+        hand.send = send.gameObject;
+        var warning = Widgets.Label(root, "", 46, TextAnchor.MiddleCenter, Theme.warning).At(0.5f, 0.5f, 0, 160, 1200, 70);
+        warning.fontStyle = FontStyle.Bold;
+        warning.gameObject.name = "警告";
+        hand.warning = warning;
+        return hand;
+    }
+
+    static 手牌具体 Card(Transform hand, int i, 手牌 owner)
+    {
+        var slot = Widgets.Rect(hand, "卡牌" + (i + 1));
+        slot.anchorMin = slot.anchorMax = Vector2.Zero;
+        slot.pivot = new Vector2(0.5f, 0.5f);
+        slot.sizeDelta = CardSize;
+        var body = Widgets.Image(slot.transform, "卡面", BattleArt.CardFrame).Fill();
+        body.type = ImageType.Sliced;
+        var anim = body.gameObject.AddComponent<Animator>();
+        anim.states.Add(new AnimatorState { parameter = "zt", value = 1, scale = new Vector2(1.1f, 1.1f), offset = new Vector2(0, 46), tint = new Color(1.15f, 1.1f, 0.9f) });
+        anim.states.Add(new AnimatorState { parameter = "zt", value = 2 });
+        var icon = Widgets.Image(body.transform, "舰影", null).At(0.5f, 1, 0, -16, 150, 132);
+        icon.preserveAspect = true;
+        icon.raycastTarget = false;
+        var cls = Widgets.Label(body.transform, "", Theme.SmallSize - 4, TextAnchor.MiddleCenter, Theme.textDim).At(0.5f, 1, 0, -150, 170, 28);
+        var cost = Widgets.Label(body.transform, "消耗: 0", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.accent).At(0, 0, 16, 62, 160, 30);
+        var cool = Widgets.Label(body.transform, "冷却: 10 s", Theme.SmallSize - 2, TextAnchor.MiddleLeft, Theme.text).At(0, 0, 16, 36, 160, 28);
+        var size = Widgets.Label(body.transform, "大小: 0", Theme.SmallSize - 2, TextAnchor.MiddleLeft, Theme.text).At(0, 0, 16, 10, 160, 28);
+        var overlay = Widgets.Image(body.transform, "冷却遮罩", Theme.white, new Color(1, 0, 0, 0.2f)).Fill();
+        overlay.type = ImageType.Filled;
+        overlay.fillMethod = FillMethod.Vertical;
+        overlay.fillAmount = 0;
+        overlay.raycastTarget = false;
+        var data = slot.gameObject.AddComponent<GetData>();
+        data._Image = new[] { icon, body, overlay };
+        data._Text = new[] { cost, cool, size, cls };
+        var card = slot.gameObject.AddComponent<手牌具体>();
+        card.id = i + 1;
+        card._sp = owner;
+        card.cd = overlay;
+        slot.gameObject.SetActive(false);
+        return card;
+    }
+
+    static void EndPanel(Transform root, 新战斗载入 c)
+    {
+        var veil = Widgets.Image(root, "终局遮罩", Theme.white, new Color(0, 0, 0, 0.45f)).Fill();
+        veil.gameObject.SetActive(false);
+        c.clear_all = new[] { veil.gameObject };
+
+        var band = Widgets.Image(root, "结束", Theme.panel).At(0.5f, 0.5f, 0, 40, 2400, 300);
+        band.type = ImageType.Sliced;
+        var result = Widgets.Label(band.transform, "", 96, TextAnchor.MiddleCenter, Theme.good).At(0.5f, 0.5f, 0, 30, 1200, 130);
+        result.fontStyle = FontStyle.Bold;
+        result.shadowColor = new Color(0, 0, 0, 0.6f);
+        result.gameObject.name = "战斗结果";
+        var gd = band.gameObject.AddComponent<GetData>();
+        gd._Text = new[] { result };
+        band.gameObject.SetActive(false);
+        c.结束 = band.gameObject;
+
+        var ending = Widgets.Rect(band.transform, "结束动画").Fill();
+        var caption = Widgets.Label(ending.transform, "", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.textDim).At(0.5f, 0, 0, 70, 600, 36);
+        var bar = Widgets.ProgressBar(ending.transform, "上传进度", 0);
+        bar.transform.parent!.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(560, 18));
+        var anim = ending.gameObject.AddComponent<EndingAnimation>();
+        anim.controller = c;
+        anim.band = band.rectTransform;
+        anim.result = result;
+        anim.caption = caption;
+        anim.progress = bar;
+        ending.gameObject.SetActive(false);
+        c.endingText = ending.gameObject;
+    }
+
+    static GameObject Curtain(Transform root)
+    {
+        var cover = Widgets.Image(root, "幕布", Theme.white, Color.black).Fill(-400, -400, -400, -400);
+        cover.gameObject.AddComponent<CurtainFade>();
+        cover.gameObject.SetActive(false);
+        return cover.gameObject;
+    }
+}

@@ -1,0 +1,114 @@
+using Fleetyard.Engine;
+using Fleetyard.Game.Scenes;
+using PDS;
+
+namespace Fleetyard.Game.Tests.Battle;
+
+/// <summary>The results scene on the store a battle left behind.</summary>
+public class ResultsTests
+{
+    static BattleRun After(string result, string record = "0", string level = "0-1", string rewards = "#/诺兰碎块-20000/新手物资箱-15 ")
+    {
+        var b = new BattleRun().Training();
+        DM.SaveData("战斗结果", result);
+        DM.SaveData("战斗用时", result == BattleRules.ResultComplete ? "95.5" : "撤退");
+        DM.SaveData("记录:训练场", record);
+        DM.SaveData("小关卡", level);
+        DM.SaveData("奖励", rewards);
+        DM.SID("战斗消耗", 42);
+        DM.SID("派遣次数", 3);
+        DM.SID("造成伤害统计", 1234);
+        DM.SID("受到伤害统计", 56);
+        DM.SID("玩家飞船数量", 6);
+        SceneManager.LoadNow(ResultsScene.Name);
+        return b;
+    }
+
+    static 战斗结算 Screen => Component.FindObjectOfType<战斗结算>()!;
+
+    [Fact]
+    public void A_win_advances_the_record_and_pays_each_reward_including_a_count_with_a_trailing_blank()
+    {
+        using var b = After(BattleRules.ResultComplete);
+        b.Run(0.25f);
+        Assert.Equal("1", DM.LoadData("记录:训练场"));
+        var shown = Screen.itemShow.Count(o => o.activeSelf);
+        Assert.Equal(1, shown);
+        b.Run(1.5f);
+        Assert.True(Screen.paid);
+        Assert.Equal("20000", DM.LoadData("诺兰碎块"));
+        Assert.Equal("15", DM.LoadData("新手物资箱"));
+        Assert.Equal(2, Screen.itemShow.Count(o => o.activeSelf));
+        var panel = Screen.itemShow[1].GetComponent<GetData>()!;
+        Assert.Equal(("新手物资箱", "15 "), (panel._Text[0].text, panel._Text[1].text));
+        Assert.NotNull(panel._Image[0].sprite);
+        Assert.Equal("战斗用时:95.5", Screen.gqinfo[0].text);
+        Assert.Equal("记录:训练场", Screen.gqinfo[1].text);
+        Assert.Equal("进度:0-1", Screen.gqinfo[2].text);
+    }
+
+    [Fact]
+    public void Winning_a_level_again_keeps_the_record_and_pays_again()
+    {
+        using var b = After(BattleRules.ResultComplete, record: "1");
+        DM.SaveData("诺兰碎块", "5");
+        b.Run(2f);
+        Assert.Equal("1", DM.LoadData("记录:训练场"));
+        Assert.Equal("20005", DM.LoadData("诺兰碎块"));
+    }
+
+    [Theory]
+    [InlineData(BattleRules.ResultTimeout)]
+    [InlineData(BattleRules.ResultRetreat)]
+    public void A_lost_battle_pays_nothing_records_nothing_and_still_types_the_statistics(string result)
+    {
+        using var b = After(result);
+        b.Run(0.25f);
+        b.world.RunFrames(20);
+        Assert.Equal("0", DM.LoadData("记录:训练场"));
+        Assert.Equal("0", DM.LoadData("诺兰碎块"));
+        Assert.All(Screen.itemShow, o => Assert.False(o.activeSelf));
+        var t = Screen.textShow.Select(x => x.text).ToArray();
+        Assert.Equal(new[] { "战斗消耗能量:", "42", "派遣飞船次数:", "3", "造成伤害统计:", "1234", "受到伤害统计:", "56" }, t);
+    }
+
+    [Fact]
+    public void Statistics_are_typed_one_character_per_frame()
+    {
+        using var b = After(BattleRules.ResultRetreat);
+        b.Run(0.2f);
+        int before = Screen.textShow[4].text.Length;
+        b.world.RunFrames(1);
+        int after = Screen.textShow[4].text.Length;
+        Assert.InRange(after - before, 0, 1);
+        Assert.True(Screen.textShow[4].text.Length < "造成伤害统计:".Length);
+    }
+
+    [Fact]
+    public void An_empty_reward_list_pays_nothing_and_a_missing_count_key_counts_from_zero()
+    {
+        using (var b = After(BattleRules.ResultComplete, rewards: "#"))
+        {
+            b.Run(2f);
+            Assert.Equal("0", DM.LoadData("诺兰碎块"));
+            Assert.Equal("1", DM.LoadData("记录:训练场"));
+        }
+        using (var b = After(BattleRules.ResultComplete, rewards: "#/科技碎片1-3"))
+        {
+            DM.SaveData("科技碎片1", "None");
+            b.Run(2f);
+            Assert.Equal("3", DM.LoadData("科技碎片1"));
+        }
+    }
+
+    [Fact]
+    public void Teaching_battles_show_the_teaching_icons_and_the_home_button_leaves_for_the_home_scene()
+    {
+        using var b = After(BattleRules.ResultComplete);
+        b.Run(0.3f);
+        Assert.All(Screen.imas, o => Assert.True(o.activeSelf));
+        GameObject.Find("返回基地")!.GetComponent<Fleetyard.Engine.UI.Button>()!.Press();
+        b.Run(0.7f);
+        Assert.Equal(SceneList.Home, b.scene);
+    }
+}
