@@ -33,7 +33,7 @@ public static class Curtain
         var canvas = Widgets.Canvas(name, SortingOrder);
         var go = canvas.gameObject;
         var group = go.AddComponent<CanvasGroup>();
-        var fade = go.AddComponent<CurtainFade>();
+        var fade = go.AddComponent<幕布渐变>();
         fade.group = group; fade.from = from; fade.to = to; fade.duration = seconds;
 
         var back = Widgets.Image(go.transform, "Cover", Theme.white, Theme.background).Fill();

@@ -4,7 +4,7 @@ using Fleetyard.Engine.UI;
 namespace Fleetyard.Game;
 
 /// <summary>Fades a cover's widgets from one opacity to another each time the cover is shown, in real time.</summary>
-public class CurtainFade : Component
+public class 幕布渐变 : Component
 {
     public CanvasGroup? group;
     public float from;
