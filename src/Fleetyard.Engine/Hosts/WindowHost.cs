@@ -34,6 +34,8 @@ public sealed class WindowHost
     /// <summary>Frame times of the last run in milliseconds (update + draw + present), for the benchmark.</summary>
     public readonly List<double> frameTimes = new();
     public bool recordFrameTimes;
+    /// <summary>Accumulated milliseconds of the last run: ticking the world, emitting world quads, widgets, presenting.</summary>
+    public double tickMs, worldMs, uiMs, presentMs;
     /// <summary>False while a script drives the game: the manual input installed by the script stays in place.</summary>
     public bool useRealInput = true;
     /// <summary>Stop after this many frames (benchmarks); 0 = run until closed.</summary>
@@ -64,7 +66,7 @@ public sealed class WindowHost
     {
         if (!DisplayAvailable()) throw new InvalidOperationException("no display: the window needs an X or Wayland display (use --headless, or xvfb-run)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
@@ -97,9 +99,11 @@ public sealed class WindowHost
                 world.Tick(dt);
                 World.Guard("frame hook", () => frameTicked?.Invoke());
                 Audio.Update();
-                Draw();
+                tickMs += sw.Elapsed.TotalMilliseconds;
+                Draw(sw);
                 if (recordFrameTimes) frameTimes.Add(sw.Elapsed.TotalMilliseconds);
                 if (maxFrames > 0 && ++frames >= maxFrames) break;
+                if (Application.quitRequested) break;
             }
         }
         finally
@@ -129,8 +133,9 @@ public sealed class WindowHost
         Screen.height = Math.Max(1, Raylib.GetScreenHeight());
     }
 
-    void Draw()
+    void Draw(Stopwatch sw)
     {
+        double t0 = sw.Elapsed.TotalMilliseconds;
         var sink = _sink!;
         sink.quads = 0;
         sink.targetWidth = Screen.width; sink.targetHeight = Screen.height;
@@ -139,7 +144,11 @@ public sealed class WindowHost
         Raylib.ClearBackground(GpuRenderBackend.ToRl(cams.Count > 0 ? cams[0].backgroundColor : Theme.background));
         sink.Sync();
         foreach (var c in cams) WorldPainter.shared.Paint(sink, WorldView.Of(c));
+        double t1 = sw.Elapsed.TotalMilliseconds;
+        worldMs += t1 - t0;
         UITree.Paint(sink, _ui);
+        double t2 = sw.Elapsed.TotalMilliseconds;
+        uiMs += t2 - t1;
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;
@@ -149,6 +158,7 @@ public sealed class WindowHost
             catch (Exception e) { Log.Exception($"saving screenshot {path}", e); }
         }
         Raylib.EndDrawing();
+        presentMs += sw.Elapsed.TotalMilliseconds - t2;
     }
 
     readonly List<Camera> _cams = new();

@@ -166,6 +166,8 @@ public class BulletTests
             fx.world.RunFrames(2);
         }
         Assert.Equal(1, fx.Active(N.火花));
+        var spark = fx.pool.danmakuPools[N.火花].Single(o => o.activeSelf);
+        Assert.True(Vector2.Distance(spark.transform.position, target.transform.position) < 0.6f, "shown where the bullet struck");
         Assert.Equal(30, 对象池.sfxnum);
         Assert.Equal(970, target.curHp);
     }

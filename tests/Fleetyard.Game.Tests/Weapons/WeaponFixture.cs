@@ -116,9 +116,17 @@ public sealed class WeaponFixture : IDisposable
     /// <summary>Two ships facing each other <paramref name="gap"/> apart, past their entry sequence (both have a target).</summary>
     public (飞船架构 player, 飞船架构 enemy) Duel(string playerLayout, string enemyLayout, float gap = 12f)
     {
+        var pair = Face(playerLayout, enemyLayout, gap);
+        RunEntry();
+        return pair;
+    }
+
+    /// <summary>Two ships facing each other, assembled (one frame) but still entering: nothing has fired yet.</summary>
+    public (飞船架构 player, 飞船架构 enemy) Face(string playerLayout, string enemyLayout, float gap = 12f)
+    {
         var p = Spawn("PY", playerLayout, new Vector2(-gap / 2, 0));
         var e = Spawn("EY", enemyLayout, new Vector2(gap / 2, 0));
-        RunEntry();
+        world.RunFrames(1);
         return (p, e);
     }
 

@@ -20,7 +20,7 @@ public class EffectFade : Component
     public float endScale = 1.5f;
     public float startAlpha = 1f;
     public float endAlpha;
-    /// <summary>Outward drift in local units per second, slowing to a stop at the end of life.</summary>
+    /// <summary>Outward drift in local units per second, slowing to a stop at the end of life (for pieces under an effect's root).</summary>
     public Vector2 drift;
     /// <summary>Random share (0..1) of the drift's direction and length changed at every replay.</summary>
     public float scatter;
@@ -77,7 +77,8 @@ public class EffectFade : Component
         float e = 1f - (1f - k) * (1f - k);
         float s = startScale + (endScale - startScale) * e;
         transform.localScale = new Vector2(s, s);
-        transform.localPosition = _home + _drift * (life * (k - k * k / 2f));
+        // Only drifting pieces are moved: an effect's root is placed by whoever spawned it.
+        if (_drift != Vector2.Zero) transform.localPosition = _home + _drift * (life * (k - k * k / 2f));
         if (_sr is not null)
         {
             float a = k <= 0 && Time.time - _born < delay ? 0f : startAlpha + (endAlpha - startAlpha) * k;

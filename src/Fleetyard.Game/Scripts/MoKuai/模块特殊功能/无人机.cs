@@ -150,7 +150,8 @@ public class 无人机 : Component
     void BurstFrame()
     {
         _lastBurstFrame = Time.frameCount;
-        if (_f > BurstFrames) { cl = false; return; }
+        // A burst that ends right after its last hit would otherwise leave the beam shown until the next think.
+        if (_f > BurstFrames) { cl = false; BeamLine.Hide(lr); return; }
         if (!e.Alive() || !e!.gameObject.activeInHierarchy)
         {
             BeamLine.Hide(lr);
