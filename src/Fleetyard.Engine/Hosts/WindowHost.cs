@@ -103,6 +103,7 @@ public sealed class WindowHost
                 Draw(sw);
                 if (recordFrameTimes) frameTimes.Add(sw.Elapsed.TotalMilliseconds);
                 if (maxFrames > 0 && ++frames >= maxFrames) break;
+                if (Application.quitRequested) break;
             }
         }
         finally

@@ -53,6 +53,7 @@ public static class StartPanelScene
         var cam = camObject.AddComponent<Camera>();
         cam.orthographicSize = 15f;
         cam.backgroundColor = new Color(0.012f, 0.018f, 0.045f);
+        SpaceBackdrop.Build(planet: true, planetAt: new Vector2(-24f, -16f), planetSize: 26f);
 
         new GameObject("ClearJunk").AddComponent<ClearJunk>();
 
@@ -67,13 +68,13 @@ public static class StartPanelScene
         BuildHub(zm.transform, curtain);
         BuildSystemPanel(zm.transform, curtain, out var devButton);
 
-        var fps = Widgets.Label(ui, "--", Theme.SmallSize, TextAnchor.LowerRight, Theme.textDim).At(1f, 0f, -32, 20, 200, 36);
+        var fps = Widgets.Label(ui, "--", Theme.SmallSize, TextAnchor.MiddleRight, Theme.textDim).At(1f, 1f, -24, -36, 110, 36);
         fps.gameObject.name = "FPS";
         fps.gameObject.AddComponent<CurFps>().Fps = fps;
 
         var intro = BuildIntro(ui, out var close, out var begin);
-        var hintST = BuildHint(zm.transform, "ST", HintST, new Vector2(1f, 1f), new Vector2(-80, -20));
-        var hintST2 = BuildHint(zm.transform, "ST2", HintST2, new Vector2(0f, 0f), new Vector2(80, 60));
+        var hintST = BuildHint(zm.transform, "ST", HintST, new Vector2(1f, 0f), new Vector2(-80, 36), 840);
+        var hintST2 = BuildHint(zm.transform, "ST2", HintST2, new Vector2(0f, 0f), new Vector2(80, 36), 880);
 
         var dev = BuildDeveloperPanel(ui, curtain);
         devButton.onClick.AddPersistentListener(dev.GetComponent<HideAndShow>()!.Show);
@@ -110,8 +111,8 @@ public static class StartPanelScene
         name.fontStyle = FontStyle.Bold;
         Widgets.Label(bar.transform, "指挥中心", Theme.BodySize, TextAnchor.MiddleLeft, Theme.textDim).At(0f, 0.5f, 290, -4, 240, 50);
 
-        Chip(bar.transform, "诺兰碎块", -420);
-        Chip(bar.transform, "燃料", -60);
+        Chip(bar.transform, "诺兰碎块", -500);
+        Chip(bar.transform, "燃料", -140);
     }
 
     /// <summary>An item count in the top bar: icon, name and the count read from the save.</summary>
@@ -130,19 +131,18 @@ public static class StartPanelScene
 
     static void BuildHub(Transform zm, GameObject curtain)
     {
-        var hub = Widgets.TitledPanel(zm, "Hub", "舰队指挥中心").At(0f, 0.5f, 80, -10, 1180, 700);
+        var hub = Widgets.TitledPanel(zm, "Hub", "舰队指挥中心").At(0f, 1f, 80, -110, 1180, 560);
 
-        Widgets.Label(hub.transform, "当前关卡", Theme.BodySize, TextAnchor.MiddleLeft, Theme.textDim).At(0f, 1f, 48, -120, 200, 44);
-        var levelValue = Widgets.Label(hub.transform, "—", Theme.BodySize, TextAnchor.MiddleLeft, Theme.text).At(0f, 1f, 210, -120, 400, 44);
-        levelValue.gameObject.name = "当前关卡";
-        Configured.Add<数量显示>(levelValue.gameObject, d => { d.key = "当前关卡"; d.text = levelValue; d.absent = "—"; });
+        Status(hub.transform, 0, "当前关卡", "当前关卡", "—", false);
+        Status(hub.transform, 1, "船坞舰船", "BoatHome", "0", true);
+        Status(hub.transform, 2, "蓝图槽位", "BoatNum", "1", false);
 
         int shown = 0;
         foreach (var (scene, label, info) in Destinations)
         {
             if (!SceneList.Exists(scene)) continue;
             int col = shown % 3, row = shown / 3;
-            var b = Widgets.Button(hub.transform, label, style: ButtonStyle.Primary).At(0f, 1f, 48 + col * 364, -200 - row * 150, 340, 130);
+            var b = Widgets.Button(hub.transform, label, style: ButtonStyle.Primary).At(0f, 1f, 48 + col * 364, -210 - row * 150, 340, 130);
             var go = Widgets.Label(b.transform, info, Theme.SmallSize - 4, TextAnchor.LowerCenter, Theme.textDim).Fill(10, 8, 10, 0);
             go.gameObject.name = "Info";
             var sm = b.gameObject.AddComponent<ScenesM>();
@@ -155,15 +155,26 @@ public static class StartPanelScene
         {
             var soon = Widgets.Label(hub.transform,
                 "船坞的各项设施正在建设中。\n蓝图设计、工厂、星图与主线探索建成之后，会在这里逐一开放。",
-                Theme.BodySize, TextAnchor.UpperLeft, Theme.textDim).Fill(48, 60, 48, 190);
+                Theme.BodySize, TextAnchor.UpperLeft, Theme.textDim).Fill(48, 60, 48, 210);
             soon.lineSpacing = 1.3f;
             soon.gameObject.name = "Soon";
         }
     }
 
+    /// <summary>One figure of the hub's status line: a dim caption and the value read from the save.</summary>
+    static void Status(Transform hub, int slot, string caption, string key, string absent, bool countEntries)
+    {
+        float x = 48 + slot * 360;
+        Widgets.Label(hub, caption, Theme.SmallSize, TextAnchor.MiddleLeft, Theme.textDim).At(0f, 1f, x, -104, 140, 40);
+        var value = Widgets.Label(hub, absent, Theme.HeadingSize, TextAnchor.MiddleLeft, Theme.text).At(0f, 1f, x + 130, -102, 200, 50);
+        value.gameObject.name = caption;
+        value.fontStyle = FontStyle.Bold;
+        Configured.Add<数量显示>(value.gameObject, d => { d.key = key; d.text = value; d.absent = absent; d.countEntries = countEntries; });
+    }
+
     static void BuildSystemPanel(Transform zm, GameObject curtain, out Button devButton)
     {
-        var panel = Widgets.TitledPanel(zm, "System", "系统").At(1f, 0.5f, -80, -10, 520, 700);
+        var panel = Widgets.TitledPanel(zm, "System", "系统").At(1f, 1f, -80, -110, 520, 560);
         var title = new GameObject("ScenesM Title", panel.transform).AddComponent<ScenesM>();
         title.muBu = curtain;
         title.scenesName = SceneList.Title;
@@ -180,7 +191,7 @@ public static class StartPanelScene
         var heading = Widgets.Label(panel.transform, "", Theme.HeadingSize, TextAnchor.MiddleLeft, Theme.accent).At(0f, 1f, 60, -130, 1000, 60);
         heading.fontStyle = FontStyle.Bold;
         heading.gameObject.name = "Heading";
-        var body = Widgets.Label(panel.transform, "", Theme.BodySize, TextAnchor.UpperLeft, Theme.text).Fill(60, 150, 60, 180);
+        var body = Widgets.Label(panel.transform, "", Theme.BodySize, TextAnchor.UpperLeft, Theme.text).Fill(60, 150, 60, 200);
         body.lineSpacing = 1.35f;
         body.gameObject.name = "Page";
         var counter = Widgets.Label(panel.transform, "1 / 1", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.textDim).At(0f, 0f, 60, 60, 200, 40);
@@ -209,10 +220,10 @@ public static class StartPanelScene
         return dim.gameObject;
     }
 
-    static GameObject BuildHint(Transform zm, string key, string text, Vector2 anchor, Vector2 offset)
+    static GameObject BuildHint(Transform zm, string key, string text, Vector2 anchor, Vector2 offset, float width)
     {
-        var hint = Widgets.TitledPanel(zm, "Hint " + key, "提示").At(anchor.X, anchor.Y, offset.X, offset.Y, 760, 250);
-        var body = Widgets.Label(hint.transform, text, Theme.BodySize - 4, TextAnchor.UpperLeft, Theme.text).Fill(36, 30, 230, 96);
+        var hint = Widgets.TitledPanel(zm, "Hint " + key, "提示").At(anchor.X, anchor.Y, offset.X, offset.Y, width, 230);
+        var body = Widgets.Label(hint.transform, text, Theme.BodySize - 4, TextAnchor.UpperLeft, Theme.text).Fill(36, 24, 240, 96);
         body.lineSpacing = 1.25f;
         var ok = Widgets.Button(hint.transform, HintOkLabel, style: ButtonStyle.Accent, textSize: Theme.BodySize).At(1f, 0f, -28, 28, 180, 70);
         ok.onClick.AddPersistentListener(hint.gameObject.SetActive, false);

@@ -22,6 +22,8 @@ public static class TitleScene
     /// a calm 3–6 units a second across the view.
     /// </summary>
     public const int FlyByThrust = 450;
+    /// <summary>Half the view height in world units: fly-by ships at about a tenth of the screen's height.</summary>
+    public const float ViewHalfHeight = 12f;
 
     public const string StartLabel = "开始游戏", NewGameLabel = "新的游戏", QuitLabel = "退出游戏";
     public const string ConfirmNewGameLabel = "确认重新开始", CancelLabel = "取消", NoticeOkLabel = "知道了";
@@ -33,8 +35,9 @@ public static class TitleScene
 
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camObject.AddComponent<Camera>();
-        cam.orthographicSize = 15f;
+        cam.orthographicSize = ViewHalfHeight;
         cam.backgroundColor = new Color(0.012f, 0.018f, 0.045f);
+        SpaceBackdrop.Build(planet: true, planetAt: new Vector2(15f, -13f), planetSize: 20f);
 
         // The catalogue and the first-run switch.
         var items = new GameObject("ItemData").AddComponent<ItemDM>();
@@ -103,14 +106,14 @@ public static class TitleScene
     static void BuildName(Transform ui)
     {
         var block = Widgets.Rect(ui, "Name");
-        block.Place(new(0.5f, 0.68f), Vector2.Zero, new(1600, 420));
+        block.Place(new(0.5f, 0.66f), Vector2.Zero, new(1600, 420), new Vector2(0.5f, 0.5f));
         var glow = Widgets.Image(block.transform, "Glow", Theme.glow, Theme.edge.WithAlpha(0.16f)).At(0.5f, 0.5f, 0, 20, 1500, 520);
         glow.raycastTarget = false;
         var latin = Widgets.Label(block.transform, "F L E E T Y A R D", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.textDim).At(0.5f, 0.5f, 0, 150, 800, 40);
         latin.gameObject.name = "Latin";
         var name = Widgets.Label(block.transform, "舰队船坞", 168, TextAnchor.MiddleCenter, Theme.text).At(0.5f, 0.5f, 0, 30, 1400, 210);
         name.fontStyle = FontStyle.Bold;
-        name.shadowColor = Theme.edge.WithAlpha(0.45f);
+        name.shadowColor = new Color(0.02f, 0.1f, 0.25f, 0.85f);
         name.gameObject.name = "GameName";
         var line = Widgets.Image(block.transform, "Line", Theme.white, Theme.accent.WithAlpha(0.8f)).At(0.5f, 0.5f, 0, -88, 560, 3);
         line.raycastTarget = false;
@@ -129,9 +132,9 @@ public static class TitleScene
         flyBy._b = ShipTemplates.Title(library);
         flyBy.g_t = FlyByThrust;
         var pos1 = new GameObject("pos1").transform;
-        pos1.position = new Vector2(-32f, -3f);
+        pos1.position = new Vector2(-23f, -2f);
         var pos2 = new GameObject("pos2").transform;
-        pos2.position = new Vector2(32f, 0f);
+        pos2.position = new Vector2(26f, 0f);
         flyBy.pos1 = pos1;
         flyBy.pos2 = pos2;
         foreach (var layout in DatabaseLayouts(FlyByDesigns))

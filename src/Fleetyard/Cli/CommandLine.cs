@@ -75,6 +75,7 @@ public static class CommandLine
         {
             if (script.Step(host.frameStep) is { } code) return code;
             host.world.Tick(host.frameStep);
+            if (Application.quitRequested) return Ok;
         }
         Console.Error.WriteLine($"script did not finish within {limit.ToString(CultureInfo.InvariantCulture)} s");
         return Failed;
@@ -129,7 +130,7 @@ public static class CommandLine
         if (!SceneRegistry.TryGet(scene, out _)) throw new UsageException($"unknown scene \"{scene}\"");
         var host = new HeadlessHost(o.Seed);
         host.Load(scene);
-        host.Run(o.Seconds);
+        host.Run(o.Seconds, () => Application.quitRequested);
         Console.WriteLine($"ran \"{scene}\" for {o.Seconds.ToString(CultureInfo.InvariantCulture)} s ({Time.frameCount} frames)");
         return Ok;
     }

@@ -99,13 +99,13 @@ public class TitleAndHomeTests : IDisposable
         float x0 = first.position.X;
         World.Current.Run(6f);
         Assert.InRange(first.position.X - x0, 10f, 60f);
-        Assert.InRange(first.position.Y, -13f, 6f);
+        Assert.InRange(first.position.Y, -12f, 7f);
 
         // Ships leave the view and are removed once past pos2; a handful is in flight at any time.
         World.Current.Run(60f);
         Assert.False(first.gameObject.exists);
         Assert.InRange(flyBy.b_p.Count, 2, 10);
-        Assert.All(flyBy.b_p, s => Assert.True(s.position.X < 32f + 40f));
+        Assert.All(flyBy.b_p, s => Assert.True(s.position.X < 26f + 40f));
     }
 
     [Fact]
@@ -191,6 +191,8 @@ public class TitleAndHomeTests : IDisposable
         DM.SaveData("诺兰碎块", "1234");
         DM.SaveData("燃料", "56");
         DM.SaveData("当前关卡", "JX-3");
+        DM.SaveData("BoatHome", "#/[星尘级]甲_1/[星尘级]乙_2");
+        DM.SaveData("BoatNum", "3");
         Open(SceneList.Home);
 
         Assert.True(Active("ZM"));
@@ -201,6 +203,8 @@ public class TitleAndHomeTests : IDisposable
         Assert.Equal("1234", VisibleText("诺兰碎块").text);
         Assert.Equal("56", VisibleText("燃料").text);
         Assert.Equal("JX-3", VisibleText("当前关卡").text);
+        Assert.Equal("2", VisibleText("船坞舰船").text);
+        Assert.Equal("3", VisibleText("蓝图槽位").text);
 
         DM.SaveData("诺兰碎块", "99");
         World.Current.Run(1.1f);

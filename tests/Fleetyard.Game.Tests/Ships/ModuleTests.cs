@@ -19,6 +19,12 @@ public class ModuleTests
         return m;
     }
 
+    static int Stat(string key)
+    {
+        BattleStats.Flush();
+        return DM.LID(key);
+    }
+
     // Contacts need a body on at least one side, as on a ship.
     static MK_Base OnBody(MK_Base m)
     {
@@ -43,8 +49,8 @@ public class ModuleTests
         m.TakeDamage(attack);
         Assert.Equal(100 - lost, m.curHp);
         Assert.Equal(shieldAfter, m.curHd);
-        Assert.Equal(counted, DM.LID(MK_Base.DealtKey));
-        Assert.Equal(0, DM.LID(MK_Base.TakenKey));
+        Assert.Equal(counted, Stat(BattleStats.DealtKey));
+        Assert.Equal(0, Stat(BattleStats.TakenKey));
     }
 
     [Fact]
@@ -59,8 +65,32 @@ public class ModuleTests
         m.TakeDamage(-50);
         Assert.Equal(100, m.curHp);
         Assert.Equal(3, m.curHd);
-        Assert.Equal(10, DM.LID(MK_Base.TakenKey));
-        Assert.Equal(0, DM.LID(MK_Base.DealtKey));
+        Assert.Equal(10, Stat(BattleStats.TakenKey));
+        Assert.Equal(0, Stat(BattleStats.DealtKey));
+    }
+
+    [Fact]
+    public void Statistics_reach_the_store_once_the_frame_is_over()
+    {
+        using var fx = new ShipFixture();
+        var enemy = Live("EY", hp: 1000);
+        var own = Live("PY", hp: 1000);
+        DM.SID(BattleStats.DealtKey, 100);
+        fx.world.RunFrames(1);
+        for (int i = 0; i < 5; i++)
+        {
+            enemy.TakeDamage(7);
+            own.TakeDamage(3);
+        }
+        Assert.Equal((7, 3), BattleStats.pending);
+        fx.world.RunFrames(1);
+        // Each frame applies one queued hit per module; the pool writes the frame's sums as the frame ends.
+        Assert.Equal(100 + 7 + 7, DM.LID(BattleStats.DealtKey));
+        Assert.Equal(3 + 3, DM.LID(BattleStats.TakenKey));
+        Assert.Equal((0, 0), BattleStats.pending);
+        fx.world.RunFrames(10);
+        Assert.Equal(100 + 35, DM.LID(BattleStats.DealtKey));
+        Assert.Equal(15, DM.LID(BattleStats.TakenKey));
     }
 
     [Fact]
@@ -81,7 +111,7 @@ public class ModuleTests
         Assert.Equal(880, m.curHp);
         Assert.Empty(m.sj_num);
         Assert.False(m.sj);
-        Assert.Equal(120, DM.LID(MK_Base.DealtKey));
+        Assert.Equal(120, Stat(BattleStats.DealtKey));
 
         // Idle again: the next hit lands at once.
         m.TakeDamage(10);
@@ -114,7 +144,7 @@ public class ModuleTests
         m.TakeDamage(-10);
         fx.world.RunFrames(3);
         Assert.Equal(0, m.curHp);
-        Assert.Equal(10, DM.LID(MK_Base.DealtKey));
+        Assert.Equal(10, Stat(BattleStats.DealtKey));
     }
 
     [Theory]
@@ -135,7 +165,7 @@ public class ModuleTests
         fx.world.RunFrames(2);
         Assert.Equal(aDies, a.curHp == -1);
         Assert.Equal(bDies, b.curHp == -1);
-        Assert.Equal(0, DM.LID(MK_Base.DealtKey) + DM.LID(MK_Base.TakenKey));
+        Assert.Equal(0, Stat(BattleStats.DealtKey) + Stat(BattleStats.TakenKey));
     }
 
     [Fact]

@@ -115,7 +115,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void Counted_hit_effects_return_and_uncounted_ones_remove_themselves()
+    public void Hit_effects_are_counted_down_once_and_every_pooled_effect_comes_back()
     {
         using var fx = new ShipFixture();
         var pool = Pool(new DanmakuType("命中", Spark("命中", time: 1f)), new DanmakuType("粒子", Spark("粒子", time: 1f)));
@@ -128,13 +128,15 @@ public class PoolTests
         d.na = "命中";
         d.Re();
         对象池.sfxnum++;
+        // A death effect of a ship: no pool handed over, not counted.
         var loose = pool.GetDanmaku("粒子", Vector2.Zero, 0f);
 
         fx.world.Run(1.2f);
         Assert.Equal(0, 对象池.sfxnum);
-        Assert.True(hit.exists);
         Assert.False(hit.activeSelf);
-        Assert.False(loose.exists);
+        Assert.True(loose.exists);
+        Assert.False(loose.activeSelf);
+        Assert.Equal(20, pool.danmakuPools["粒子"].Count);
 
         // A reused counted effect that schedules itself once more is still counted down only once.
         hit = pool.GetDanmaku("命中", Vector2.Zero, 0f);
@@ -143,12 +145,29 @@ public class PoolTests
         对象池.sfxnum++;
         fx.world.Run(1.2f);
         Assert.Equal(0, 对象池.sfxnum);
+    }
 
-        // The pool that lost an instance for good still serves, and drops the empty entry when it grows.
-        var list = pool.danmakuPools["粒子"];
-        for (int i = 0; i < 19; i++) pool.GetDanmaku("粒子", Vector2.Zero, 0f);
-        pool.GetDanmaku("粒子", Vector2.Zero, 0f);
-        Assert.Equal(59, list.Count);
+    [Fact]
+    public void An_effect_made_outside_a_pool_removes_itself_and_a_pool_skips_lost_entries()
+    {
+        using var fx = new ShipFixture();
+        var template = Spark("残骸", time: 0.5f, selfRemove: true);
+        var single = EngineObject.Instantiate(template);
+        single.SetActive(false);
+        single.SetActive(true);
+        fx.world.Run(0.7f);
+        Assert.False(single.exists);
+
+        // Entries destroyed by someone else are skipped, and dropped when the pool grows.
+        var pool = Pool(new DanmakuType("残骸", template, initialPoolSize: 3, expandSize: 2));
+        var list = pool.danmakuPools["残骸"];
+        EngineObject.Destroy(list[2]);
+        fx.world.RunFrames(1);
+        Assert.Same(list[1], pool.GetDanmaku("残骸", Vector2.Zero, 0f));
+        Assert.Same(list[0], pool.GetDanmaku("残骸", Vector2.Zero, 0f));
+        var grown = pool.GetDanmaku("残骸", Vector2.Zero, 0f);
+        Assert.Equal(4, list.Count);
+        Assert.Same(list[^1], grown);
         Assert.All(list, o => Assert.True(o.exists));
     }
 

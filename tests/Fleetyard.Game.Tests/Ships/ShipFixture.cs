@@ -29,6 +29,7 @@ public sealed class ShipFixture : IDisposable
         Log.Quiet = true;
         新战斗载入.enemy_num = 0;
         对象池.sfxnum = 0;
+        BattleStats.Discard();
 
         var catalogue = new[]
         {

@@ -4,7 +4,7 @@ using PDS;
 
 namespace Fleetyard.Game;
 
-/// <summary>Shows a count (or any text) kept under a save key, re-read every second while shown.</summary>
+/// <summary>Shows a count (or any text, or the length of a list) kept under a save key, re-read every second while shown.</summary>
 public class 数量显示 : Component
 {
     public string key = "";
@@ -12,6 +12,8 @@ public class 数量显示 : Component
     /// <summary>Shown while the key is absent.</summary>
     public string absent = "0";
     public float refresh = 1f;
+    /// <summary>Set for a "#"-led list value (the dock, a fleet): shows how many entries it has instead of the text.</summary>
+    public bool countEntries;
 
     string _shown = "";
 
@@ -28,7 +30,8 @@ public class 数量显示 : Component
     public void Refresh()
     {
         var v = DM.LoadData(key);
-        if (v == DM.None) v = absent;
+        if (countEntries) v = v == DM.None ? absent : ShipRecords.ParseShipList(v).Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        else if (v == DM.None) v = absent;
         if (v == _shown || text is null) return;
         _shown = v;
         text.text = v;

@@ -2,7 +2,6 @@ using Fleetyard.Engine;
 using Fleetyard.Engine.Physics;
 using Fleetyard.Engine.Rendering;
 using Fleetyard.Engine.UI;
-using PDS;
 
 namespace Fleetyard.Game;
 
@@ -13,7 +12,6 @@ namespace Fleetyard.Game;
 public class MK_Base : Component
 {
     public const int QueueLimit = 10;
-    public const string DealtKey = "造成伤害统计", TakenKey = "受到伤害统计";
     static readonly Color HalfWhite = new(1, 1, 1, 0.5f);
 
     public GameObject? master;
@@ -172,7 +170,7 @@ public class MK_Base : Component
                 PlayAudio(AC);
                 counted = d;
             }
-            DM.SAID(camp == "EY" ? DealtKey : TakenKey, counted);
+            if (counted != 0) BattleStats.Add(camp == "EY", counted);
         }
         sj_num.RemoveAt(0);
     }

@@ -12,6 +12,8 @@ public class Death : Component
     public string na = "";
     public bool 自毁;
     public bool first = true;
+    /// <summary>The pool that made this instance, if a pool did.</summary>
+    [NonSerialized] public 对象池? home;
     Action? _de;
 
     Action DeCall => _de ??= De;
@@ -34,7 +36,10 @@ public class Death : Component
         if (!gameObject.activeSelf) return;
         if (dxc is null)
         {
-            Destroy(gameObject);
+            // An uncounted effect that came from a pool goes back to it: destroying it would only make the pool
+            // build a fresh batch a little later, frame after frame in a long fight.
+            if (home.Alive()) gameObject.SetActive(false);
+            else Destroy(gameObject);
             return;
         }
         对象池.sfxnum--;

@@ -30,12 +30,18 @@ public class 对象池 : Component
 
     protected override void Start() => Prepare();
 
+    // The frame's damage statistics go to the store once, after everything that can hit has run.
+    protected override void LateUpdate() => BattleStats.Flush();
+
+    protected override void OnDestroy() => BattleStats.Flush();
+
     /// <summary>Fills the pools once; requests made before the pool's own start trigger it.</summary>
     public void Prepare()
     {
         if (_started) return;
         _started = true;
         sfxnum = 0;
+        BattleStats.Discard();
         // A battle's contacts follow the module rules unless the scene chose its own.
         World.Current.physics.pairFilter ??= ModuleContacts.Accept;
         mk = cl?.mk ?? Array.Empty<GameObject>();
@@ -61,6 +67,7 @@ public class 对象池 : Component
     GameObject MakeIdle(GameObject template)
     {
         var o = Instantiate(template, transform);
+        foreach (var d in o.GetComponents<Death>()) d.home = this;
         // The first enable belongs to creation, so effects that count their enables see it here.
         if (!o.activeSelf) o.SetActive(true);
         o.SetActive(false);
