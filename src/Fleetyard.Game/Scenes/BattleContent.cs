@@ -22,6 +22,13 @@ public static class BattleContent
         "0,0,0,0;3,0,-0.5,0;5,0.5,0,0;5,-0.5,0,0;4,0,0.5,0;4,0.5,0.5,0;4,-0.5,0.5,0;4,0,1,0;2,0,-1,0;2,0.5,-0.5,0;2,-0.5,-0.5,0",
     };
 
+    /// <summary>Pictures of the teaching fleet, drawn from their modules.</summary>
+    public static IEnumerable<Sprite> TeachingIcons()
+    {
+        var modules = GameContent.Shared.Modules;
+        return TeachingFleet.Select(l => ShipIcons.Render(l, modules));
+    }
+
     public static CreatLibrary Library()
     {
         var lib = new GameObject("mkDatas").AddComponent<CreatLibrary>();

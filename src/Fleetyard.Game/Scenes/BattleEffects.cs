@@ -2,6 +2,7 @@ using System.Numerics;
 using Fleetyard.Engine;
 using Fleetyard.Engine.Physics;
 using Fleetyard.Engine.Rendering;
+using Fleetyard.Game.Sound;
 
 namespace Fleetyard.Game.Scenes;
 
@@ -253,11 +254,11 @@ public static class BattleEffects
         f.life = 0.22f; f.startScale = 0.5f; f.endScale = 1.3f; f.spin = 200f;
         var ring = new GameObject("ring", t.transform);
         var rr = ring.AddComponent<SpriteRenderer>();
-        rr.sprite = BattleEffectSprites.Ring("ring_" + name, glow, 32);
-        rr.drawSize = new Vector2(0.8f, 0.8f);
+        rr.sprite = BattleEffectSprites.Ring("ring_" + name, glow, 32, 0.1f);
+        rr.drawSize = new Vector2(0.7f, 0.7f);
         rr.sortingOrder = EffectOrder;
         var rf = ring.AddComponent<EffectFade>();
-        rf.life = 0.28f; rf.startScale = 0.3f; rf.endScale = 1.4f; rf.startAlpha = 0.8f;
+        rf.life = 0.25f; rf.startScale = 0.3f; rf.endScale = 1.3f; rf.startAlpha = 0.55f;
         var death = t.AddComponent<Death>();
         death.time = 0.3f;
         death.自毁 = selfTimed;
@@ -282,8 +283,17 @@ public static class BattleEffects
     static GameObject Explosion(string name, float scale, float time, int shards)
     {
         var t = GameObject.CreateTemplate(name);
+        var src = t.AddComponent<AudioSource>();
+        src.playOnAwake = false;
+        src.spatialBlend = 1f;
+        src.minDistance = 武器音效.MinDistance;
+        src.maxDistance = 武器音效.MaxDistance;
+        src.volume = scale > 2f ? 1f : 0.6f;
+        src.outputAudioMixerGroup = GameMixer.SFX;
         var death = t.AddComponent<Death>();
         death.time = time;
+        death.audio = src;
+        death.AC = SoundBank.Get(SoundBank.Explosion);
 
         Piece(t, "flash", BattleEffectSprites.Orb("flash_" + name, new Color(1f, 0.85f, 0.5f), 48, 0.3f), scale * 2f, EffectOrder + 3,
             life: 0.25f * time, from: 0.3f, to: 1.2f);

@@ -16,14 +16,14 @@ public static class BattleScene
     public const string Name = "战斗关卡";
 
     // Field: enemies arrive on the right, the player places ships left of the boundary.
-    public static readonly int[] SpawnBox = { 30, 44, -13, 13 };
-    public const float BoundaryX = -4f;
-    public static readonly Vector2 DeployView = new(-14, 0);
-    public static readonly Vector2 BoundsLeftUp = new(-36, 16), BoundsRightDown = new(36, -16);
+    public static readonly int[] SpawnBox = { 16, 26, -8, 8 };
+    public const float BoundaryX = -3f;
+    public static readonly Vector2 DeployView = new(-10, 0);
+    public static readonly Vector2 BoundsLeftUp = new(-24, 12), BoundsRightDown = new(24, -12);
 
     // Hand: a gentle fan whose top card sits 175 units above the bottom edge (see 手牌 for the rule).
-    public const float HandRadius = 1200, HandStart = 70, HandEnd = 110;
-    public static readonly Vector2 CardSize = new(180, 250);
+    public const float HandRadius = 1200, HandStart = 72, HandEnd = 108, HandTop = 212;
+    public static readonly Vector2 CardSize = new(172, 236);
 
     public static void Build()
     {
@@ -43,7 +43,7 @@ public static class BattleScene
         c.dxc = pool;
         c.pos = (int[])SpawnBox.Clone();
         c.teach.AddRange(BattleContent.TeachingFleet);
-        c.ima.AddRange(BattleContent.TeachingFleet.Select(l => ShipIcons.ClassIcon(BattleRules.ModuleCount(l))));
+        c.ima.AddRange(BattleContent.TeachingIcons());
         c.sp_im = ShipIcons.ClassIcon(1);
 
         TopBar(root, c);
@@ -62,7 +62,7 @@ public static class BattleScene
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
         go.transform.position = new Vector2(0, 0);
         var cam = go.AddComponent<Camera>();
-        cam.orthographicSize = 17;
+        cam.orthographicSize = 12;
         cam.backgroundColor = Color.Hex("#03060E");
         go.AddComponent<AudioListener>();
         new GameObject("星空").AddComponent<StarField>();
@@ -72,7 +72,7 @@ public static class BattleScene
         rd.transform.position = BoundsRightDown;
         var m = go.AddComponent<CameraMove2>();
         m.zUsed = true;
-        m.pos_z = new[] { 9f, 26f };
+        m.pos_z = new[] { 6f, 22f };
         m.leftUp = lu.transform;
         m.rightDown = rd.transform;
         m.smoothing = 0.25f;
@@ -89,12 +89,12 @@ public static class BattleScene
         var zr = zone.AddComponent<SpriteRenderer>();
         zr.sprite = BattleArt.Solid;
         zr.drawSize = new Vector2(60, 40);
-        zr.color = Theme.edge.WithAlpha(0.07f);
+        zr.color = Theme.edge.WithAlpha(0.12f);
         zr.sortingOrder = -5;
         var line = side.AddComponent<LineRenderer>();
         line.SetPosition(0, new Vector2(BoundaryX, -20));
         line.SetPosition(1, new Vector2(BoundaryX, 20));
-        line.startWidth = line.endWidth = 0.18f;
+        line.startWidth = line.endWidth = 0.26f;
         line.startColor = line.endColor = Theme.edge.WithAlpha(0.85f);
         line.sortingOrder = 5;
         side.AddComponent<BoundaryPulse>().line = line;
@@ -109,10 +109,10 @@ public static class BattleScene
         clock.fontStyle = FontStyle.Bold;
         clock.gameObject.name = "时钟";
         c.sj = clock;
-        var counter = Widgets.Label(bar.transform, "0/0/0", Theme.SmallSize + 4, TextAnchor.MiddleCenter, Theme.accent).At(0.5f, 0, 40, 10, 220, 40);
+        var counter = Widgets.Label(bar.transform, "0/0/0", Theme.SmallSize + 4, TextAnchor.MiddleLeft, Theme.accent).At(0.5f, 0, 20, 10, 200, 40);
         counter.gameObject.name = "敌舰计数";
         c.cur_enemy_num = counter;
-        Widgets.Label(bar.transform, "击毁/出动/总数", Theme.SmallSize - 4, TextAnchor.MiddleRight, Theme.textDim).At(0.5f, 0, -90, 10, 200, 40);
+        Widgets.Label(bar.transform, "击毁/出动/总数", Theme.SmallSize - 4, TextAnchor.MiddleRight, Theme.textDim).At(0.5f, 0, -190, 10, 190, 40);
         var level = Widgets.Label(root, "", Theme.SmallSize, TextAnchor.UpperLeft, Theme.textDim).At(0, 1, 30, -24, 520, 40);
         level.gameObject.AddComponent<LevelLabel>().label = level;
     }
@@ -146,7 +146,7 @@ public static class BattleScene
         var rt = Widgets.Rect(root, "手牌");
         // The fan's centre lies far below the screen; a negative height puts the single-card spot (0, 360 above the
         // rectangle's lower edge) exactly at the top of the arc, where the middle card of a full hand sits.
-        rt.Place(new Vector2(0.5f, 0), new Vector2(0, 175 - HandRadius), new Vector2(0, 2 * (360 - HandRadius)), new Vector2(0.5f, 0.5f));
+        rt.Place(new Vector2(0.5f, 0), new Vector2(0, HandTop - HandRadius), new Vector2(0, 2 * (360 - HandRadius)), new Vector2(0.5f, 0.5f));
         var hand = rt.gameObject.AddComponent<手牌>();
         hand.radius = HandRadius;
         hand.startAngle = HandStart;
@@ -161,9 +161,13 @@ public static class BattleScene
         for (int i = 0; i < HandRules.Slots; i++) hand.every_sp.Add(Card(rt.transform, i, hand));
         c.sp = hand;
 
-        var send = Widgets.Button(root, "出击", hand.MoveCamera, ButtonStyle.Accent).At(0.5f, 0, 0, 360, 260, 84);
+        var send = Widgets.Button(root, "出击", hand.MoveCamera, ButtonStyle.Accent, Theme.HeadingSize).At(1, 0, -60, 60, 280, 100);
         send.gameObject.name = "出击";
         hand.send = send.gameObject;
+        var hint = Widgets.Label(root, "点击边界左侧的位置部署飞船", Theme.BodySize, TextAnchor.MiddleCenter, Theme.edge).At(0.5f, 1, 0, -150, 900, 50);
+        hint.gameObject.name = "部署提示";
+        hint.gameObject.SetActive(false);
+        side.GetComponent<BoundaryPulse>()!.hint = hint.gameObject;
         var warning = Widgets.Label(root, "", 46, TextAnchor.MiddleCenter, Theme.warning).At(0.5f, 0.5f, 0, 160, 1200, 70);
         warning.fontStyle = FontStyle.Bold;
         warning.gameObject.name = "警告";
@@ -182,13 +186,14 @@ public static class BattleScene
         var anim = body.gameObject.AddComponent<Animator>();
         anim.states.Add(new AnimatorState { parameter = "zt", value = 1, scale = new Vector2(1.1f, 1.1f), offset = new Vector2(0, 46), tint = new Color(1.15f, 1.1f, 0.9f) });
         anim.states.Add(new AnimatorState { parameter = "zt", value = 2 });
-        var icon = Widgets.Image(body.transform, "舰影", null).At(0.5f, 1, 0, -16, 150, 132);
+        var icon = Widgets.Image(body.transform, "舰影", null).At(0.5f, 1, 0, -14, 140, 104);
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        var cls = Widgets.Label(body.transform, "", Theme.SmallSize - 4, TextAnchor.MiddleCenter, Theme.textDim).At(0.5f, 1, 0, -150, 170, 28);
-        var cost = Widgets.Label(body.transform, "消耗: 0", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.accent).At(0, 0, 16, 62, 160, 30);
-        var cool = Widgets.Label(body.transform, "冷却: 10 s", Theme.SmallSize - 2, TextAnchor.MiddleLeft, Theme.text).At(0, 0, 16, 36, 160, 28);
-        var size = Widgets.Label(body.transform, "大小: 0", Theme.SmallSize - 2, TextAnchor.MiddleLeft, Theme.text).At(0, 0, 16, 10, 160, 28);
+        var cls = Widgets.Label(body.transform, "", Theme.SmallSize - 4, TextAnchor.MiddleCenter, Theme.textDim).At(0.5f, 1, 0, -120, 160, 26);
+        var cost = Widgets.Label(body.transform, "消耗: 0", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.accent).At(0, 0, 16, 62, 150, 30);
+        cost.fontStyle = FontStyle.Bold;
+        var cool = Widgets.Label(body.transform, "冷却: 10 s", Theme.SmallSize - 4, TextAnchor.MiddleLeft, Theme.text).At(0, 0, 16, 36, 150, 26);
+        var size = Widgets.Label(body.transform, "大小: 0", Theme.SmallSize - 4, TextAnchor.MiddleLeft, Theme.text).At(0, 0, 16, 12, 150, 26);
         var overlay = Widgets.Image(body.transform, "冷却遮罩", Theme.white, new Color(1, 0, 0, 0.2f)).Fill();
         overlay.type = ImageType.Filled;
         overlay.fillMethod = FillMethod.Vertical;

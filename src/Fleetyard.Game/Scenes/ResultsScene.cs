@@ -71,16 +71,18 @@ public static class ResultsScene
         Widgets.Label(root, "出战舰船", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.textDim).At(0.5f, 0, -200 - ShipSlots * 65 - 10, 150, 200, 36);
         for (int i = 0; i < ShipSlots; i++)
         {
-            var slot = Widgets.Image(fleet.transform, "舰船" + (i + 1), Theme.frame, Theme.edgeDim).At(0, 0.5f, i * 130 + 60, 0, 112, 112);
-            slot.type = ImageType.Sliced;
-            var icon = Widgets.Image(slot.transform, "图标", null).Fill(10, 10, 10, 10);
-            icon.preserveAspect = true;
-            icon.raycastTarget = false;
+            // The slot is the icon itself; its frame sits over it as a hollow border.
+            var slot = Widgets.Image(fleet.transform, "舰船" + (i + 1), null, Color.white).At(0, 0.5f, i * 130 + 60, 0, 112, 112);
+            slot.preserveAspect = true;
+            slot.raycastTarget = false;
+            var frame = Widgets.Image(slot.transform, "框", Theme.frame, Theme.edgeDim).Fill(-6, -6, -6, -6);
+            frame.type = ImageType.Sliced;
+            frame.raycastTarget = false;
             slot.gameObject.AddComponent<PopIn>();
             slot.gameObject.SetActive(false);
             r.imas.Add(slot.gameObject);
         }
-        r.jxima.AddRange(BattleContent.TeachingFleet.Select(l => ShipIcons.ClassIcon(BattleRules.ModuleCount(l))));
+        r.jxima.AddRange(BattleContent.TeachingIcons());
 
         var curtain = Widgets.Image(root, "幕布", Theme.white, Color.black).Fill(-400, -400, -400, -400);
         curtain.gameObject.AddComponent<CurtainFade>();

@@ -93,4 +93,11 @@ public class BattleRulesTests
     [InlineData(0, 0, 0, "0/0/0")]
     public void Counter_shows_destroyed_released_total(int total, int enemyNum, int sent, string expected)
         => Assert.Equal(expected, BattleRules.CounterText(total, enemyNum, sent));
+
+    [Theory]
+    [InlineData(95.5f, "95.5")]
+    [InlineData(29.544735f, "29.54")]
+    [InlineData(12f, "12")]
+    public void Elapsed_time_is_stored_to_the_hundredth(float elapsed, string expected)
+        => Assert.Equal(expected, BattleRules.ElapsedText(elapsed));
 }

@@ -53,3 +53,19 @@ public class HandRulesTests
     public void Placement(float x, float boundary, int cost, int energy, string? refusal)
         => Assert.Equal(refusal, HandRules.RefusePlacement(x, boundary, cost, energy));
 }
+
+public class ShipIconTests
+{
+    [Fact]
+    public void A_design_is_drawn_from_its_modules_and_a_bad_layout_falls_back_to_the_class_icon()
+    {
+        var modules = Fleetyard.Game.Content.GameContent.Shared.Modules;
+        var a = ShipIcons.Render("0,0,0,0;4,0,0.5,0", modules);
+        var b = ShipIcons.Render("0,0,0,0;4,0,0.5,0;2,0,-0.5,0", modules);
+        Assert.NotEqual(a.image.pixels, b.image.pixels);
+        Assert.Contains(a.image.pixels.Where((_, i) => i % 4 == 3), v => v == 255);
+        Assert.StartsWith("classicon/", ShipIcons.Render("0,0,0,0;x,1", modules).name);
+        Assert.Same(ShipIcons.ClassIcon(3), ShipIcons.ClassIcon(7));
+        Assert.NotSame(ShipIcons.ClassIcon(3), ShipIcons.ClassIcon(50));
+    }
+}

@@ -107,6 +107,7 @@ public class ResultsTests
         using var b = After(BattleRules.ResultComplete);
         b.Run(0.3f);
         Assert.All(Screen.imas, o => Assert.True(o.activeSelf));
+        for (int i = 0; i < 6; i++) Assert.Same(Screen.jxima[i], Screen.imas[i].GetComponent<Fleetyard.Engine.UI.UIImage>()!.sprite);
         GameObject.Find("返回基地")!.GetComponent<Fleetyard.Engine.UI.Button>()!.Press();
         b.Run(0.7f);
         Assert.Equal(SceneList.Home, b.scene);

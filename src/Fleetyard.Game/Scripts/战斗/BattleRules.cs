@@ -127,8 +127,8 @@ public static class BattleRules
     public static string CounterText(int numMax, int enemyNum, int sendnum)
         => string.Create(CultureInfo.InvariantCulture, $"{numMax - enemyNum}/{sendnum}/{numMax}");
 
-    /// <summary>Elapsed seconds as stored under "战斗用时" after a win.</summary>
-    public static string ElapsedText(float elapsed) => elapsed.ToString(CultureInfo.InvariantCulture);
+    /// <summary>Elapsed seconds as stored under "战斗用时" after a win, to the hundredth ("95.5", "29.54").</summary>
+    public static string ElapsedText(float elapsed) => elapsed.ToString("0.##", CultureInfo.InvariantCulture);
 
     /// <summary>The module count of a layout: its ";"-separated entries.</summary>
     public static int ModuleCount(string layout) => string.IsNullOrEmpty(layout) ? 0 : layout.Split(';').Length;

@@ -40,6 +40,57 @@ public static class ShipIcons
         return ByTier[tier] ??= new Sprite("classicon/" + tier, Draw(tier), 100);
     }
 
+    /// <summary>
+    /// A top-down picture of a design from its modules' own pictures (forward up), for fleets whose looks are known
+    /// in advance (the teaching fleet). A layout that does not read falls back to the class icon.
+    /// </summary>
+    public static Sprite Render(string layout, IReadOnlyList<GameObject> modules)
+    {
+        List<LayoutEntry> entries;
+        try { entries = ShipRecords.ParseLayout(layout); }
+        catch (FormatException) { return ClassIcon(BattleRules.ModuleCount(layout)); }
+        if (entries.Count == 0) return ClassIcon(1);
+        float minX = entries.Min(e => e.X), maxX = entries.Max(e => e.X), minY = entries.Min(e => e.Y), maxY = entries.Max(e => e.Y);
+        int cols = (int)MathF.Round((maxX - minX) * 2) + 1, rows = (int)MathF.Round((maxY - minY) * 2) + 1;
+        const int S = 160, Margin = 14;
+        int cell = Math.Clamp((S - 2 * Margin) / Math.Max(cols, rows), 8, 40);
+        var img = new Image(S, S);
+        var p = new PixelPainter(img);
+        p.Glow(S / 2f, S / 2f, S / 2f, Color.Hex("#3CC8FF").WithAlpha(0.22f));
+        float ox = (S - cols * cell) / 2f, oy = (S - rows * cell) / 2f;
+        foreach (var e in entries)
+        {
+            var pic = e.Id >= 0 && e.Id < modules.Count ? modules[e.Id].GetComponent<SpriteRenderer>()?.sprite?.image : null;
+            int cx = (int)(ox + MathF.Round((e.X - minX) * 2) * cell);
+            int cy = (int)(oy + MathF.Round((maxY - e.Y) * 2) * cell);
+            if (pic is null) { p.Rect(cx + 1, cy + 1, cx + cell - 1, cy + cell - 1, Color.Hex("#5A6472"), 2); continue; }
+            Blit(p, pic, cx, cy, cell);
+        }
+        // Engine glow behind the rearmost row.
+        p.Glow(S / 2f, oy + rows * cell + 4, cell * 1.2f, Color.Hex("#8FE8FF").WithAlpha(0.7f));
+        return new Sprite("shipicon/" + layout.GetHashCode().ToString("x8", System.Globalization.CultureInfo.InvariantCulture), img, 100);
+    }
+
+    /// <summary>Box-filtered copy of a module picture into a cell of the icon.</summary>
+    static void Blit(PixelPainter p, Image src, int x0, int y0, int size)
+    {
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                int sx0 = x * src.width / size, sx1 = Math.Max(sx0 + 1, (x + 1) * src.width / size);
+                int sy0 = y * src.height / size, sy1 = Math.Max(sy0 + 1, (y + 1) * src.height / size);
+                float r = 0, g = 0, b = 0, a = 0; int n = 0;
+                for (int sy = sy0; sy < sy1; sy++)
+                    for (int sx = sx0; sx < sx1; sx++)
+                    {
+                        var c = src.GetPixel(sx, sy);
+                        r += c.r * c.a; g += c.g * c.a; b += c.b * c.a; a += c.a; n++;
+                    }
+                if (a <= 0) continue;
+                p.Blend(x0 + x, y0 + y, new Color(r / a, g / a, b / a, a / n));
+            }
+    }
+
     static Image Draw(int tier)
     {
         const int S = 128;

@@ -1,0 +1,27 @@
+#!/usr/bin/env bash
+# End-to-end: the training level handed over as the tutorial does (two waves of three), played in the real window
+# by clicking cards, the deploy button and the field, ending on the results screen with the rewards paid.
+# Usage: training-battle.sh [WORK_DIR]   (screenshots and the save go there; a fresh temporary folder by default)
+set -euo pipefail
+repo="$(cd "$(dirname "$0")/../.." && pwd)"
+exe="$repo/src/Fleetyard/bin/Debug/net10.0/fleetyard.dll"
+work="${1:-$(mktemp -d)}"
+mkdir -p "$work"
+data="$work/data"
+store() { dotnet "$exe" store set "$1" "$2" --data-dir "$data" >/dev/null; }
+
+# Enemy: core, engine behind, one mass cannon ahead.
+E="0,0,0,0;2,0,-0.5,0;4,0,0.5,0"
+store 教学模式 Y
+store 关卡名称 训练场
+store 小关卡 0-1
+store 奖励 "#/诺兰碎块-20000/新手物资箱-15 "
+store 第一波时间 10
+store 敌方飞船 "#/$E/$E/$E|6/$E/$E/$E|10"
+store 记录:训练场 0
+store 诺兰碎块 0
+store 新手物资箱 0
+
+cd "$work"
+xvfb-run -a -s "-screen 0 1280x720x24" \
+  dotnet "$exe" --scene 战斗关卡 --script "$repo/tests/e2e/training-battle.script" --data-dir "$data"
