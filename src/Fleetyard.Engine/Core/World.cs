@@ -36,6 +36,7 @@ public sealed class World
     {
         _current = this;
         Time.Reset();
+        Application.ResetQuit();
         physics = new PhysicsWorld(this);
         Scenes = new SceneRuntime(this);
     }
