@@ -144,6 +144,8 @@ public static class BattleEffects
                 new Color(1f, 0.3f, 0.7f, 0.7f), speed: 14f, cs: 1);
             var sb = split.GetComponent<分裂型弹幕>()!;
             sb._name = Names.分裂子弹; sb.t = 1; sb.num_min_max = new[] { 3, 5 }; sb.衰减系数 = 2;
+            Voice(split, 0.5f);
+            sb.AC = SoundBank.Get(SoundBank.Hit);
             Pool(split, 20, 20);
             Pool(Straight<子弹类>(Names.无人机弹, BattleEffectSprites.Bolt("bolt_white", new Color(0.8f, 0.9f, 1f), 8, 20), new(0.12f, 0.3f),
                 new Color(0.8f, 0.9f, 1f, 0.6f), speed: 24f, cs: 1, life: 3f), 40, 40);
@@ -173,6 +175,19 @@ public static class BattleEffects
             _pooled = pooled;
             _templates = t;
         }
+    }
+
+    /// <summary>A positional source on a template, heard 5 to 50 units away, through the effects group.</summary>
+    static AudioSource Voice(GameObject owner, float volume)
+    {
+        var src = owner.AddComponent<AudioSource>();
+        src.playOnAwake = false;
+        src.spatialBlend = 1f;
+        src.minDistance = 武器音效.MinDistance;
+        src.maxDistance = 武器音效.MaxDistance;
+        src.volume = volume;
+        src.outputAudioMixerGroup = GameMixer.SFX;
+        return src;
     }
 
     static GameObject Trail(GameObject owner, Color colour, float time, float width)
@@ -283,13 +298,7 @@ public static class BattleEffects
     static GameObject Explosion(string name, float scale, float time, int shards)
     {
         var t = GameObject.CreateTemplate(name);
-        var src = t.AddComponent<AudioSource>();
-        src.playOnAwake = false;
-        src.spatialBlend = 1f;
-        src.minDistance = 武器音效.MinDistance;
-        src.maxDistance = 武器音效.MaxDistance;
-        src.volume = scale > 2f ? 1f : 0.6f;
-        src.outputAudioMixerGroup = GameMixer.SFX;
+        var src = Voice(t, scale > 2f ? 1f : 0.6f);
         var death = t.AddComponent<Death>();
         death.time = time;
         death.audio = src;
@@ -411,7 +420,9 @@ public static class BattleEffects
         t.AddComponent<CircleCollider2D>().radius = 0.35f;
         t.AddComponent<Rigidbody2D>().mass = 1f;
         Trail(t, beam ? new Color(0.3f, 0.9f, 1f, 0.5f) : new Color(1f, 0.6f, 0.3f, 0.5f), 0.3f, 0.16f);
+        Voice(t, 0.45f);
         var d = t.AddComponent<无人机>();
+        d.AC = SoundBank.Get(beam ? SoundBank.Laser : SoundBank.Cannon);
         d.hp = 60; d.def = 2; d.atk = beam ? 8 : 10; d.hd = 0; d.speed = 6f; d.cd = beam ? 3f : 1.2f;
         d.tx = wreck;
         if (beam)
