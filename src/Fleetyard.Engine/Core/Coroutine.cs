@@ -12,6 +12,7 @@ public sealed class Coroutine
     internal Func<bool>? until;
     internal bool waitFixed;
     internal bool finished;
+    internal int startedFrame;
 
     internal Coroutine(Component owner, IEnumerator routine) { this.owner = owner; stack.Push(routine); }
 
@@ -26,9 +27,9 @@ internal sealed class CoroutineScheduler
 
     public int Count => _running.Count + _added.Count;
 
-    public Coroutine Start(Component owner, IEnumerator routine)
+    public Coroutine Start(Component owner, IEnumerator routine, bool duringFrame)
     {
-        var c = new Coroutine(owner, routine);
+        var c = new Coroutine(owner, routine) { startedFrame = duringFrame ? Time.frameCount : -1 };
         // Like the reference behaviour: the routine runs up to its first yield right away.
         Step(c, fixedPhase: false);
         if (!c.finished) _added.Add(c);
@@ -61,6 +62,8 @@ internal sealed class CoroutineScheduler
             if (c.finished) continue;
             if (c.owner.destroyed || !c.owner.gameObject.activeInHierarchy) { c.finished = true; continue; }
             if (fixedPhase != c.waitFixed) continue;
+            // A routine started this frame has already run to its first yield; "one frame" means the next one.
+            if (c.startedFrame == Time.frameCount) continue;
             if (!fixedPhase)
             {
                 if (Time.time < c.resumeAt || Time.unscaledTime < c.resumeAtReal) continue;

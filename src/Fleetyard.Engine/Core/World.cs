@@ -26,6 +26,7 @@ public sealed class World
     readonly List<(EngineObject obj, float at)> _delayedDestroy = new();
     readonly List<EngineObject> _destroyNow = new();
     float _fixedAccumulator;
+    bool _inTick;
     public readonly PhysicsWorld physics;
 
     /// <summary>Largest game-time step of one frame; a stall does not make the simulation jump further.</summary>
@@ -35,6 +36,7 @@ public sealed class World
     {
         _current = this;
         Time.Reset();
+        Application.ResetQuit();
         physics = new PhysicsWorld(this);
         Scenes = new SceneRuntime(this);
     }
@@ -51,6 +53,13 @@ public sealed class World
 
     /// <summary>Advances one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Tick(float unscaledDelta)
+    {
+        _inTick = true;
+        try { TickFrame(unscaledDelta); }
+        finally { _inTick = false; }
+    }
+
+    void TickFrame(float unscaledDelta)
     {
         if (unscaledDelta < 0) unscaledDelta = 0;
         Time.unscaledDeltaTime = unscaledDelta;
@@ -357,7 +366,7 @@ public sealed class World
     {
         if (owner.destroyed || !owner.gameObject.activeInHierarchy)
             throw new InvalidOperationException($"cannot start a timed sequence on inactive {owner.gameObject.name}");
-        return _coroutines.Start(owner, routine);
+        return _coroutines.Start(owner, routine, _inTick);
     }
 
     internal void StopCoroutine(Coroutine c) => _coroutines.Stop(c);

@@ -49,7 +49,7 @@ public static class BattleEffectSprites
             float band = MathF.Abs(dist - (1 - thickness)) / thickness;
             if (band > 1) return Color.clear;
             float a = 1 - band * band;
-            return Color.Lerp(Color.white, glow, band).WithAlpha(a);
+            return Color.Lerp(Color.Lerp(glow, Color.white, 0.45f), glow, band).WithAlpha(a);
         });
 
     /// <summary>A four-pointed spark.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Fleetyard.Engine;
 using Fleetyard.Engine.Physics;
 using Fleetyard.Engine.Rendering;
+using Fleetyard.Game.Sound;
 
 namespace Fleetyard.Game.Scenes;
 
@@ -143,6 +144,8 @@ public static class BattleEffects
                 new Color(1f, 0.3f, 0.7f, 0.7f), speed: 14f, cs: 1);
             var sb = split.GetComponent<分裂型弹幕>()!;
             sb._name = Names.分裂子弹; sb.t = 1; sb.num_min_max = new[] { 3, 5 }; sb.衰减系数 = 2;
+            Voice(split, 0.5f);
+            sb.AC = SoundBank.Get(SoundBank.Hit);
             Pool(split, 20, 20);
             Pool(Straight<子弹类>(Names.无人机弹, BattleEffectSprites.Bolt("bolt_white", new Color(0.8f, 0.9f, 1f), 8, 20), new(0.12f, 0.3f),
                 new Color(0.8f, 0.9f, 1f, 0.6f), speed: 24f, cs: 1, life: 3f), 40, 40);
@@ -172,6 +175,19 @@ public static class BattleEffects
             _pooled = pooled;
             _templates = t;
         }
+    }
+
+    /// <summary>A positional source on a template, heard 5 to 50 units away, through the effects group.</summary>
+    static AudioSource Voice(GameObject owner, float volume)
+    {
+        var src = owner.AddComponent<AudioSource>();
+        src.playOnAwake = false;
+        src.spatialBlend = 1f;
+        src.minDistance = 武器音效.MinDistance;
+        src.maxDistance = 武器音效.MaxDistance;
+        src.volume = volume;
+        src.outputAudioMixerGroup = GameMixer.SFX;
+        return src;
     }
 
     static GameObject Trail(GameObject owner, Color colour, float time, float width)
@@ -253,11 +269,11 @@ public static class BattleEffects
         f.life = 0.22f; f.startScale = 0.5f; f.endScale = 1.3f; f.spin = 200f;
         var ring = new GameObject("ring", t.transform);
         var rr = ring.AddComponent<SpriteRenderer>();
-        rr.sprite = BattleEffectSprites.Ring("ring_" + name, glow, 32);
-        rr.drawSize = new Vector2(0.8f, 0.8f);
+        rr.sprite = BattleEffectSprites.Ring("ring_" + name, glow, 32, 0.1f);
+        rr.drawSize = new Vector2(0.7f, 0.7f);
         rr.sortingOrder = EffectOrder;
         var rf = ring.AddComponent<EffectFade>();
-        rf.life = 0.28f; rf.startScale = 0.3f; rf.endScale = 1.4f; rf.startAlpha = 0.8f;
+        rf.life = 0.25f; rf.startScale = 0.3f; rf.endScale = 1.3f; rf.startAlpha = 0.55f;
         var death = t.AddComponent<Death>();
         death.time = 0.3f;
         death.自毁 = selfTimed;
@@ -282,8 +298,11 @@ public static class BattleEffects
     static GameObject Explosion(string name, float scale, float time, int shards)
     {
         var t = GameObject.CreateTemplate(name);
+        var src = Voice(t, scale > 2f ? 1f : 0.6f);
         var death = t.AddComponent<Death>();
         death.time = time;
+        death.audio = src;
+        death.AC = SoundBank.Get(SoundBank.Explosion);
 
         Piece(t, "flash", BattleEffectSprites.Orb("flash_" + name, new Color(1f, 0.85f, 0.5f), 48, 0.3f), scale * 2f, EffectOrder + 3,
             life: 0.25f * time, from: 0.3f, to: 1.2f);
@@ -401,7 +420,9 @@ public static class BattleEffects
         t.AddComponent<CircleCollider2D>().radius = 0.35f;
         t.AddComponent<Rigidbody2D>().mass = 1f;
         Trail(t, beam ? new Color(0.3f, 0.9f, 1f, 0.5f) : new Color(1f, 0.6f, 0.3f, 0.5f), 0.3f, 0.16f);
+        Voice(t, 0.45f);
         var d = t.AddComponent<无人机>();
+        d.AC = SoundBank.Get(beam ? SoundBank.Laser : SoundBank.Cannon);
         d.hp = 60; d.def = 2; d.atk = beam ? 8 : 10; d.hd = 0; d.speed = 6f; d.cd = beam ? 3f : 1.2f;
         d.tx = wreck;
         if (beam)

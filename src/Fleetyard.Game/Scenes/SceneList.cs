@@ -50,7 +50,7 @@ public static class SceneList
         SceneRegistry.Register(Battle, BattleIndex, BattleScene.Build);
         SceneRegistry.Register(Results, ResultsIndex, ResultsScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
-        SceneRegistry.Register(GalleryScene.Name, 90, GalleryScene.Build);
+        SceneRegistry.Register(GalleryScene.Name, DeveloperIndex + 1, GalleryScene.Build);
     }
 
     /// <summary>The scene a fresh launch opens.</summary>

@@ -200,7 +200,7 @@ public static class StartPanelScene
         var prev = Widgets.Button(panel.transform, PrevLabel, style: ButtonStyle.Ghost).At(1f, 0f, -380, 40, 300, 84);
         var next = Widgets.Button(panel.transform, NextLabel, style: ButtonStyle.Primary).At(1f, 0f, -50, 40, 300, 84);
         begin = Widgets.Button(panel.transform, BeginLabel, style: ButtonStyle.Accent).At(1f, 0f, -50, 40, 300, 84);
-        close = Widgets.Button(panel.transform, CloseIntroLabel, style: ButtonStyle.Ghost, textSize: Theme.BodySize).At(1f, 1f, -24, -18, 150, 60);
+        close = Widgets.Button(panel.transform, CloseIntroLabel, style: ButtonStyle.Ghost, textSize: Theme.BodySize).At(1f, 1f, -26, -18, 140, 52);
         close.gameObject.name = CloseIntroLabel;
         begin.gameObject.name = BeginLabel;
 

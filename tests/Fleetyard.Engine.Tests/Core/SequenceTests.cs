@@ -22,6 +22,18 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_routine_started_during_update_waits_for_the_next_frame()
+    {
+        var s = new GameObject("s").AddComponent<Sequencer>();
+        var starter = s.gameObject.AddComponent<StartsInUpdate>();
+        World.Current.Tick(1 / 60f);
+        Assert.Equal(new[] { "frame 0" }, s.steps);
+        World.Current.Tick(1 / 60f);
+        Assert.Equal(new[] { "frame 0", "frame 1" }, s.steps);
+        Assert.True(starter.kicked);
+    }
+
+    [Fact]
     public void Deactivating_stops_sequences_and_they_do_not_resume_on_reactivation()
     {
         var s = new GameObject("s").AddComponent<Sequencer>();
@@ -80,5 +92,17 @@ public class SequenceTests
         Assert.All(floats, f => Assert.InRange(f, 0f, 1f));
         Rng.InitState(7); var a = Rng.Range(0, 1000);
         Rng.InitState(7); Assert.Equal(a, Rng.Range(0, 1000));
+    }
+}
+
+public sealed class StartsInUpdate : Component
+{
+    public bool kicked;
+    protected internal override void Update()
+    {
+        if (kicked) return;
+        kicked = true;
+        var s = GetComponent<Sequencer>()!;
+        s.StartCoroutine(s.Frames());
     }
 }

@@ -22,14 +22,14 @@ public class NewGameTests : IDisposable
 
     public void Dispose() => _rec.Dispose();
 
-    /// <summary>Every write of a new game, in order: a "0" per catalogue item, the defaults, the marker last.</summary>
+    /// <summary>Every write of a new game, in order: a "0" per catalogue item, then the defaults with the marker before the dock.</summary>
     static List<StoreRecorder.Op> Defaults()
     {
         var ops = GameContent.Shared.Items.Select(i => new StoreRecorder.Op("put", i.name, "0")).ToList();
         foreach (var (k, v) in new[]
                  {
                      ("当前关卡", "JX-1"), ("BoatNum", "1"), ("DB0", "0,0,0,0"), ("Setting_Loc", "8"), ("Setting_Tx", "8"),
-                     ("Setting_Voice", "8"), ("CurPos", "玩家"), ("BoatHome", "#"), ("新游戏", "1"),
+                     ("Setting_Voice", "8"), ("CurPos", "玩家"), ("新游戏", "1"), ("BoatHome", "#"),
                  })
             ops.Add(new("put", k, v));
         return ops;

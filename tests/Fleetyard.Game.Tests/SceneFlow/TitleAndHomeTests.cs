@@ -240,6 +240,7 @@ public class TitleAndHomeTests : IDisposable
 
         Press(StartPanelScene.DeveloperLabel);
         Assert.NotNull(VisibleButton("Sandbox"));
+        Assert.NotNull(VisibleButton("WidgetGallery"));
         Press(StartPanelScene.WipeLabel);
         Assert.Empty(_store.Store.List());
         World.Current.Run(0.6f);

@@ -67,4 +67,24 @@ public class BattleEffectsTests
         fx.world.Run(1f);
         Assert.False(flash.exists);
     }
+
+    [Fact]
+    public void Flashes_dropped_by_weapons_are_shown_again_rather_than_made_anew()
+    {
+        using var fx = new WeaponFixture();
+        var template = BattleEffects.Template(BattleEffects.Direct.戒律光斑);
+        var first = 特效池.Spawn(template, new Vector2(1, 1));
+        var second = 特效池.Spawn(template, new Vector2(2, 2)); // the first is still showing
+        Assert.NotSame(first, second);
+        fx.world.Run(0.5f);
+        Assert.False(first.activeSelf);
+        for (int i = 0; i < 20; i++)
+        {
+            var again = 特效池.Spawn(template, new Vector2(i, 0));
+            Assert.True(again == first || again == second);
+            Assert.Equal(new Vector2(i, 0), again.transform.position);
+            fx.world.Run(0.3f);
+        }
+        Assert.Equal(2, 特效池.Count(template));
+    }
 }

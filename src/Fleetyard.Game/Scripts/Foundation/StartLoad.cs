@@ -19,8 +19,8 @@ public class StartLoad : Component
     }
 
     /// <summary>
-    /// Wipes everything and writes the starting state, one flushed write per key; then leaves. The marker goes last:
-    /// a launch killed half-way finds no marker and starts over instead of keeping a save with defaults missing.
+    /// Wipes everything and writes the starting state, one flushed write per key, in this order; then leaves.
+    /// A launch killed after the marker but before "BoatHome" is still sound: every dock reader writes "#" when it is missing.
     /// </summary>
     public void Load()
     {
@@ -35,8 +35,8 @@ public class StartLoad : Component
         DM.SaveData("Setting_Tx", "8");
         DM.SaveData("Setting_Voice", "8");
         DM.SaveData("CurPos", "玩家");
-        DM.SaveData("BoatHome", "#");
         DM.SaveData(path_Start, "1");
+        DM.SaveData("BoatHome", "#");
         GetComponent<ScenesM>()?.LoatScenes();
     }
 }

@@ -22,7 +22,7 @@ public class 存档提示 : Component
     protected override void Awake()
     {
         var store = KeyValueStore.Current;
-        var text = store.RecoveryMessage;
+        var text = KeyValueStore.StartupMessage;
         showing = text is not null && !ReferenceEquals(_acknowledged, store);
         panel?.SetActive(showing);
         if (!showing) return;

@@ -52,13 +52,15 @@ public class 开始 : Component
         }
         b_p.Add(ship.transform);
         float limit = pos2?.position.X ?? float.PositiveInfinity;
-        var alive = new List<Transform>(b_p.Count);
-        foreach (var s in b_p)
+        // Sweep in place: ships past pos2 go, the rest keep their order.
+        int kept = 0;
+        for (int i = 0; i < b_p.Count; i++)
         {
+            var s = b_p[i];
             if (!s.Alive()) continue;
-            if (s.position.X >= limit) Destroy(s.gameObject);
-            else alive.Add(s);
+            if (s.position.X >= limit) { Destroy(s.gameObject); continue; }
+            b_p[kept++] = s;
         }
-        b_p = alive;
+        b_p.RemoveRange(kept, b_p.Count - kept);
     }
 }

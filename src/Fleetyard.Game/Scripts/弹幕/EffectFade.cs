@@ -26,6 +26,8 @@ public class EffectFade : Component
     public float scatter;
     public float spin;
     public bool destroyAtEnd;
+    /// <summary>Deactivate at the end (a reused copy, see <see cref="特效池"/>).</summary>
+    public bool hideAtEnd;
 
     SpriteRenderer? _sr;
     Color _base;
@@ -65,6 +67,7 @@ public class EffectFade : Component
             _over = true;
             Apply(1f);
             if (destroyAtEnd) Destroy(gameObject);
+            else if (hideAtEnd) gameObject.SetActive(false);
             return;
         }
         Apply(k < 0 ? 0 : k);

@@ -55,7 +55,7 @@ public class 黄金子弹 : Component
         if (_gone) return;
         var m = other.gameObject.GetComponent<MK_Base>();
         if (m is null || m.camp == camp) return;
-        if (tx is not null) Instantiate(tx, transform.position, 0f);
+        if (tx is not null) 特效池.Spawn(tx, transform.position);
         m.TakeDamage(atk);
         if (伤害衰减 != 0) atk -= atk / 伤害衰减;
         cs -= 1;

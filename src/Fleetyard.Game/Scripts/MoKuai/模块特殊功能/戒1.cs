@@ -183,7 +183,7 @@ public class 戒1 : Component
             if (m is null || m.camp == tag || Crossed.Contains(m)) continue;
             Crossed.Add(m);
             m.TakeDamage(a);
-            if (特效2 is not null) Instantiate(特效2, hit.point, 0f);
+            if (特效2 is not null) 特效池.Spawn(特效2, hit.point);
             a = a * 60 / 100;
             h += m.硬度;
         }

@@ -204,7 +204,7 @@ public class 无人机 : Component
         var b = other.gameObject.GetComponent<NewDD>();
         if (b is null || b.camp == camp || !b.gameObject.activeInHierarchy) return;
         int a = b.atk;
-        if (b.tx is not null) Instantiate(b.tx, transform.position, 0f);
+        if (b.tx is not null) 特效池.Spawn(b.tx, transform.position);
         if (hd <= 0)
         {
             if (a + def != 0) hp -= a * a / (a + def);
@@ -230,7 +230,7 @@ public class 无人机 : Component
         BeamLine.Hide(lr);
         var carrier = master.Alive() ? master!.GetComponent<无人机单元>() : null;
         if (carrier is not null && carrier.ch == this) carrier.De();
-        if (tx is not null) Instantiate(tx, transform.position, 0f);
+        if (tx is not null) 特效池.Spawn(tx, transform.position);
         Destroy(gameObject);
     }
 }
