@@ -85,14 +85,14 @@ public static class ModuleArt
     static readonly Color Metal = Color.Hex("#3A414C"), MetalDark = Color.Hex("#22272E"), MetalLight = Color.Hex("#5A6472");
     static readonly Color Ink = Color.Hex("#101318");
 
-    public static IEnumerable<string> Names => Looks.Keys;
+    public static IEnumerable<string> Names => Looks.Keys.Concat(SupportArt.ModuleNames);
 
     public static bool TryGetLook(string name, out Look look) => Looks.TryGetValue(name, out look!);
 
     /// <summary>Draws the module's picture, or null when no recipe carries that name.</summary>
     public static Sprite? Make(string name)
     {
-        if (!Looks.TryGetValue(name, out var look)) return null;
+        if (!Looks.TryGetValue(name, out var look)) return SupportArt.MakeModule(name);
         return new Sprite("module/" + name, Draw(look), PixelsPerUnit);
     }
 

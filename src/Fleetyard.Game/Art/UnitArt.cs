@@ -38,11 +38,11 @@ public static class UnitArt
         }),
     };
 
-    public static IEnumerable<string> Names => Units.Keys;
+    public static IEnumerable<string> Names => Units.Keys.Append(SupportArt.Bubble);
 
     public static Sprite? Make(string name)
     {
-        if (!Units.TryGetValue(name, out var u)) return null;
+        if (!Units.TryGetValue(name, out var u)) return name == SupportArt.Bubble ? SupportArt.MakeBubble() : null;
         var img = new Image(u.size, u.size);
         u.draw(new PixelPainter(img));
         return new Sprite("unit/" + name, img, u.ppu);

@@ -138,6 +138,7 @@ public static class BattleScene
         Widgets.Label(holder.transform, "能量", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.accent).At(0.5f, 0.5f, 0, -42, 120, 34);
         c.能量 = text;
         c.tc = ring;
+        holder.gameObject.AddComponent<能量坐标>();
         return text;
     }
 

@@ -47,6 +47,11 @@ public class BattleControllerTests
         b.Run(5f);
         Assert.Equal(15, 新战斗载入.nl);
         Assert.Equal("15", c.能量!.text);
+        // The energy counter's corner, as the debugging aid logs it, lies at the lower left of the view.
+        Assert.True(Log.Contains("World Position: "));
+        var cam = Fleetyard.Engine.Rendering.Camera.main!;
+        var corner = Component.FindObjectOfType<能量坐标>()!.worldPosition;
+        Assert.True(corner.X < cam.transform.position.X && corner.Y < cam.transform.position.Y);
     }
 
     [Fact]
