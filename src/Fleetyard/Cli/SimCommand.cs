@@ -19,7 +19,7 @@ public static class SimCommand
 {
     public const int Ok = 0, Failed = 1, Usage = 2;
 
-    const string UsageText = "usage: fleetyard sim --a LAYOUT --b LAYOUT [--runs N] [--seconds S] [--seed N]\n"
+    const string UsageText = "usage: fleetyard sim --a LAYOUT --b LAYOUT [--runs N] [--seconds S] [--seed N] [--distance D]\n"
         + "  LAYOUT: \"0,0,0,0;4,0,0.5,0\", several joined by \"|\", db:NAME (ship database) or @FILE (one per line)";
 
     public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
@@ -65,7 +65,7 @@ public static class SimCommand
             using var store = KeyValueStore.UseInMemory();
             for (int run = 0; run < o.Runs; run++)
             {
-                var result = SimBattle.Fight(a, b, o.Seconds, o.Seed + run, content, t => bar?.Show(run, t / o.Seconds));
+                var result = SimBattle.Fight(a, b, o.Seconds, o.Seed + run, content, o.Distance, t => bar?.Show(run, t / o.Seconds));
                 report.Add(result);
                 bar?.Show(run + 1, 0);
             }
@@ -125,6 +125,8 @@ public sealed class SimOptions
     public int Runs = 10;
     public float Seconds = 120f;
     public int Seed = 12345;
+    /// <summary>How far apart the two sides start, in world units.</summary>
+    public float Distance = SimBattle.DefaultDistance;
 
     public static SimOptions Parse(IReadOnlyList<string> args)
     {
@@ -156,6 +158,13 @@ public sealed class SimOptions
                     var v = Value();
                     if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Seed))
                         throw new SimUsageException($"--seed wants an integer, not \"{v}\"");
+                    break;
+                }
+                case "--distance":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Distance) || !(o.Distance >= 2) || o.Distance > 1000)
+                        throw new SimUsageException($"--distance wants a number from 2 to 1000, not \"{v}\"");
                     break;
                 }
                 default: throw new SimUsageException($"unknown argument \"{a}\"");
@@ -281,7 +290,7 @@ public sealed class SimReport(SimSide a, SimSide b, SimOptions o)
     public void Print(TextWriter w)
     {
         var inv = CultureInfo.InvariantCulture;
-        w.WriteLine(string.Format(inv, "sim: {0} runs of at most {1} s, seeds {2} to {3}", _results.Count, o.Seconds, o.Seed, o.Seed + _results.Count - 1));
+        w.WriteLine(string.Format(inv, "sim: {0} runs of at most {1} s, seeds {2} to {3}, sides {4} apart", _results.Count, o.Seconds, o.Seed, o.Seed + _results.Count - 1, o.Distance));
         foreach (var (side, s) in new[] { (1, a), (2, b) })
             w.WriteLine($"  {(side == 1 ? "A" : "B")}: {s.Layouts.Count} ship(s), {s.ModuleCount} modules: {string.Join(", ", s.Names)}");
         w.WriteLine("side  wins  mean time to win  damage dealt  damage taken  modules lost");
@@ -303,10 +312,10 @@ public sealed class SimReport(SimSide a, SimSide b, SimOptions o)
 /// </summary>
 public static class SimBattle
 {
-    public const float Distance = 30f, Spacing = 10f;
+    public const float DefaultDistance = 60f, Spacing = 10f;
     const float Step = 1f / 60f;
 
-    public static SimResult Fight(SimSide a, SimSide b, float seconds, int seed, ContentSet content, Action<float>? progress = null)
+    public static SimResult Fight(SimSide a, SimSide b, float seconds, int seed, ContentSet content, float distance = DefaultDistance, Action<float>? progress = null)
     {
         var world = new World();
         Rng.InitState(seed);
@@ -324,8 +333,8 @@ public static class SimBattle
         pool.danmakuTypes.AddRange(BattleEffects.DanmakuTypes());
         pool.Prepare();
 
-        var shipsA = Deploy(a, ShipTemplates.Player(library), -Distance, pool);
-        var shipsB = Deploy(b, ShipTemplates.Enemy(library), Distance, pool);
+        var shipsA = Deploy(a, ShipTemplates.Player(library), -distance / 2, pool);
+        var shipsB = Deploy(b, ShipTemplates.Enemy(library), distance / 2, pool);
         int modulesA = a.ModuleCount, modulesB = b.ModuleCount;
 
         int winner = 0;

@@ -45,6 +45,7 @@ public class SimCommandTests
     [InlineData(new[] { "--a", Tiny, "--b", Tiny, "--seconds", "-1" }, "--seconds wants a number above 0")]
     [InlineData(new[] { "--a", Tiny, "--b", Tiny, "--seconds", "NaN" }, "--seconds wants a number above 0")]
     [InlineData(new[] { "--a", Tiny, "--b", Tiny, "--seed", "x" }, "--seed wants an integer")]
+    [InlineData(new[] { "--a", Tiny, "--b", Tiny, "--distance", "1" }, "--distance wants a number from 2 to 1000")]
     [InlineData(new[] { "--a", Tiny, "--b", Tiny, "--speed", "2" }, "unknown argument \"--speed\"")]
     [InlineData(new[] { "--a" }, "option --a needs a value")]
     public void Bad_options_are_usage_errors(string[] args, string message)
@@ -80,7 +81,7 @@ public class SimCommandTests
         Assert.Contains(lines, l => l.StartsWith("side  wins  mean time to win  damage dealt  damage taken  modules lost"));
         Assert.Contains(lines, l => l.StartsWith("A "));
         Assert.Contains(lines, l => l.StartsWith("B "));
-        Assert.Contains("sim: 2 runs of at most 40 s, seeds 3 to 4", stdout);
+        Assert.Contains("sim: 2 runs of at most 40 s, seeds 3 to 4, sides 60 apart", stdout);
     }
 
     [Fact]
