@@ -177,6 +177,25 @@ public static class BattleEffects
         }
     }
 
+    /// <summary>A burst of glowing particles flung all round (hot at first, cooling as they slow).</summary>
+    static void Sparks(GameObject owner, Color hot, int burst, float speed, float life, float size)
+    {
+        var go = new GameObject("sparks", owner.transform);
+        var p = go.AddComponent<ParticleEffect>();
+        p.maxParticles = burst;
+        p.burst = burst;
+        p.speedMin = speed * 0.35f;
+        p.speedMax = speed;
+        p.lifetimeMin = life * 0.5f;
+        p.lifetimeMax = life;
+        p.startSize = size;
+        p.endSize = size * 0.3f;
+        p.startColor = Color.Lerp(hot, Color.white, 0.5f);
+        p.endColor = hot.WithAlpha(0f);
+        p.drag = 2.5f;
+        p.sortingOrder = EffectOrder + 4;
+    }
+
     /// <summary>A positional source on a template, heard 5 to 50 units away, through the effects group.</summary>
     static AudioSource Voice(GameObject owner, float volume)
     {
@@ -274,6 +293,7 @@ public static class BattleEffects
         rr.sortingOrder = EffectOrder;
         var rf = ring.AddComponent<EffectFade>();
         rf.life = 0.25f; rf.startScale = 0.3f; rf.endScale = 1.3f; rf.startAlpha = 0.55f;
+        Sparks(t, glow, burst: 6, speed: 4f, life: 0.3f, size: 0.09f);
         var death = t.AddComponent<Death>();
         death.time = 0.3f;
         death.自毁 = selfTimed;
@@ -306,8 +326,9 @@ public static class BattleEffects
 
         Piece(t, "flash", BattleEffectSprites.Orb("flash_" + name, new Color(1f, 0.85f, 0.5f), 48, 0.3f), scale * 2f, EffectOrder + 3,
             life: 0.25f * time, from: 0.3f, to: 1.2f);
-        Piece(t, "fire", BattleEffectSprites.Puff("fire_" + name, new Color(1f, 0.45f, 0.1f, 0.95f), 48, 3), scale * 2.2f, EffectOrder + 2,
-            life: 0.5f * time, from: 0.4f, to: 1.3f, spin: 60f);
+        // Many modules go up together when a ship dies: a lighter fire keeps the blasts apart instead of one flat disc.
+        Piece(t, "fire", BattleEffectSprites.Puff("fire_" + name, new Color(1f, 0.45f, 0.1f, 0.7f), 48, 3), scale * 1.8f, EffectOrder + 2,
+            life: 0.45f * time, from: 0.4f, to: 1.25f, spin: 60f, alpha: 0.85f);
         Piece(t, "ring", BattleEffectSprites.Ring("ring_" + name, new Color(1f, 0.7f, 0.3f), 64, 0.08f), scale * 3f, EffectOrder + 1,
             life: 0.45f * time, from: 0.15f, to: 1.1f, alpha: 0.9f);
         Piece(t, "smoke", BattleEffectSprites.Puff("smoke_" + name, new Color(0.35f, 0.33f, 0.38f, 0.7f), 48, 8), scale * 2.6f, EffectOrder,
@@ -322,6 +343,8 @@ public static class BattleEffects
             f.drift = dir * 5f * scale / time;
             f.scatter = 0.6f;
         }
+        Sparks(t, new Color(1f, 0.75f, 0.35f), burst: scale > 2f ? 48 : 16, speed: 7f * MathF.Sqrt(scale), life: 0.7f * time,
+            size: 0.14f * MathF.Sqrt(scale));
         if (scale > 2f)
             Piece(t, "ring2", BattleEffectSprites.Ring("ring2_" + name, new Color(0.6f, 0.8f, 1f), 64, 0.05f), scale * 4.5f, EffectOrder + 1,
                 life: 0.7f * time, from: 0.1f, to: 1f, alpha: 0.7f, delay: 0.12f);
