@@ -54,7 +54,7 @@ public static class BattleScene
         var retreat = Widgets.Button(root, "撤退", c.撤退, ButtonStyle.Danger, Theme.BodySize).At(1, 1, -30, -30, 180, 72);
         retreat.gameObject.name = "撤退";
         EndPanel(root, c);
-        c.mubu = Curtain(root);
+        c.mubu = Scenes.Curtain.Build();
     }
 
     static Camera Camera()
@@ -240,13 +240,5 @@ public static class BattleScene
         anim.progress = bar;
         ending.gameObject.SetActive(false);
         c.endingText = ending.gameObject;
-    }
-
-    static GameObject Curtain(Transform root)
-    {
-        var cover = Widgets.Image(root, "幕布", Theme.white, Color.black).Fill(-400, -400, -400, -400);
-        cover.gameObject.AddComponent<CurtainFade>();
-        cover.gameObject.SetActive(false);
-        return cover.gameObject;
     }
 }
