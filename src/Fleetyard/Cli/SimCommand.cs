@@ -350,6 +350,7 @@ public static class SimBattle
             frame++;
             break;
         }
+        BattleStats.Flush();
         return new SimResult(winner, frame * Step, DM.LID("造成伤害统计"), DM.LID("受到伤害统计"),
             modulesA - Remaining(shipsA), modulesB - Remaining(shipsB), Log.ErrorCount);
     }

@@ -70,7 +70,7 @@ public class ModuleTests
     }
 
     [Fact]
-    public void Statistics_reach_the_store_once_the_frame_is_over()
+    public void Statistics_reach_the_store_within_half_a_second_and_in_full_when_the_pool_goes()
     {
         using var fx = new ShipFixture();
         var enemy = Live("EY", hp: 1000);
@@ -83,13 +83,16 @@ public class ModuleTests
             own.TakeDamage(3);
         }
         Assert.Equal((7, 3), BattleStats.pending);
-        fx.world.RunFrames(1);
-        // Each frame applies one queued hit per module; the pool writes the frame's sums as the frame ends.
-        Assert.Equal(100 + 7 + 7, DM.LID(BattleStats.DealtKey));
-        Assert.Equal(3 + 3, DM.LID(BattleStats.TakenKey));
-        Assert.Equal((0, 0), BattleStats.pending);
-        fx.world.RunFrames(10);
+        // Each frame applies one queued hit per module; the pool writes the sums at most twice a second.
+        fx.world.Run(BattleStats.FlushInterval + 0.05f);
         Assert.Equal(100 + 35, DM.LID(BattleStats.DealtKey));
+        Assert.Equal(15, DM.LID(BattleStats.TakenKey));
+        Assert.Equal((0, 0), BattleStats.pending);
+        enemy.TakeDamage(7);
+        fx.world.RunFrames(2);
+        EngineObject.Destroy(fx.pool.gameObject);
+        fx.world.RunFrames(1);
+        Assert.Equal(100 + 42, DM.LID(BattleStats.DealtKey));
         Assert.Equal(15, DM.LID(BattleStats.TakenKey));
     }
 

@@ -30,8 +30,8 @@ public class 对象池 : Component
 
     protected override void Start() => Prepare();
 
-    // The frame's damage statistics go to the store once, after everything that can hit has run.
-    protected override void LateUpdate() => BattleStats.Flush();
+    // Damage statistics go to the store after everything that can hit has run, at most twice a second.
+    protected override void LateUpdate() => BattleStats.FlushIfDue();
 
     protected override void OnDestroy() => BattleStats.Flush();
 
