@@ -17,6 +17,8 @@ public abstract class Component : EngineObject
     GameObject? _gameObject;
     bool _enabled = true;
     internal bool awoken, started, startQueued;
+    /// <summary>OnEnable was delivered and OnDisable not yet: keeps the pair balanced whatever path activates it.</summary>
+    internal bool enabledDelivered;
     internal ComponentHooks hooks = ComponentHooks.None;
     internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1;
 
@@ -36,7 +38,8 @@ public abstract class Component : EngineObject
             if (_enabled == value) return;
             _enabled = value;
             if (_gameObject is null || !_gameObject.activeInHierarchy || _gameObject.isTemplate || !awoken) return;
-            if (value) World.Current.EnableComponent(this); else World.Current.DisableComponent(this);
+            if (value && !enabledDelivered) World.Current.EnableComponent(this);
+            else if (!value && enabledDelivered) World.Current.DisableComponent(this);
         }
     }
 

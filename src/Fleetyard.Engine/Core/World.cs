@@ -187,11 +187,12 @@ public sealed class World
             if ((c.hooks & ComponentHooks.Awake) != 0) Call(c, ComponentHooks.Awake);
             if (c.destroyed || !c.gameObject.activeInHierarchy) return;
         }
-        if (c.enabled) EnableComponent(c);
+        if (c.enabled && !c.enabledDelivered) EnableComponent(c);
     }
 
     internal void EnableComponent(Component c)
     {
+        c.enabledDelivered = true;
         if ((c.hooks & ComponentHooks.OnEnable) != 0) Call(c, ComponentHooks.OnEnable);
         if (c.destroyed || !c.isActiveAndEnabled) return;
         if (c.started) AddToLists(c);
@@ -200,6 +201,7 @@ public sealed class World
 
     internal void DisableComponent(Component c)
     {
+        c.enabledDelivered = false;
         RemoveFromLists(c);
         if ((c.hooks & ComponentHooks.OnDisable) != 0) Call(c, ComponentHooks.OnDisable);
     }
@@ -224,25 +226,29 @@ public sealed class World
         else DeactivateTree(go);
     }
 
+    // Index walks instead of copies: pooled bullets and modules switch on and off all the time, and a copy per switch
+    // was the main steady-state allocation of a battle. A callback that adds a component or child extends the walk.
     void ActivateTree(GameObject go)
     {
         if (!go._activeSelf || go.destroyed) return;
-        // Copy: a callback may add components or children.
-        var comps = go._components.ToArray();
-        foreach (var c in comps) if (go.activeInHierarchy) ActivateComponent(c);
-        var kids = go.transform._children.ToArray();
-        foreach (var k in kids) if (go.activeInHierarchy) ActivateTree(k.gameObject);
+        var comps = go._components;
+        for (int i = 0; i < comps.Count && go.activeInHierarchy; i++) ActivateComponent(comps[i]);
+        var kids = go.transform._children;
+        for (int i = 0; i < kids.Count && go.activeInHierarchy; i++) ActivateTree(kids[i].gameObject);
     }
 
     void DeactivateTree(GameObject go, bool root = true)
     {
         if (!root && !go._activeSelf) return; // that subtree was already inactive
         _coroutines.StopAllOf(go);
-        var comps = go._components.ToArray();
-        foreach (var c in comps)
-            if (c.awoken && c.enabled && !c.destroyed) DisableComponent(c);
-        var kids = go.transform._children.ToArray();
-        foreach (var k in kids) DeactivateTree(k.gameObject, root: false);
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.awoken && c.enabledDelivered && !c.destroyed) DisableComponent(c);
+        }
+        var kids = go.transform._children;
+        for (int i = 0; i < kids.Count; i++) DeactivateTree(kids[i].gameObject, root: false);
     }
 
     internal void OnParentChanged(GameObject go, bool wasActive)
@@ -319,13 +325,12 @@ public sealed class World
     void DestroyTree(GameObject go, bool detach)
     {
         if (go.destroyed) return;
-        bool active = go.activeInHierarchy;
         _coroutines.StopAllOf(go);
         foreach (var k in go.transform._children.ToArray()) DestroyTree(k.gameObject, detach: false);
         foreach (var c in go._components.ToArray())
         {
             if (c.destroyed) continue;
-            if (active && c.awoken && c.enabled) DisableComponent(c);
+            if (c.enabledDelivered) DisableComponent(c);
             else RemoveFromLists(c);
             if (c.awoken && (c.hooks & ComponentHooks.OnDestroy) != 0) Call(c, ComponentHooks.OnDestroy);
             c.destroyed = true;
@@ -340,7 +345,7 @@ public sealed class World
     {
         if (c is Transform) { DestroyTree(c.gameObject, detach: true); return; }
         var go = c.gameObject;
-        if (go.activeInHierarchy && c.awoken && c.enabled) DisableComponent(c);
+        if (c.enabledDelivered) DisableComponent(c);
         else RemoveFromLists(c);
         _coroutines.StopAll(c);
         if (c.awoken && (c.hooks & ComponentHooks.OnDestroy) != 0) Call(c, ComponentHooks.OnDestroy);

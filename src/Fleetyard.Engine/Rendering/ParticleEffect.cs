@@ -10,6 +10,10 @@ namespace Fleetyard.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Renderer
 {
+    // Looks only: a separate source so sparks never shift the game's seeded random sequence.
+    static readonly System.Random Looks = new(4242);
+    static float R(float a, float b) => a + (b - a) * (float)Looks.NextDouble();
+
     public int maxParticles = 64;
     /// <summary>Particles emitted at once when the effect is enabled (or Play is called).</summary>
     public int burst = 24;
@@ -65,9 +69,9 @@ public sealed class ParticleEffect : Renderer
         for (int i = 0; i < n; i++)
         {
             if (_count >= _p.Length) break;
-            float a = (baseAngle + Rng.Range(-spread / 2, spread / 2)) * MathF.PI / 180f;
-            float sp = Rng.Range(speedMin, speedMax);
-            _p[_count++] = new P { pos = origin, vel = new Vector2(MathF.Cos(a), MathF.Sin(a)) * sp, age = 0, life = Math.Max(0.01f, Rng.Range(lifetimeMin, lifetimeMax)) };
+            float a = (baseAngle + R(-spread / 2, spread / 2)) * MathF.PI / 180f;
+            float sp = R(speedMin, speedMax);
+            _p[_count++] = new P { pos = origin, vel = new Vector2(MathF.Cos(a), MathF.Sin(a)) * sp, age = 0, life = Math.Max(0.01f, R(lifetimeMin, lifetimeMax)) };
         }
     }
 

@@ -108,10 +108,10 @@ public static class ModuleArt
             case Kind.Reactor: DrawReactor(p, look, accent); break;
             case Kind.Engine: DrawEngine(p, look, accent); break;
             case Kind.Shield: DrawShield(p, look); break;
-            case Kind.Armour: DrawArmour(p, look, accent); break;
+            case Kind.Armour: DrawArmour(p, look); break;
             case Kind.Ram: DrawRam(p); break;
             case Kind.Gun: DrawGun(p, look, accent); break;
-            case Kind.RapidGun: DrawRapid(p, look, accent); break;
+            case Kind.RapidGun: DrawRapid(p, accent); break;
             case Kind.SplitGun: DrawSplit(p, accent); break;
             case Kind.Beam: DrawBeam(p, Color.Hex("#FF6050"), Color.Hex("#FFE0D0")); break;
             case Kind.Scatter: DrawScatter(p, look, accent); break;
@@ -299,7 +299,7 @@ public static class ModuleArt
         p.Glow(32, 30, 26, blue.WithAlpha(0.35f));
     }
 
-    static void DrawArmour(PixelPainter p, Look look, Color accent)
+    static void DrawArmour(PixelPainter p, Look look)
     {
         var plate = look.Series switch
         {
@@ -344,7 +344,6 @@ public static class ModuleArt
                     for (int i = 0; i < 6; i++) p.Circle(17 + i * 6, 31, 2.4f, Hue(i / 6f));
                 break;
         }
-        _ = accent;
     }
 
     static void DrawRam(PixelPainter p)
@@ -373,7 +372,7 @@ public static class ModuleArt
         p.Circle(32, 38, 4, band ?? accent);
     }
 
-    static void DrawRapid(PixelPainter p, Look look, Color accent)
+    static void DrawRapid(PixelPainter p, Color accent)
     {
         // A rotary cluster: several thin barrels side by side.
         for (int i = -1; i <= 1; i++) Barrel(p, 32 + i * 6, 6 + Math.Abs(i) * 3, 32, 4, Color.Hex("#FFB040"));
@@ -384,7 +383,6 @@ public static class ModuleArt
             float a = i * 60 * MathF.PI / 180;
             p.Circle(32 + 6 * MathF.Cos(a), 40 + 6 * MathF.Sin(a), 1.6f, Color.Hex("#FFB040"));
         }
-        _ = look;
     }
 
     static void DrawSplit(PixelPainter p, Color accent)

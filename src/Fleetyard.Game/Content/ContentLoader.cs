@@ -21,9 +21,21 @@ public sealed class ContentResolvers
 }
 
 /// <summary>
-/// Reads template files and turns their entries into object templates. An entry has a name, components by C# type name
-/// with field values by field name, and optional children. Everything is checked before anything is used: every problem
-/// comes back as a <see cref="ContentError"/> naming the file, the entry and the field.
+/// Reads template files and turns their entries into object templates. Everything is checked before anything is used:
+/// every problem comes back as a <see cref="ContentError"/> naming the file, the entry and the field.
+/// <code>
+/// { "kind": "modules" | "items" | "templates",
+///   "prototypes": [ entry... ],            shared parts; an entry names one with "base"
+///   "entries": [ { "name": "质量炮", "id": 4 (modules only: its position), "base": "模块",
+///                  "tag": "MK", "active": true, "position": [x, y], "rotation": 0, "scale": [1, 1],
+///                  "components": { "DDC": { "cd": 0.4, "typename": "@pool:质量炮弹" }, ... },
+///                  "children": [ { "name": "beam", "components": { ... }, "children": [ ... ] } ] } ] }
+/// </code>
+/// Components are C# type names, fields the public (or [SerializeField]) field names. Values: numbers, true/false,
+/// text, enum names, colours "#RRGGBB[AA]", vectors [x, y], arrays and lists, objects for [Serializable] records, and
+/// references "@template:NAME", "@item:NAME", "@sprite:NAME", "@sound:NAME", "@pool:NAME" (a pooled kind's name, kept
+/// as text), "@self[:Type]" and "@child:path/Type" (Type may be GameObject or Transform); "@@" starts a text with "@".
+/// A base is merged field by field; children merge by name; a component set to null is dropped.
 /// </summary>
 public sealed class ContentLoader
 {

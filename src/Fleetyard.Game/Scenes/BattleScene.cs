@@ -54,7 +54,7 @@ public static class BattleScene
         var retreat = Widgets.Button(root, "撤退", c.撤退, ButtonStyle.Danger, Theme.BodySize).At(1, 1, -30, -30, 180, 72);
         retreat.gameObject.name = "撤退";
         EndPanel(root, c);
-        c.mubu = Curtain(root);
+        c.mubu = Scenes.Curtain.Build();
     }
 
     static Camera Camera()
@@ -120,8 +120,8 @@ public static class BattleScene
     static Text EnergyCounter(Transform root, 新战斗载入 c)
     {
         var holder = Widgets.Rect(root, "能量").Place(new Vector2(0, 0), new Vector2(40, 40), new Vector2(200, 200));
+        // The counter catches the pointer, so a press on it never reaches the field.
         var back = Widgets.Image(holder.transform, "能量底", Theme.circle, Theme.panelFill.WithAlpha(0.9f)).Fill();
-        back.raycastTarget = false;
         var ring = Widgets.Image(holder.transform, "能量进度", Theme.circle, Theme.accent).Fill(-6, -6, -6, -6);
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
@@ -219,7 +219,7 @@ public static class BattleScene
 
         var band = Widgets.Image(root, "结束", Theme.panel).At(0.5f, 0.5f, 0, 40, 2400, 300);
         band.type = ImageType.Sliced;
-        var result = Widgets.Label(band.transform, "", 96, TextAnchor.MiddleCenter, Theme.good).At(0.5f, 0.5f, 0, 30, 1200, 130);
+        var result = Widgets.Label(band.transform, "", 96, TextAnchor.MiddleCenter, Theme.good).At(0.5f, 0.5f, 0, 40, 1200, 130);
         result.fontStyle = FontStyle.Bold;
         result.shadowColor = new Color(0, 0, 0, 0.6f);
         result.gameObject.name = "战斗结果";
@@ -229,9 +229,9 @@ public static class BattleScene
         c.结束 = band.gameObject;
 
         var ending = Widgets.Rect(band.transform, "结束动画").Fill();
-        var caption = Widgets.Label(ending.transform, "", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.textDim).At(0.5f, 0, 0, 70, 600, 36);
-        var bar = Widgets.ProgressBar(ending.transform, "上传进度", 0);
-        bar.transform.parent!.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(560, 18));
+        var caption = Widgets.Label(ending.transform, "", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.textDim).At(0.5f, 0, 0, 52, 600, 36);
+        var barBack = Widgets.ProgressBar(ending.transform, "上传进度", 0).At(0.5f, 0, 0, 22, 560, 18);
+        var bar = barBack.type == ImageType.Filled ? barBack : barBack.transform.Find("Fill")!.gameObject.GetComponent<UIImage>()!;
         var anim = ending.gameObject.AddComponent<EndingAnimation>();
         anim.controller = c;
         anim.band = band.rectTransform;
@@ -240,13 +240,5 @@ public static class BattleScene
         anim.progress = bar;
         ending.gameObject.SetActive(false);
         c.endingText = ending.gameObject;
-    }
-
-    static GameObject Curtain(Transform root)
-    {
-        var cover = Widgets.Image(root, "幕布", Theme.white, Color.black).Fill(-400, -400, -400, -400);
-        cover.gameObject.AddComponent<CurtainFade>();
-        cover.gameObject.SetActive(false);
-        return cover.gameObject;
     }
 }

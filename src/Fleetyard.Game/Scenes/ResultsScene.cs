@@ -84,11 +84,9 @@ public static class ResultsScene
         }
         r.jxima.AddRange(BattleContent.TeachingIcons());
 
-        var curtain = Widgets.Image(root, "幕布", Theme.white, Color.black).Fill(-400, -400, -400, -400);
-        curtain.gameObject.AddComponent<CurtainFade>();
-        curtain.gameObject.SetActive(false);
+        var curtain = Curtain.Build();
         var leave = holder.AddComponent<ScenesM>();
-        leave.muBu = curtain.gameObject;
+        leave.muBu = curtain;
         leave.scenesName = SceneList.Home;
         var home = Widgets.Button(root, "返回基地", leave.LoatScenes, ButtonStyle.Accent).At(1, 0, -80, 120, 320, 90);
         home.gameObject.name = "返回基地";

@@ -48,7 +48,10 @@ public static class ShipTemplates
         t.tag = camp;
         var rb = t.AddComponent<Rigidbody2D>();
         rb.mass = 1f;
-        t.AddComponent<CircleCollider2D>().radius = HullRadius;
+        // The hull starts off: a ship is unseen until its entry ends, even by ships that assemble before it.
+        var hull = t.AddComponent<CircleCollider2D>();
+        hull.radius = HullRadius;
+        hull.enabled = false;
         var src = t.AddComponent<AudioSource>();
         src.playOnAwake = false;
         src.spatialBlend = 1f;

@@ -361,9 +361,6 @@ public static class SimBattle
         {
             float y = (i - (side.Layouts.Count - 1) / 2f) * Spacing;
             var go = EngineObject.Instantiate(template, new Vector2(x, y), 0f);
-            // The hull must stay unseen until the entry ends; otherwise the side assembled first spots the other
-            // side at once, during its own entry, and opens fire more than a second early.
-            if (go.GetComponent<Fleetyard.Engine.Physics.CircleCollider2D>() is { } hull) hull.enabled = false;
             var body = go.GetComponent<飞船架构>()!;
             body.data = side.Layouts[i];
             body.dxc = pool;

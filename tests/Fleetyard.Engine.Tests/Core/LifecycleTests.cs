@@ -184,3 +184,36 @@ public class LifecycleTests
         Assert.NotNull(a.GetComponentInChildren<Transform>(includeInactive: true));
     }
 }
+
+public class ActivationTests
+{
+    public ActivationTests() { new World(); Probe.Journal.Clear(); Log.Quiet = true; }
+
+    [Fact]
+    public void A_component_added_during_another_awake_gets_one_enable()
+    {
+        var template = GameObject.CreateTemplate("t");
+        template.AddComponent<AddsProbeOnAwake>();
+        EngineObject.Instantiate(template);
+        Assert.Equal(new[] { "p.Awake", "p.OnEnable" }, Probe.Journal);
+    }
+
+    [Fact]
+    public void Switching_a_pooled_object_on_and_off_every_frame_allocates_nothing()
+    {
+        var go = new GameObject("bullet");
+        new GameObject("trail", go.transform).AddComponent<Counter>();
+        go.AddComponent<Counter>();
+        go.AddComponent<Counter>();
+        World.Current.RunFrames(2);
+        for (int i = 0; i < 30; i++) { go.SetActive(false); go.SetActive(true); World.Current.Tick(1 / 60f); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) { go.SetActive(false); go.SetActive(true); World.Current.Tick(1 / 60f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
+
+public sealed class AddsProbeOnAwake : Component
+{
+    protected internal override void Awake() => gameObject.AddComponent<Probe>();
+}

@@ -70,8 +70,12 @@ public class BattleControllerTests
         Assert.Equal("记 录 完 成", c.结束.GetComponent<GetData>()!._Text[0].text);
         Assert.True(c.endingText!.activeInHierarchy);
 
-        // The background load is held: nothing switches until the end animation calls Change.
+        // The background load is held: nothing switches until the end animation has filled its bar and calls Change.
         b.Run(0.5f);
+        Assert.Equal(BattleScene.Name, b.scene);
+        var anim = c.endingText.GetComponent<EndingAnimation>()!;
+        b.Run(2f);
+        Assert.InRange(anim.progress!.fillAmount, 0.3f, 0.99f);
         Assert.Equal(BattleScene.Name, b.scene);
         b.RunUntilScene(ResultsScene.Name);
         Assert.Equal(ResultsScene.Name, b.scene);
@@ -133,6 +137,12 @@ public class BattleControllerTests
         Assert.Equal("蓝图", c.nextScene);
         Assert.Equal("0", DM.LoadData("蓝图测试"));
         Assert.Equal("记 录 完 成", DM.LoadData("战斗结果"));
+        // Until the blueprint scene is part of the build, the end goes home instead of stranding the player.
+        if (!Fleetyard.Engine.SceneRegistry.TryGet("蓝图", out _))
+        {
+            b.RunUntilScene(SceneList.Home);
+            Assert.Equal(SceneList.Home, b.scene);
+        }
     }
 
     [Theory]

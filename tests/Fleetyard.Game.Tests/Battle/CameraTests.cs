@@ -98,4 +98,33 @@ public class CameraTests : IDisposable
         _world.Run(3f);
         Assert.True(Vector2.Distance(new Vector2(3, 2), _cam.transform.position) < 1e-4f);
     }
+
+    [Fact]
+    public void The_older_cameras_drift_pan_and_zoom()
+    {
+        var drift = new GameObject("drift");
+        drift.transform.rotation = 90;
+        var rb = drift.AddComponent<Fleetyard.Engine.Physics.Rigidbody2D>();
+        rb.isKinematic = true;
+        drift.AddComponent<CAFollow>().speed = 2;
+        _world.RunFrames(1);
+        Assert.True(Vector2.Distance(new Vector2(0, 2), rb.velocity) < 1e-4f);
+
+        Assert.True(ADca.IsEnlarge(100, 120));
+        Assert.False(ADca.IsEnlarge(120, 100));
+
+        _move.enabled = false;
+        var old = _cam.gameObject.AddComponent<CAMove2>();
+        old.view_value = 60;
+        _world.RunFrames(1);
+        _input.Wheel(1);
+        _world.RunFrames(1);
+        Assert.True(_cam.orthographicSize < 10);
+        _input.MoveTo(new Vector2(500, 500));
+        _world.RunFrames(1);
+        _input.SetButton(0, true);
+        _input.MoveTo(new Vector2(520, 500));
+        _world.RunFrames(1);
+        Assert.Equal(-20 * 0.1f * old.move_speed, _cam.transform.position.X, 4);
+    }
 }

@@ -183,4 +183,25 @@ public class HandTests
         var placed = b.Ships("PY").Single();
         Assert.True(Vector2.Distance(target, placed.transform.position) < 0.1f);
     }
+
+    [Fact]
+    public void A_press_on_a_widget_while_placing_is_not_a_press_on_the_field()
+    {
+        var (b, hand) = Battle();
+        using var _ = b;
+        var input = Input.UseManual();
+        Card(hand, 5).Down();
+        hand.MoveCamera();
+        b.world.RunFrames(11);
+        新战斗载入.nl = 100;
+        input.MoveTo(GameObject.Find("能量底")!.GetComponent<RectTransform>()!.screenCenter);
+        b.world.RunFrames(1);
+        input.SetButton(0, true);
+        b.world.RunFrames(1);
+        input.SetButton(0, false);
+        b.world.RunFrames(2);
+        Assert.True(hand.startCheck);
+        Assert.Empty(b.Ships("PY"));
+        Assert.Equal(100, 新战斗载入.nl);
+    }
 }

@@ -24,6 +24,19 @@ public class ItemUseTests
     }
 
     [Fact]
+    public void Kind_two_with_fewer_amounts_than_items_gives_nothing_for_the_rest()
+    {
+        using var store = KeyValueStore.UseInMemory();
+        var use = T("箱").AddComponent<ItemUse>();
+        use.leiXing = 2;
+        use.items = new[] { T("X型合金"), T("Y型合金") };
+        use.nums = new[] { 7 };
+        Assert.Equal("X型合金 Y型合金 /1", use.Used());
+        Assert.Equal(7, ItemCounts.Get("X型合金"));
+        Assert.Equal("0", DM.LoadData("Y型合金"));
+    }
+
+    [Fact]
     public void Kind_one_gives_one_random_item()
     {
         using var store = KeyValueStore.UseInMemory();

@@ -63,6 +63,8 @@ public sealed class 新战斗载入 : Component
     /// <summary>The scene the end goes to.</summary>
     public string nextScene { get; private set; } = "";
 
+    public const string HomeScene = "StartPanel";
+
     public static readonly string[] StatKeys = { "战斗消耗", "派遣次数", "造成伤害统计", "受到伤害统计" };
 
     // Texts are rebuilt only when their figures change, not every frame.
@@ -267,8 +269,10 @@ public sealed class 新战斗载入 : Component
     {
         mubu?.SetActive(true);
         yield return new WaitForSeconds(0.5f);
-        if (loadOp is not null) loadOp.allowSceneActivation = true;
-        else if (nextScene.Length > 0) SceneManager.LoadScene(nextScene);
+        if (loadOp is not null) { loadOp.allowSceneActivation = true; yield break; }
+        // The next scene is not in this build: go home rather than leave the player on a finished battle.
+        Log.Warn($"新战斗载入: scene \"{nextScene}\" is not available; returning to the home scene");
+        SceneManager.LoadScene(HomeScene);
     }
 
     /// <summary>Retreat: the battle ends at the next frame as "记 录 封 存". Ignored once the end has begun.</summary>
