@@ -23,6 +23,8 @@ public static class ScriptParser
         ["click"] = (1, 1, false),
         ["click-at"] = (2, 2, true),
         ["drag"] = (4, 5, true),
+        ["touch"] = (2, 2, true),
+        ["pinch"] = (4, 5, true),
         ["key"] = (1, 1, false),
         ["type"] = (1, 1, false),
         ["wheel"] = (1, 1, true),
@@ -45,7 +47,7 @@ public static class ScriptParser
             var tokens = Tokenize(line, name, i + 1);
             var cmd = tokens[0].ToLowerInvariant();
             var args = tokens.Skip(1).ToArray();
-            if (!Commands.TryGetValue(cmd, out var spec)) throw new ScriptParseException($"{name}:{i + 1}: unknown command \"{tokens[0]}\"");
+            if (!Commands.TryGetValue(cmd, out var spec)) throw new ScriptParseException($"{name}:{i + 1}: unknown command \"{tokens[0]}\" (commands: {string.Join(", ", Commands.Keys)})");
             if (args.Length < spec.min || args.Length > spec.max)
                 throw new ScriptParseException($"{name}:{i + 1}: {cmd} takes {(spec.min == spec.max ? spec.min.ToString() : $"{spec.min} to {spec.max}")} argument(s), got {args.Length}");
             if (spec.numeric)
@@ -53,6 +55,7 @@ public static class ScriptParser
                     if (!float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || float.IsNaN(v) || float.IsInfinity(v))
                         throw new ScriptParseException($"{name}:{i + 1}: {cmd} wants numbers, not \"{a}\"");
             if (cmd == "wait" && Num(args[0]) < 0) throw new ScriptParseException($"{name}:{i + 1}: wait wants a non-negative number of seconds");
+            if (cmd == "pinch" && args.Skip(2).Any(a => Num(a) < 0)) throw new ScriptParseException($"{name}:{i + 1}: pinch wants non-negative distances and seconds");
             if (cmd == "key" && !KeyNames.TryParse(args[0], out _)) throw new ScriptParseException($"{name}:{i + 1}: unknown key \"{args[0]}\"");
             list.Add(new ScriptCommand(i + 1, cmd, args));
         }

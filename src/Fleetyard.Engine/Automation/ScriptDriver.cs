@@ -9,6 +9,13 @@ namespace Fleetyard.Engine.Automation;
 /// moves the manual pointer, presses keys and types, and checks expectations between frames. Coordinates are the
 /// 1920×1080 reference frame (x from the left, y from the top). A failed expectation prints what was expected and what
 /// was there, and the run ends with exit code 1; the end of the script (or quit) ends it with 0.
+/// <para>Commands (S = seconds):
+/// <c>wait S</c>; <c>click TEXT</c> (a visible text, else an object of that name); <c>click-at X Y</c>;
+/// <c>drag X1 Y1 X2 Y2 [S=0.3]</c>; <c>touch X Y</c> (a one-finger tap); <c>pinch CX CY FROM TO [S=0.5]</c> (two
+/// fingers side by side around CX CY, their distance going from FROM to TO: apart zooms in, together out);
+/// <c>key NAME</c>; <c>type TEXT</c>; <c>wheel NOTCHES</c>; <c>screenshot FILE</c>; <c>expect-text TEXT</c>;
+/// <c>expect-scene NAME</c>; <c>expect-key KEY VALUE</c>; <c>expect-picture FILE</c>; <c>quit</c>.
+/// Fingers also carry the mouse with the first of them, as a touch device does.</para>
 /// </summary>
 public sealed class ScriptDriver
 {
@@ -116,6 +123,30 @@ public sealed class ScriptDriver
                 _input.SetButton(0, false); yield return true;
                 break;
             }
+            case "touch":
+            {
+                _input.synthesizeMouse = true;
+                _input.SetTouch(FirstFinger, Ref(a[0], a[1]));
+                for (int i = 0; i < holdFrames; i++) yield return true;
+                _input.ReleaseTouch(FirstFinger); yield return true;
+                break;
+            }
+            case "pinch":
+            {
+                float cx = ScriptParser.Num(a[0]), cy = ScriptParser.Num(a[1]), from = ScriptParser.Num(a[2]), to = ScriptParser.Num(a[3]);
+                float seconds = a.Length > 4 ? ScriptParser.Num(a[4]) : 0.5f;
+                _input.synthesizeMouse = true;
+                SetPinch(cx, cy, from); yield return true;
+                float start = Time.unscaledTime;
+                while (Time.unscaledTime - start < seconds)
+                {
+                    SetPinch(cx, cy, from + (to - from) * Math.Clamp((Time.unscaledTime - start) / seconds, 0, 1));
+                    yield return true;
+                }
+                SetPinch(cx, cy, to); yield return true;
+                _input.ReleaseTouch(FirstFinger); _input.ReleaseTouch(SecondFinger); yield return true;
+                break;
+            }
             case "key":
             {
                 KeyNames.TryParse(a[0], out var k);
@@ -163,6 +194,16 @@ public sealed class ScriptDriver
                 _result = Passed;
                 yield break;
         }
+    }
+
+    const int FirstFinger = 0, SecondFinger = 1;
+
+    static Vector2 Ref(string x, string y) => Canvas.ReferenceToScreen(new Vector2(ScriptParser.Num(x), ScriptParser.Num(y)));
+
+    void SetPinch(float cx, float cy, float distance)
+    {
+        _input.SetTouch(FirstFinger, Canvas.ReferenceToScreen(new Vector2(cx - distance / 2, cy)));
+        _input.SetTouch(SecondFinger, Canvas.ReferenceToScreen(new Vector2(cx + distance / 2, cy)));
     }
 
     IEnumerable<bool> Click(Vector2 p)

@@ -6,30 +6,82 @@ using Fleetyard.Engine.Rendering;
 namespace Fleetyard.Engine.UI;
 
 /// <summary>
-/// Sends pointer events once per frame, before any Update: the top-most widget under the pointer that is a raycast
-/// target gets them first; without one, the world collider under the pointer (through the main camera) does. An event
-/// goes to the first object, from the hit one up through its parents, that has a component handling it.
-/// Order for a click: enter (when the pointer arrives), down, up, click, and exit when it leaves; drag events follow a
-/// press once the pointer has moved more than <see cref="dragThreshold"/> reference units.
+/// Sends pointer events once per frame, before any Update: the top-most widget under a pointer that is a raycast
+/// target gets them first; without one, the world collider under it (through the main camera) does. An event goes to
+/// the first object, from the hit one up through its parents, that has a component handling it.
+/// The mouse is one pointer (<see cref="MousePointerId"/>) and every finger another (its finger id). Order for a click:
+/// enter (when the mouse arrives or the finger lands), down, up, click, and exit when the mouse leaves or the finger
+/// lifts; drag events follow a press once the pointer has moved more than its threshold. A finger has no hover.
+/// While fingers are on the screen the mouse is quiet: platforms copy the first finger into the mouse, and the copy
+/// must not press or click a second time.
 /// </summary>
 public static class EventSystem
 {
-    /// <summary>Movement (canvas units) after which a press becomes a drag.</summary>
-    public static float dragThreshold = 10f;
+    public const int MousePointerId = -1;
 
-    static readonly PointerEventData Data = new();
-    static readonly List<GameObject> Hovered = new(), NewHovered = new();
+    /// <summary>Mouse movement (canvas units) after which a press becomes a drag.</summary>
+    public static float dragThreshold = 10f;
+    /// <summary>The same for a finger (canvas units): a fingertip wobbles, and a wobbling tap must still click.</summary>
+    public static float touchDragThreshold = 24f;
+    /// <summary>How near (canvas units) the mouse must be to a landing finger to count as the platform's copy of it.</summary>
+    const float CopyTolerance = 8f;
+    const int MaxFingers = 10;
+
+    sealed class Pointer
+    {
+        public readonly PointerEventData data = new();
+        public readonly List<GameObject> hovered = new();
+        public GameObject? press, click, drag, hit;
+        public int fingerId;
+        /// <summary>active: the slot belongs to a finger on the screen (always true for the mouse); seen: this frame.</summary>
+        public bool active, seen, pressed, dragging, moved, noClick, overUI;
+
+        public void Clear()
+        {
+            hovered.Clear();
+            press = click = drag = hit = null;
+            active = seen = pressed = dragging = moved = noClick = overUI = false;
+            data.dragging = false;
+            data.delta = default;
+            data.pointerPress = data.pointerEnter = data.pointerCurrentRaycast = null;
+        }
+    }
+
+    static readonly Pointer Mouse = new() { active = true };
+    static readonly Pointer[] Fingers = NewFingers();
+    static readonly List<GameObject> NewHovered = new();
     static readonly List<Collider2D> Colliders = new();
-    static GameObject? _pressObject, _clickObject, _dragObject, _hit;
-    static bool _pressed, _dragging, _overUI;
+    static bool _mouseQuiet, _overUI;
+    static Vector2 _quietAt;
+    static GameObject? _hit;
     static GameObject? _selected;
 
-    /// <summary>The object the pointer is over this frame (widget or world), if any.</summary>
+    static Pointer[] NewFingers()
+    {
+        var a = new Pointer[MaxFingers];
+        for (int i = 0; i < a.Length; i++) a[i] = new Pointer();
+        return a;
+    }
+
+    /// <summary>The object under the pointer this frame (widget or world), if any: the mouse's, or the first finger's.</summary>
     public static GameObject? hovered => _hit;
 
-    /// <summary>True when the pointer is over a widget that catches it (world input should then stay quiet).</summary>
+    /// <summary>True when the pointer (the mouse, or any finger while fingers are down) is over a widget that catches it
+    /// (world input should then stay quiet).</summary>
     public static bool IsPointerOverUI() => _overUI;
     public static bool IsPointerOverGameObject() => _overUI;
+
+    /// <summary>The same for one pointer: <see cref="MousePointerId"/> or a finger id seen this frame.</summary>
+    public static bool IsPointerOverGameObject(int pointerId)
+    {
+        if (pointerId == MousePointerId) return !_mouseQuiet && Mouse.overUI;
+        foreach (var f in Fingers)
+            if ((f.active || f.seen) && f.fingerId == pointerId) return f.overUI;
+        return false;
+    }
+
+    /// <summary>True while mouse events are held back because fingers are, or just were, on the screen.</summary>
+    public static bool mouseSuppressed => _mouseQuiet;
 
     /// <summary>The widget with keyboard focus (an input field being edited).</summary>
     public static GameObject? selected => _selected.Alive() && _selected!.activeInHierarchy ? _selected : null;
@@ -45,9 +97,13 @@ public static class EventSystem
 
     internal static void Reset()
     {
-        Hovered.Clear(); NewHovered.Clear();
-        _pressObject = _clickObject = _dragObject = _hit = null;
-        _pressed = _dragging = _overUI = false;
+        Mouse.Clear();
+        Mouse.active = true;
+        foreach (var f in Fingers) f.Clear();
+        NewHovered.Clear();
+        _mouseQuiet = _overUI = false;
+        _quietAt = default;
+        _hit = null;
         _selected = null;
     }
 
@@ -89,7 +145,7 @@ public static class EventSystem
         return null;
     }
 
-    static void Send(GameObject? go, Handles what)
+    static void Send(GameObject? go, Handles what, PointerEventData data)
     {
         if (go is null || go.destroyed || !go.activeInHierarchy) return;
         var comps = go._components;
@@ -101,12 +157,12 @@ public static class EventSystem
             {
                 switch (what)
                 {
-                    case Handles.Down: c.OnPointerDown(Data); break;
-                    case Handles.Up: c.OnPointerUp(Data); break;
-                    case Handles.Click: c.OnPointerClick(Data); break;
-                    case Handles.Enter: c.OnPointerEnter(Data); break;
-                    case Handles.Exit: c.OnPointerExit(Data); break;
-                    case Handles.Drag: c.OnDrag(Data); break;
+                    case Handles.Down: c.OnPointerDown(data); break;
+                    case Handles.Up: c.OnPointerUp(data); break;
+                    case Handles.Click: c.OnPointerClick(data); break;
+                    case Handles.Enter: c.OnPointerEnter(data); break;
+                    case Handles.Exit: c.OnPointerExit(data); break;
+                    case Handles.Drag: c.OnDrag(data); break;
                 }
             }
             catch (Exception e) { Log.Exception($"{what} of {go.name}/{c.GetType().Name}", e); }
@@ -114,15 +170,15 @@ public static class EventSystem
     }
 
     /// <summary>What the pointer is over: the top-most widget, else the world collider through the main camera.</summary>
-    public static GameObject? RaycastAll(Vector2 screen, out bool overUI)
+    public static GameObject? RaycastAll(Vector2 screen, out bool overUI) => Raycast(screen, Camera.main, out overUI);
+
+    static GameObject? Raycast(Vector2 screen, Camera? cam, out bool overUI)
     {
         var g = UITree.Raycast(screen);
         if (g is not null) { overUI = true; return g.gameObject; }
         overUI = false;
-        var cam = Camera.main;
         if (cam is null) return null;
-        Data.worldPosition = cam.ScreenToWorldPoint(screen);
-        World.Current.physics.OverlapPoint(Data.worldPosition, Colliders);
+        World.Current.physics.OverlapPoint(cam.ScreenToWorldPoint(screen), Colliders);
         GameObject? best = null;
         int bestOrder = int.MinValue;
         foreach (var c in Colliders)
@@ -136,70 +192,203 @@ public static class EventSystem
 
     internal static void Process()
     {
-        var pos = Input.mousePosition;
-        Data.delta = Input.mouseDelta;
-        Data.position = pos;
-        Data.pointerId = -1;
+        foreach (var f in Fingers) f.seen = false;
         var cam = Camera.main;
-        if (cam is not null) Data.worldPosition = cam.ScreenToWorldPoint(pos);
-        _hit = RaycastAll(pos, out _overUI);
-        Data.pointerCurrentRaycast = _hit;
-
-        UpdateHover();
-
-        if (Input.GetMouseButtonDown(0) && !_pressed) Press(pos);
-        if (_pressed)
+        int n = Input.touchCount;
+        if (n > 0)
         {
-            if (!_dragging && Vector2.Distance(pos, Data.pressPosition) > dragThreshold * Canvas.scaleFactor && _dragObject is not null)
-                _dragging = true;
-            Data.dragging = _dragging;
-            if (_dragging && Data.delta != Vector2.Zero) Send(_dragObject, Handles.Drag);
-            if (!Input.GetMouseButton(0)) Release();
+            if (!_mouseQuiet) QuietMouse(n);
+            _quietAt = Input.mousePosition;
+        }
+        // The copy stays where the finger lifted; the mouse speaks again once it is moved or pressed for itself.
+        else if (_mouseQuiet && (Input.GetMouseButtonDown(0) || Vector2.Distance(Input.mousePosition, _quietAt) > CopyTolerance * Canvas.scaleFactor))
+            _mouseQuiet = false;
+
+        if (!_mouseQuiet) ProcessMouse(cam);
+
+        if (n > 0) { _overUI = false; _hit = null; }
+        for (int i = 0; i < n; i++)
+        {
+            var f = ProcessFinger(Input.GetTouch(i), cam);
+            if (f is null) continue;
+            _overUI |= f.overUI;
+            _hit ??= f.hit;
+        }
+        // A finger that vanished without lifting (input reset, a lost touch) ends without a click.
+        foreach (var f in Fingers)
+            if (f.active && !f.seen) End(f, click: false);
+        if (n == 0) { _overUI = !_mouseQuiet && Mouse.overUI; _hit = _mouseQuiet ? null : Mouse.hit; }
+    }
+
+    static void ProcessMouse(Camera? cam)
+    {
+        var d = Mouse.data;
+        d.pointerId = MousePointerId;
+        d.position = Input.mousePosition;
+        d.delta = Input.mouseDelta;
+        Aim(Mouse, cam);
+        UpdateHover(Mouse, Mouse.hit);
+        if (Input.GetMouseButtonDown(0) && !Mouse.pressed) Press(Mouse);
+        if (Mouse.pressed)
+        {
+            Track(Mouse, dragThreshold);
+            if (!Input.GetMouseButton(0)) Release(Mouse, click: true);
         }
     }
 
-    static void UpdateHover()
+    static Pointer? ProcessFinger(in Touch t, Camera? cam)
     {
-        NewHovered.Clear();
-        for (var t = _hit?.transform; t is not null; t = t.parent) NewHovered.Add(t.gameObject);
-        // Exit objects no longer under the pointer (deepest first), then enter new ones (outermost first).
-        for (int i = 0; i < Hovered.Count; i++)
-            if (!NewHovered.Contains(Hovered[i])) { Data.pointerEnter = Hovered[i]; Send(Hovered[i], Handles.Exit); }
-        for (int i = NewHovered.Count - 1; i >= 0; i--)
-            if (!Hovered.Contains(NewHovered[i])) { Data.pointerEnter = NewHovered[i]; Send(NewHovered[i], Handles.Enter); }
-        Hovered.Clear();
-        Hovered.AddRange(NewHovered);
-        Data.pointerEnter = _hit;
+        bool ending = t.phase is TouchPhase.Ended or TouchPhase.Canceled;
+        Pointer? p = null;
+        foreach (var f in Fingers)
+            if (f.active && f.fingerId == t.fingerId) { p = f; break; }
+        if (p is null)
+        {
+            if (ending) return null; // lifted before it was seen landing
+            p = Allocate(t.fingerId);
+            if (p is null) return null;
+        }
+        p.seen = true;
+        var d = p.data;
+        d.pointerId = t.fingerId;
+        d.position = t.position;
+        d.delta = t.phase == TouchPhase.Began ? Vector2.Zero : t.deltaPosition;
+        Aim(p, cam);
+        UpdateHover(p, p.hit);
+        if (!p.pressed && !ending) Press(p);
+        if (p.pressed) Track(p, touchDragThreshold);
+        StopClicksInGestures();
+        if (ending) End(p, click: t.phase == TouchPhase.Ended);
+        return p;
     }
 
-    static void Press(Vector2 pos)
+    static Pointer? Allocate(int fingerId)
     {
-        _pressed = true;
-        _dragging = false;
-        Data.pressPosition = pos;
-        Data.dragging = false;
-        _pressObject = Handler(_hit, Handles.Down) ?? Handler(_hit, Handles.Click);
-        _clickObject = Handler(_hit, Handles.Click);
-        _dragObject = Handler(_hit, Handles.Drag);
-        Data.pointerPress = _pressObject;
+        foreach (var f in Fingers)
+        {
+            if (f.active || f.seen) continue;
+            f.Clear();
+            f.active = true;
+            f.fingerId = fingerId;
+            return f;
+        }
+        return null;
+    }
+
+    // Fingers arrived: the mouse falls silent. A finger that landed where the mouse is was copied into it (perhaps a
+    // frame early): it takes over what the mouse began there without sending anything twice. Otherwise the mouse's
+    // press ends without a click and it leaves what it hovered.
+    static void QuietMouse(int n)
+    {
+        _mouseQuiet = true;
+        float tolerance = CopyTolerance * Canvas.scaleFactor;
+        var m = Input.mousePosition;
+        for (int i = 0; i < n; i++)
+        {
+            var t = Input.GetTouch(i);
+            if (t.phase != TouchPhase.Began || Vector2.Distance(t.position, m) > tolerance) continue;
+            var f = Allocate(t.fingerId);
+            if (f is null) break;
+            f.hovered.AddRange(Mouse.hovered);
+            f.press = Mouse.press; f.click = Mouse.click; f.drag = Mouse.drag;
+            f.pressed = Mouse.pressed; f.dragging = Mouse.dragging; f.moved = Mouse.moved;
+            f.data.pressPosition = Mouse.data.pressPosition;
+            f.data.pointerPress = Mouse.data.pointerPress;
+            Mouse.Clear();
+            Mouse.active = true;
+            return;
+        }
+        if (Mouse.pressed) Release(Mouse, click: false);
+        UpdateHover(Mouse, null);
+        Mouse.hit = null;
+        Mouse.overUI = false;
+    }
+
+    // Two fingers down with one of them travelling is a gesture (pan, pinch), not taps: none of them clicks.
+    static void StopClicksInGestures()
+    {
+        int down = 0;
+        bool travelling = false;
+        foreach (var f in Fingers)
+            if (f.active && f.pressed) { down++; travelling |= f.moved; }
+        if (down < 2 || !travelling) return;
+        foreach (var f in Fingers)
+            if (f.active && f.pressed) f.noClick = true;
+    }
+
+    static void End(Pointer f, bool click)
+    {
+        if (f.pressed) Release(f, click);
+        UpdateHover(f, null); // a finger leaves with its lift
+        f.active = false;
+    }
+
+    static void Aim(Pointer p, Camera? cam)
+    {
+        var d = p.data;
+        if (cam is not null) d.worldPosition = cam.ScreenToWorldPoint(d.position);
+        p.hit = Raycast(d.position, cam, out p.overUI);
+        d.pointerCurrentRaycast = p.hit;
+    }
+
+    static void UpdateHover(Pointer p, GameObject? hit)
+    {
+        var d = p.data;
+        var hovered = p.hovered;
+        NewHovered.Clear();
+        for (var t = hit?.transform; t is not null; t = t.parent) NewHovered.Add(t.gameObject);
+        // Exit objects no longer under the pointer (deepest first), then enter new ones (outermost first).
+        for (int i = 0; i < hovered.Count; i++)
+            if (!NewHovered.Contains(hovered[i])) { d.pointerEnter = hovered[i]; Send(hovered[i], Handles.Exit, d); }
+        for (int i = NewHovered.Count - 1; i >= 0; i--)
+            if (!hovered.Contains(NewHovered[i])) { d.pointerEnter = NewHovered[i]; Send(NewHovered[i], Handles.Enter, d); }
+        hovered.Clear();
+        hovered.AddRange(NewHovered);
+        d.pointerEnter = hit;
+    }
+
+    static void Press(Pointer p)
+    {
+        var d = p.data;
+        p.pressed = true;
+        p.dragging = p.moved = p.noClick = false;
+        d.pressPosition = d.position;
+        d.dragging = false;
+        p.press = Handler(p.hit, Handles.Down) ?? Handler(p.hit, Handles.Click);
+        p.click = Handler(p.hit, Handles.Click);
+        p.drag = Handler(p.hit, Handles.Drag);
+        d.pointerPress = p.press;
         // Focus moves to the pressed selectable (or nowhere), ending an edit elsewhere.
         GameObject? sel = null;
-        for (var t = _hit?.transform; t is not null; t = t.parent)
+        for (var t = p.hit?.transform; t is not null; t = t.parent)
             if (t.gameObject.GetComponent<Selectable>() is not null) { sel = t.gameObject; break; }
         SetSelected(sel);
-        Send(_pressObject, Handles.Down);
+        Send(p.press, Handles.Down, d);
     }
 
-    static void Release()
+    static void Track(Pointer p, float threshold)
     {
-        _pressed = false;
-        Send(_pressObject, Handles.Up);
-        var clickNow = Handler(_hit, Handles.Click);
-        bool eligible = !_dragging || ReferenceEquals(_dragObject, _clickObject);
-        if (eligible && clickNow is not null && ReferenceEquals(clickNow, _clickObject)) Send(_clickObject, Handles.Click);
-        _pressObject = _clickObject = _dragObject = null;
-        _dragging = false;
-        Data.dragging = false;
-        Data.pointerPress = null;
+        var d = p.data;
+        if (!p.moved && Vector2.Distance(d.position, d.pressPosition) > threshold * Canvas.scaleFactor) p.moved = true;
+        if (!p.dragging && p.moved && p.drag is not null) p.dragging = true;
+        d.dragging = p.dragging;
+        if (p.dragging && d.delta != Vector2.Zero) Send(p.drag, Handles.Drag, d);
+    }
+
+    static void Release(Pointer p, bool click)
+    {
+        var d = p.data;
+        p.pressed = false;
+        Send(p.press, Handles.Up, d);
+        if (click && !p.noClick)
+        {
+            var clickNow = Handler(p.hit, Handles.Click);
+            bool eligible = !p.dragging || ReferenceEquals(p.drag, p.click);
+            if (eligible && clickNow is not null && ReferenceEquals(clickNow, p.click)) Send(p.click, Handles.Click, d);
+        }
+        p.press = p.click = p.drag = null;
+        p.dragging = p.moved = p.noClick = false;
+        d.dragging = false;
+        d.pointerPress = null;
     }
 }

@@ -24,6 +24,8 @@ public class ScriptTests
     [InlineData("click \"open", "unclosed quote")]
     [InlineData("key Hyper", "unknown key")]
     [InlineData("drag 1 2 3", "takes 4 to 5")]
+    [InlineData("touch 100", "takes 2 argument")]
+    [InlineData("pinch 960 540 -50 300", "non-negative")]
     public void Bad_lines_fail_with_their_line_number(string line, string message)
     {
         var e = Assert.Throws<ScriptParseException>(() => ScriptParser.Parse("wait 0\n" + line, "t.script"));

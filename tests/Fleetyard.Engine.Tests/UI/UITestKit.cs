@@ -26,6 +26,10 @@ public sealed class UITestKit : IDisposable
     public void Up() { input.SetButton(0, false); Frame(); }
     public void ClickRef(float x, float y) { MoveRef(x, y); Down(); Up(); }
 
+    /// <summary>Puts finger <paramref name="id"/> down at a reference point, or moves it there, and steps a frame.</summary>
+    public void TouchRef(int id, float x, float y) { input.SetTouch(id, Canvas.ReferenceToScreen(new Vector2(x, y))); Frame(); }
+    public void Lift(int id) { input.ReleaseTouch(id); Frame(); }
+
     public void Dispose() { Screen.width = 1920; Screen.height = 1080; Input.UseManual(); }
 }
 
