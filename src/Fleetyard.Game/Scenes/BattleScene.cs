@@ -191,10 +191,11 @@ public static class BattleScene
         icon.preserveAspect = true;
         icon.raycastTarget = false;
         var cls = Widgets.Label(body.transform, "", Theme.SmallSize - 4, TextAnchor.MiddleCenter, Theme.textDim).At(0.5f, 1, 0, -120, 160, 26);
-        var cost = Widgets.Label(body.transform, "消耗: 0", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.accent).At(0, 0, 16, 62, 150, 30);
+        // Centred: neighbouring cards of the fan overlap each other's edges.
+        var cost = Widgets.Label(body.transform, "消耗: 0", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.accent).At(0.5f, 0, 0, 62, 150, 30);
         cost.fontStyle = FontStyle.Bold;
-        var cool = Widgets.Label(body.transform, "冷却: 10 s", Theme.SmallSize - 4, TextAnchor.MiddleLeft, Theme.text).At(0, 0, 16, 36, 150, 26);
-        var size = Widgets.Label(body.transform, "大小: 0", Theme.SmallSize - 4, TextAnchor.MiddleLeft, Theme.text).At(0, 0, 16, 12, 150, 26);
+        var cool = Widgets.Label(body.transform, "冷却: 10 s", Theme.SmallSize - 4, TextAnchor.MiddleCenter, Theme.text).At(0.5f, 0, 0, 36, 150, 26);
+        var size = Widgets.Label(body.transform, "大小: 0", Theme.SmallSize - 4, TextAnchor.MiddleCenter, Theme.text).At(0.5f, 0, 0, 12, 150, 26);
         var overlay = Widgets.Image(body.transform, "冷却遮罩", Theme.white, new Color(1, 0, 0, 0.2f)).Fill();
         overlay.type = ImageType.Filled;
         overlay.fillMethod = FillMethod.Vertical;
