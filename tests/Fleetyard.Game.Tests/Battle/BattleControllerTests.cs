@@ -164,6 +164,29 @@ public class BattleControllerTests
         Assert.Equal("0", DM.LoadData("诺兰碎块"));
     }
 
+    [Theory]
+    [InlineData("None")]
+    [InlineData("garbage")]
+    [InlineData("#")]
+    [InlineData("#|6|10")]
+    public void A_wave_list_without_enemy_ships_is_no_victory_and_the_hand_still_deals(string waves)
+    {
+        using var b = new BattleRun().Training(waves);
+        b.Start();
+        b.Run(3f);
+        Assert.True(b.controller.yc);
+        Assert.Equal(BattleOutcome.None, b.controller.outcome);
+        Assert.True(Log.Contains("no enemy ship"));
+        Assert.Equal(HandRules.Slots, b.controller.playerData.Count);
+        b.controller.撤退();
+        b.RunUntilScene(ResultsScene.Name);
+        Assert.Equal(ResultsScene.Name, b.scene);
+        b.Run(2f);
+        Assert.Equal("记 录 封 存", DM.LoadData("战斗结果"));
+        Assert.Equal("0", DM.LoadData("诺兰碎块"));
+        Assert.Equal("0", DM.LoadData("记录:训练场"));
+    }
+
     [Fact]
     public void Without_a_current_fleet_the_hand_is_empty_but_the_battle_runs_and_can_be_left()
     {

@@ -114,7 +114,9 @@ public sealed class 新战斗载入 : Component
             maxBoat++;
         }
         enemy_num = num_max;
-        wavesKnown = true;
+        // Without a single enemy ship there is nothing to win: that hand-off is damaged, not a victory to pay out.
+        wavesKnown = num_max > 0;
+        if (!wavesKnown) Log.Warn($"新战斗载入: the wave list \"{waves}\" has no enemy ship; the battle can only be left");
 
         ChooseFleet();
         sp?.Load(playerData.Count, lsp, playerData);
