@@ -47,10 +47,10 @@ public static class ScriptParser
             var tokens = Tokenize(line, name, i + 1);
             var cmd = tokens[0].ToLowerInvariant();
             var args = tokens.Skip(1).ToArray();
-            if (!Commands.TryGetValue(cmd, out var spec)) throw new ScriptParseException($"{name}:{i + 1}: unknown command \"{tokens[0]}\" (commands: {string.Join(", ", Commands.Keys)})");
-            if (args.Length < spec.min || args.Length > spec.max)
-                throw new ScriptParseException($"{name}:{i + 1}: {cmd} takes {(spec.min == spec.max ? spec.min.ToString() : $"{spec.min} to {spec.max}")} argument(s), got {args.Length}");
-            if (spec.numeric)
+            if (!Commands.TryGetValue(cmd, out var rule)) throw new ScriptParseException($"{name}:{i + 1}: unknown command \"{tokens[0]}\" (commands: {string.Join(", ", Commands.Keys)})");
+            if (args.Length < rule.min || args.Length > rule.max)
+                throw new ScriptParseException($"{name}:{i + 1}: {cmd} takes {(rule.min == rule.max ? rule.min.ToString() : $"{rule.min} to {rule.max}")} argument(s), got {args.Length}");
+            if (rule.numeric)
                 foreach (var a in args)
                     if (!float.TryParse(a, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || float.IsNaN(v) || float.IsInfinity(v))
                         throw new ScriptParseException($"{name}:{i + 1}: {cmd} wants numbers, not \"{a}\"");

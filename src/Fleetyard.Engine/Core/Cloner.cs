@@ -18,12 +18,24 @@ internal static class Cloner
         public readonly Dictionary<EngineObject, EngineObject> objects = new(ReferenceEqualityComparer.Instance);
     }
 
+    // One map serves every clone (cleared after use); a clone made while another is in progress gets its own.
+    [ThreadStatic] static Map? _spare;
+
     public static GameObject Clone(GameObject original)
     {
-        var map = new Map();
-        var root = CloneTree(original, null, map);
-        CopyFields(original, map);
-        return root;
+        var map = _spare ?? new Map();
+        _spare = null;
+        try
+        {
+            var root = CloneTree(original, null, map);
+            CopyFields(original, map);
+            return root;
+        }
+        finally
+        {
+            map.objects.Clear();
+            _spare = map;
+        }
     }
 
     static GameObject CloneTree(GameObject src, Transform? parent, Map map)

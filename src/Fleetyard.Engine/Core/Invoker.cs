@@ -5,8 +5,8 @@ internal sealed class Invoker
 {
     sealed class Entry
     {
-        public required Component owner;
-        public required Action call;
+        public Component owner = null!;
+        public Action call = null!;
         public float due;
         public float rate;
         public bool cancelled;
@@ -14,9 +14,31 @@ internal sealed class Invoker
 
     readonly List<Entry> _entries = new();
     readonly List<Entry> _added = new();
+    // Finished entries are kept for reuse: effects and modules schedule a call every time they are shown.
+    readonly Stack<Entry> _spare = new();
+    readonly Predicate<Entry> _retire;
+
+    public Invoker() => _retire = Retire;
 
     public void Add(Component owner, Action call, float delay, float rate)
-        => _added.Add(new Entry { owner = owner, call = call, due = Time.time + Math.Max(0, delay), rate = rate });
+    {
+        var e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        e.owner = owner;
+        e.call = call;
+        e.due = Time.time + Math.Max(0, delay);
+        e.rate = rate;
+        e.cancelled = false;
+        _added.Add(e);
+    }
+
+    bool Retire(Entry e)
+    {
+        if (!e.cancelled) return false;
+        e.owner = null!;
+        e.call = null!;
+        _spare.Push(e);
+        return true;
+    }
 
     public void Cancel(Component owner, Action? call)
     {
@@ -24,8 +46,17 @@ internal sealed class Invoker
         foreach (var e in _added) if (e.owner == owner && (call is null || e.call == call)) e.cancelled = true;
     }
 
-    public bool IsInvoking(Component owner, Action call)
-        => _entries.Any(e => !e.cancelled && e.owner == owner && e.call == call) || _added.Any(e => !e.cancelled && e.owner == owner && e.call == call);
+    public bool IsInvoking(Component owner, Action call) => Pending(_entries, owner, call) || Pending(_added, owner, call);
+
+    static bool Pending(List<Entry> list, Component owner, Action call)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (!e.cancelled && e.owner == owner && e.call == call) return true;
+        }
+        return false;
+    }
 
     public void Clear() { _entries.Clear(); _added.Clear(); }
 
@@ -42,6 +73,6 @@ internal sealed class Invoker
             catch (Exception ex) { Log.Exception($"delayed call on {e.owner.gameObject.name}/{e.owner.GetType().Name}", ex); }
             if (e.rate > 0) e.due += e.rate; else e.cancelled = true;
         }
-        _entries.RemoveAll(static e => e.cancelled);
+        _entries.RemoveAll(_retire);
     }
 }

@@ -17,14 +17,19 @@ public sealed class World
     public static bool HasCurrent => _current is not null;
 
     readonly List<GameObject> _all = new();
-    readonly List<Component> _pendingStart = new();
+    List<Component> _pendingStart = new();
+    List<Component> _startBatch = new();
     readonly UpdateList _update = new(ComponentHooks.Update);
     readonly UpdateList _late = new(ComponentHooks.LateUpdate);
     readonly UpdateList _fixed = new(ComponentHooks.FixedUpdate);
     readonly CoroutineScheduler _coroutines = new();
     readonly Invoker _invoker = new();
     readonly List<(EngineObject obj, float at)> _delayedDestroy = new();
-    readonly List<EngineObject> _destroyNow = new();
+    List<EngineObject> _destroyNow = new();
+    List<EngineObject> _destroyBatch = new();
+    readonly List<List<Component>> _compBuffers = new();
+    readonly List<List<Transform>> _kidBuffers = new();
+    int _destroyDepth;
     float _fixedAccumulator;
     bool _inTick;
     public readonly PhysicsWorld physics;
@@ -104,10 +109,13 @@ public sealed class World
         // Start may spawn objects whose Start also belongs to this frame's first pass; loop until stable.
         for (int guard = 0; guard < 8 && _pendingStart.Count > 0; guard++)
         {
-            var batch = _pendingStart.ToArray();
-            _pendingStart.Clear();
-            foreach (var c in batch)
+            // Swap buffers instead of copying: Starts queued meanwhile land in the emptied list.
+            var batch = _pendingStart;
+            _pendingStart = _startBatch;
+            _startBatch = batch;
+            for (int i = 0; i < batch.Count; i++)
             {
+                var c = batch[i];
                 c.startQueued = false;
                 if (c.destroyed || c.started) continue;
                 if (!c.isActiveAndEnabled) continue; // re-queued when enabled again
@@ -116,6 +124,7 @@ public sealed class World
                 if (c.destroyed || !c.isActiveAndEnabled) continue;
                 AddToLists(c);
             }
+            batch.Clear();
         }
     }
 
@@ -316,9 +325,11 @@ public sealed class World
         // Callbacks of destroyed objects may destroy more; drain until quiet.
         for (int guard = 0; guard < 16 && _destroyNow.Count > 0; guard++)
         {
-            var batch = _destroyNow.ToArray();
-            _destroyNow.Clear();
-            foreach (var o in batch) DestroyImmediate(o);
+            var batch = _destroyNow;
+            _destroyNow = _destroyBatch;
+            _destroyBatch = batch;
+            for (int i = 0; i < batch.Count; i++) DestroyImmediate(batch[i]);
+            batch.Clear();
         }
     }
 
@@ -326,19 +337,37 @@ public sealed class World
     {
         if (go.destroyed) return;
         _coroutines.StopAllOf(go);
-        foreach (var k in go.transform._children.ToArray()) DestroyTree(k.gameObject, detach: false);
-        foreach (var c in go._components.ToArray())
+        // Snapshots in buffers kept per depth: callbacks may change the lists, and bullets are destroyed all the time.
+        int depth = _destroyDepth++;
+        if (depth == _kidBuffers.Count) { _kidBuffers.Add(new List<Transform>()); _compBuffers.Add(new List<Component>()); }
+        var kids = _kidBuffers[depth];
+        var comps = _compBuffers[depth];
+        try
         {
-            if (c.destroyed) continue;
-            if (c.enabledDelivered) DisableComponent(c);
-            else RemoveFromLists(c);
-            if (c.awoken && (c.hooks & ComponentHooks.OnDestroy) != 0) Call(c, ComponentHooks.OnDestroy);
-            c.destroyed = true;
-            _invoker.Cancel(c, null);
+            kids.AddRange(go.transform._children);
+            for (int i = 0; i < kids.Count; i++) DestroyTree(kids[i].gameObject, detach: false);
+            comps.AddRange(go._components);
+            for (int i = 0; i < comps.Count; i++) DestroyComponentOfTree(comps[i]);
+        }
+        finally
+        {
+            kids.Clear();
+            comps.Clear();
+            _destroyDepth--;
         }
         go.destroyed = true;
         Unregister(go);
         if (detach && go.transform._parent is { } p) { p._children.Remove(go.transform); go.transform._parent = null; }
+    }
+
+    void DestroyComponentOfTree(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.enabledDelivered) DisableComponent(c);
+        else RemoveFromLists(c);
+        if (c.awoken && (c.hooks & ComponentHooks.OnDestroy) != 0) Call(c, ComponentHooks.OnDestroy);
+        c.destroyed = true;
+        _invoker.Cancel(c, null);
     }
 
     void DestroyComponent(Component c)

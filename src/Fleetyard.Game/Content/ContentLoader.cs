@@ -277,9 +277,9 @@ public sealed class ContentLoader
         CreateParts(e, root, e.Merged, "");
     }
 
-    void CreateParts(Entry e, GameObject go, JsonElement spec, string where)
+    void CreateParts(Entry e, GameObject go, JsonElement node, string where)
     {
-        if (spec.TryGetProperty("components", out var comps))
+        if (node.TryGetProperty("components", out var comps))
         {
             if (comps.ValueKind != JsonValueKind.Object) Error(e, where + "components", "must be an object of component type → fields");
             else
@@ -291,7 +291,7 @@ public sealed class ContentLoader
                     go.AddComponent(type);
                 }
         }
-        if (!spec.TryGetProperty("children", out var kids)) return;
+        if (!node.TryGetProperty("children", out var kids)) return;
         if (kids.ValueKind != JsonValueKind.Array) { Error(e, where + "children", "must be an array of child objects"); return; }
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var k in kids.EnumerateArray())
@@ -321,9 +321,9 @@ public sealed class ContentLoader
 
     sealed class ValueReader(ContentLoader loader, Entry entry)
     {
-        public void FillObject(GameObject go, JsonElement spec, string where)
+        public void FillObject(GameObject go, JsonElement node, string where)
         {
-            foreach (var p in spec.EnumerateObject())
+            foreach (var p in node.EnumerateObject())
             {
                 switch (p.Name)
                 {
@@ -346,7 +346,7 @@ public sealed class ContentLoader
                         break;
                 }
             }
-            if (spec.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Object)
+            if (node.TryGetProperty("components", out var comps) && comps.ValueKind == JsonValueKind.Object)
                 foreach (var c in comps.EnumerateObject())
                 {
                     if (!loader._types.TryGet(c.Name, out var type, out _) || c.Value.ValueKind != JsonValueKind.Object) continue;
@@ -354,7 +354,7 @@ public sealed class ContentLoader
                     if (comp is null) continue;
                     FillFields(comp, type, c.Value, where + "component " + c.Name);
                 }
-            if (spec.TryGetProperty("children", out var kids) && kids.ValueKind == JsonValueKind.Array)
+            if (node.TryGetProperty("children", out var kids) && kids.ValueKind == JsonValueKind.Array)
                 foreach (var k in kids.EnumerateArray())
                 {
                     if (k.ValueKind != JsonValueKind.Object || !k.TryGetProperty("name", out var kn) || kn.ValueKind != JsonValueKind.String) continue;

@@ -1,4 +1,6 @@
 using Fleetyard.Engine;
+using Fleetyard.Engine.UI;
+using Fleetyard.Game.Sound;
 
 namespace Fleetyard.Game.Scenes;
 
@@ -51,6 +53,8 @@ public static class SceneList
         SceneRegistry.Register(Results, ResultsIndex, ResultsScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         SceneRegistry.Register(GalleryScene.Name, DeveloperIndex + 1, GalleryScene.Build);
+        // Every button of every screen answers with the same short click, on the effects channel.
+        Button.clickFeedback = static _ => Audio.PlayOneShot(SoundBank.Get(SoundBank.Click), 0.6f, GameMixer.SFX);
     }
 
     /// <summary>The scene a fresh launch opens.</summary>

@@ -187,13 +187,13 @@ public sealed class SimSide
 
     public int ModuleCount => Layouts.Sum(ShipRecords.ModuleCount);
 
-    public static SimSide Resolve(string option, string spec, ContentSet content)
+    public static SimSide Resolve(string option, string sideText, ContentSet content)
     {
         var layouts = new List<string>();
         var names = new List<string>();
-        if (spec.StartsWith('@'))
+        if (sideText.StartsWith('@'))
         {
-            var path = spec[1..];
+            var path = sideText[1..];
             string[] lines;
             try { lines = File.ReadAllLines(path); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -209,7 +209,7 @@ public sealed class SimSide
         }
         else
         {
-            var parts = spec.Split('|');
+            var parts = sideText.Split('|');
             for (int i = 0; i < parts.Length; i++)
                 AddOne(option, parts.Length > 1 ? $"layout {i + 1}" : "layout", parts[i].Trim(), content, layouts, names);
         }

@@ -81,16 +81,19 @@ public class MK_Base : Component
         curDef = def;
         sj = false;
         sj_num.Clear();
-        Invoke(ReZT, 0.1f);
+        Invoke(_reZT ??= ReZT, 0.1f);
     }
 
     /// <summary>Readying step: finds pool, camp and sound once the ship body has had its frame to set them.</summary>
+    // Delegates made once: modules are shown again and again from the pool.
+    Action? _reZT, _getColor;
+
     public void ReZT()
     {
         yc = true;
         if (bj)
         {
-            Invoke(GetColor, 0.1f);
+            Invoke(_getColor ??= GetColor, 0.1f);
         }
         else
         {
