@@ -148,13 +148,17 @@ public class BattleControllerTests
     [Theory]
     [InlineData("#/A|x/B", "10")]
     [InlineData("#/" + BattleRun.Weak + "|6", "soon")]
+    [InlineData("#/", "10")]
+    [InlineData("#/" + BattleRun.Weak + "/abc|6", "10")]
+    [InlineData("#/" + BattleRun.Weak + "|6/1,2;0,0,0,0", "10")]
     public void A_malformed_hand_off_is_logged_and_the_player_can_still_leave(string waves, string first)
     {
         using var b = new BattleRun().Training(waves);
         DM.SaveData("第一波时间", first);
         b.Start();
         Assert.True(Log.Contains("新战斗载入.Load"));
-        b.Run(3f);
+        // Past the first wave's time, when a kept broken ship would have been dismantled and counted as destroyed.
+        b.Run(12f);
         // Not a win: an unreadable wave list must never pay the rewards.
         Assert.True(b.controller.yc);
         b.controller.撤退();

@@ -105,6 +105,9 @@ public sealed class 新战斗载入 : Component
         string waves = DM.LoadData(paths[3]);
         // Parse everything before committing any of it, so a bad string leaves no half-built schedule.
         var parsed = BattleRules.ParseWaves(waves, first);
+        // An enemy that cannot be read would be dismantled on arrival and counted as destroyed: a win for nothing.
+        foreach (var w in parsed)
+            foreach (var layout in w.data) ShipRecords.ParseLayout(layout);
         ed = parsed.Count > 0 ? BattleRules.ParseFirstWaveTime(first) : 0;
         foreach (var w in parsed)
         {
