@@ -27,6 +27,7 @@ public sealed class World
     readonly List<(EngineObject obj, float at)> _delayedDestroy = new();
     List<EngineObject> _destroyNow = new();
     List<EngineObject> _destroyBatch = new();
+    readonly List<GameObject> _hideAtEnd = new();
     readonly List<List<Component>> _compBuffers = new();
     readonly List<List<Transform>> _kidBuffers = new();
     int _destroyDepth;
@@ -300,6 +301,16 @@ public sealed class World
         _destroyNow.Add(obj);
     }
 
+    /// <summary>
+    /// Deactivates at the end of the frame, where a destroy would take effect: a reused object leaves exactly when a
+    /// destroyed one would, still taking part in the rest of this frame.
+    /// </summary>
+    public void HideAtEndOfFrame(GameObject go)
+    {
+        if (go.destroyed || go.isTemplate || _hideAtEnd.Contains(go)) return;
+        _hideAtEnd.Add(go);
+    }
+
     static void MarkTemplateDestroyed(GameObject g)
     {
         g.destroyed = true;
@@ -323,8 +334,11 @@ public sealed class World
             if (Time.time >= at) { _delayedDestroy.RemoveAt(i); Destroy(o, 0); }
         }
         // Callbacks of destroyed objects may destroy more; drain until quiet.
-        for (int guard = 0; guard < 16 && _destroyNow.Count > 0; guard++)
+        for (int guard = 0; guard < 16 && (_destroyNow.Count > 0 || _hideAtEnd.Count > 0); guard++)
         {
+            for (int i = 0; i < _hideAtEnd.Count; i++)
+                if (!_hideAtEnd[i].destroyed) _hideAtEnd[i].SetActive(false);
+            _hideAtEnd.Clear();
             var batch = _destroyNow;
             _destroyNow = _destroyBatch;
             _destroyBatch = batch;

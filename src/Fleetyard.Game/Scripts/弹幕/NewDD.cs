@@ -73,6 +73,30 @@ public class NewDD : Component
 
     protected override void OnDisable() => _removeAt = -1f;
 
+    /// <summary>Takes every setting of <paramref name="model"/> (a reused copy made new again); own parts stay.</summary>
+    public void CopyFrom(NewDD model)
+    {
+        lx = model.lx;
+        camp = model.camp;
+        tx = model.tx;
+        na = model.na;
+        mb = model.mb;
+        dxc = model.dxc;
+        _typename = model._typename;
+        atk = model.atk;
+        curatk = model.curatk;
+        speed = model.speed;
+        angle = model.angle;
+        cs = model.cs;
+        tcs = model.tcs;
+        ispy = model.ispy;
+        cantuse = model.cantuse;
+        st_pos = model.st_pos;
+        存在时间 = model.存在时间;
+        one = model.one;
+        _removeAt = -1f;
+    }
+
     protected override void FixedUpdate()
     {
         if (_removeAt >= 0 && Time.time >= _removeAt)
@@ -94,7 +118,9 @@ public class NewDD : Component
         var parent = transform.parent;
         if (dxc is null || parent is null || parent.gameObject.GetComponent<对象池>() is null)
         {
-            Destroy(gameObject);
+            // A gold shell carries one of these; it goes out by its own rule.
+            if (GetComponent<黄金子弹>() is { } shell) shell.Remove();
+            else Destroy(gameObject);
             return;
         }
         one = false;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fleetyard.Engine;
 using Fleetyard.Engine.Physics;
 using Fleetyard.Engine.Rendering;
@@ -27,6 +28,80 @@ public class 黄金子弹 : Component
     public int 伤害衰减 = 10;
 
     bool _gone;
+    bool _pooled;
+    int _launchFrame = -1;
+    TrailRenderer? _trail;
+
+    static World? _world;
+    static readonly Dictionary<GameObject, List<GameObject>> Shells = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// A shell from <paramref name="template"/> as a fresh copy would be, reusing a spent one where there is one: its
+    /// settings are taken from the template again and it is launched as a new shell's Start would launch it.
+    /// </summary>
+    public static GameObject Launch(GameObject template, Vector2 at, float rotation)
+    {
+        // Copies belong to the world that made them; a new world (a new battle, a test) starts afresh.
+        if (!ReferenceEquals(_world, World.Current)) { Shells.Clear(); _world = World.Current; }
+        if (!Shells.TryGetValue(template, out var list)) Shells[template] = list = new List<GameObject>();
+        var model = template.GetComponent<黄金子弹>();
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var go = list[i];
+            if (!go.exists) { list.RemoveAt(i); continue; }
+            if (go.activeSelf) continue;
+            var shell = go.GetComponent<黄金子弹>();
+            if (shell is null || model is null) { list.RemoveAt(i); continue; }
+            go.transform.SetPositionAndRotation(at, rotation);
+            shell.Rearm(model, template.GetComponent<NewDD>());
+            go.SetActive(true);
+            return go;
+        }
+        var made = EngineObject.Instantiate(template, at, rotation);
+        if (made.GetComponent<黄金子弹>() is { } fresh)
+        {
+            fresh._pooled = true;
+            list.Add(made);
+        }
+        return made;
+    }
+
+    /// <summary>Copies kept for a template (flying or spent), for tests and diagnostics.</summary>
+    public static int Count(GameObject template) =>
+        ReferenceEquals(_world, World.Current) && Shells.TryGetValue(template, out var list) ? list.Count : 0;
+
+    void Rearm(黄金子弹 model, NewDD? typedModel)
+    {
+        mb = model.mb;
+        camp = model.camp;
+        tx = model.tx;
+        atk = model.atk;
+        speed = model.speed;
+        angle = model.angle;
+        d = model.d;
+        cs = model.cs;
+        ispy = model.ispy;
+        t = model.t;
+        _t = model._t;
+        伤害衰减 = model.伤害衰减;
+        _gone = false;
+        if (typedModel is not null && GetComponent<NewDD>() is { } typed) typed.CopyFrom(typedModel);
+        if (rb is not null)
+        {
+            rb.velocity = transform.up * speed;
+            rb.angularVelocity = 0f;
+        }
+        // A fresh shell starts the frame after it is fired; this one is live at once and waits out this frame.
+        _launchFrame = Time.frameCount;
+        _trail = GetComponent<TrailRenderer>();
+    }
+
+    /// <summary>Spent: a reused copy goes out where a destroyed one would, at the end of this frame.</summary>
+    public void Remove()
+    {
+        if (_pooled) World.Current.HideAtEndOfFrame(gameObject);
+        else Destroy(gameObject);
+    }
 
     protected override void Start()
     {
@@ -38,12 +113,20 @@ public class 黄金子弹 : Component
 
     protected override void Update()
     {
+        if (Time.frameCount == _launchFrame) return;
+        if (_trail is not null)
+        {
+            // The trail point laid at the muzzle in the launch frame is one a fresh shell never has.
+            _trail.Clear();
+            _trail = null;
+        }
         t += Time.deltaTime;
         if (t > _t) Gone();
     }
 
     protected override void FixedUpdate()
     {
+        if (Time.frameCount == _launchFrame) return;
         if (!mb.Alive() || rb is null) return;
         float heading = 弹道.Angle(mb!.position - transform.position);
         transform.rotation = 弹道.RotateTowards(transform.rotation, heading - 90f, speed * d * Time.deltaTime);
@@ -66,6 +149,6 @@ public class 黄金子弹 : Component
     {
         if (_gone) return;
         _gone = true;
-        Destroy(gameObject);
+        Remove();
     }
 }

@@ -86,7 +86,7 @@ public class 黄金曲射炮 : Component
         }
         Vector2 at = transform.position;
         float own = transform.rotation;
-        Instantiate(子弹, at, own + a);
-        Instantiate(子弹, at, own - a);
+        黄金子弹.Launch(子弹, at, own + a);
+        黄金子弹.Launch(子弹, at, own - a);
     }
 }

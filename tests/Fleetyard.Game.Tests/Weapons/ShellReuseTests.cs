@@ -1,0 +1,144 @@
+using System.Numerics;
+using Fleetyard.Engine;
+using Fleetyard.Engine.Physics;
+using Fleetyard.Engine.Rendering;
+using Fleetyard.Game;
+
+namespace Fleetyard.Game.Tests.Weapons;
+
+public class ShellReuseTests
+{
+    // One fixed step per frame, so two flights started at different times see the same step pattern.
+    const float Step = 0.02f;
+
+    /// <summary>Fires from inside the frame, as the mortar does: one shell per request, set up on the template first.</summary>
+    sealed class Launcher : Component
+    {
+        public GameObject? shell;
+        public Transform? target;
+        public int requests;
+        public float every;
+        public GameObject? last;
+        float _next;
+
+        protected override void Update()
+        {
+            if (shell is null) return;
+            if (every > 0 && Time.time >= _next) { _next = Time.time + every; requests++; }
+            for (; requests > 0; requests--)
+            {
+                var g = shell.GetComponent<黄金子弹>()!;
+                g.atk = 40;
+                g.mb = target;
+                g.camp = "PY";
+                g.d = 3f;
+                shell.GetComponent<NewDD>()!.atk = 40;
+                last = 黄金子弹.Launch(shell, new Vector2(0, 0), 20f);
+            }
+        }
+    }
+
+    static GameObject ShellTemplate()
+    {
+        var t = GameObject.CreateTemplate("shell");
+        t.AddComponent<SpriteRenderer>();
+        var box = t.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(0.3f, 0.3f);
+        box.isTrigger = true;
+        t.AddComponent<Rigidbody2D>().mass = 0.5f;
+        t.AddComponent<TrailRenderer>();
+        var g = t.AddComponent<黄金子弹>();
+        g.speed = 13f;
+        g._t = 1f;
+        var typed = t.AddComponent<NewDD>();
+        typed.cantuse = false;
+        typed.one = false;
+        return t;
+    }
+
+    static (World world, Launcher launcher, GameObject template) Range()
+    {
+        var world = new World();
+        Log.Quiet = true;
+        var target = new GameObject("target");
+        target.transform.position = new Vector2(12, 6);
+        var launcher = new GameObject("launcher").AddComponent<Launcher>();
+        launcher.shell = ShellTemplate();
+        launcher.target = target.transform;
+        world.Tick(Step);
+        return (world, launcher, launcher.shell);
+    }
+
+    static List<(Vector2 at, float rot, float t)> Flight(World world, Launcher launcher)
+    {
+        launcher.requests = 1;
+        world.Tick(Step);
+        var shell = launcher.last!;
+        var path = new List<(Vector2, float, float)>();
+        var g = shell.GetComponent<黄金子弹>()!;
+        while (shell.exists && shell.activeSelf && path.Count < 200)
+        {
+            path.Add((shell.transform.position, shell.transform.rotation, g.t));
+            // What hits would have worn down: the next shell must not inherit any of it.
+            g.atk = 1; g.cs = -5;
+            shell.GetComponent<NewDD>()!.atk = 1;
+            world.Tick(Step);
+        }
+        return path;
+    }
+
+    [Fact]
+    public void A_reused_gold_shell_flies_exactly_as_a_fresh_one_and_carries_nothing_over()
+    {
+        var (world, launcher, template) = Range();
+        var fresh = Flight(world, launcher);
+        var first = launcher.last!;
+        Assert.True(first.exists, "a spent shell is kept for the next shot");
+        Assert.InRange(fresh.Count, 45, 55);
+        world.Tick(Step);
+
+        var again = Flight(world, launcher);
+        Assert.Same(first, launcher.last);
+        Assert.Equal(1, 黄金子弹.Count(template));
+        Assert.Equal(fresh, again);
+
+        launcher.requests = 1;
+        world.Tick(Step);
+        var g = launcher.last!.GetComponent<黄金子弹>()!;
+        Assert.Equal((40, 1, "PY"), (g.atk, g.cs, g.camp));
+        Assert.Equal(40, launcher.last.GetComponent<NewDD>()!.atk);
+        // No streak from where it flew before: one point, as a fresh shell has one frame after firing.
+        world.Tick(Step);
+        Assert.Equal(1, launcher.last.GetComponent<TrailRenderer>()!.pointCount);
+    }
+
+    [Fact]
+    public void A_shell_stopped_by_a_drone_stays_for_the_rest_of_the_frame_then_waits_for_reuse()
+    {
+        var (world, launcher, _) = Range();
+        launcher.requests = 1;
+        world.Tick(Step);
+        var shell = launcher.last!;
+        world.Tick(Step);
+        shell.GetComponent<NewDD>()!.De();
+        Assert.True(shell.activeSelf, "it leaves where a destroyed one would, at the end of the frame");
+        world.Tick(Step);
+        Assert.True(shell.exists);
+        Assert.False(shell.activeSelf);
+    }
+
+    [Fact]
+    public void Steady_fire_of_gold_shells_allocates_nothing()
+    {
+        var (world, launcher, template) = Range();
+        launcher.every = 0.25f;
+        // Long enough for the copies to reach the most ever in flight at once.
+        world.Run(6f);
+        int kept = 黄金子弹.Count(template);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) world.Tick(1f / 60f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(kept, 黄金子弹.Count(template));
+        Assert.Equal(0, bytes);
+    }
+}
