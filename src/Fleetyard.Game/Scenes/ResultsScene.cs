@@ -58,7 +58,7 @@ public static class ResultsScene
         // Right: the rewards.
         var loot = Widgets.TitledPanel(root, "战利品", "战利品").At(1, 0.5f, -80, 20, 900, 560);
         var display = loot.gameObject.AddComponent<物品展示>();
-        Widgets.Label(loot.transform, "胜利后发放", Theme.SmallSize, TextAnchor.MiddleRight, Theme.textDim).At(1, 1, -36, -44, 300, 36);
+        Widgets.Label(loot.transform, "胜利后发放", Theme.SmallSize, TextAnchor.MiddleRight, Theme.textDim).At(1, 1, -36, -26, 300, 36);
         for (int i = 0; i < RewardPanels; i++)
         {
             var p = RewardPanel(loot.transform, i);

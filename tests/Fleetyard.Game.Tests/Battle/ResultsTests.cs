@@ -48,6 +48,25 @@ public class ResultsTests
     }
 
     [Fact]
+    public void The_payout_note_sits_inside_the_loot_header_and_clear_of_its_border()
+    {
+        using var b = After(BattleRules.ResultComplete);
+        b.Run(0.25f);
+        var loot = GameObject.Find("战利品")!;
+        var header = loot.transform.Find("Header")!.gameObject.GetComponent<Fleetyard.Engine.UI.RectTransform>()!;
+        var note = Component.FindObjectsOfType<Fleetyard.Engine.UI.Text>().Single(t => t.text == "胜利后发放")
+            .gameObject.GetComponent<Fleetyard.Engine.UI.RectTransform>()!;
+        Span<System.Numerics.Vector2> h = stackalloc System.Numerics.Vector2[4], n = stackalloc System.Numerics.Vector2[4];
+        header.GetCanvasCorners(h);
+        note.GetCanvasCorners(n);
+        float hTop = MathF.Max(h[0].Y, h[1].Y), hBottom = MathF.Min(h[0].Y, h[1].Y);
+        float nTop = MathF.Max(n[0].Y, n[1].Y), nBottom = MathF.Min(n[0].Y, n[1].Y);
+        Assert.InRange(nTop, hBottom, hTop);
+        Assert.InRange(nBottom, hBottom, hTop);
+        Assert.InRange(n[2].X, h[1].X, h[2].X);
+    }
+
+    [Fact]
     public void Winning_a_level_again_keeps_the_record_and_pays_again()
     {
         using var b = After(BattleRules.ResultComplete, record: "1");
