@@ -99,7 +99,7 @@ public class ShellReuseTests
 
         var again = Flight(world, launcher);
         Assert.Same(first, launcher.last);
-        Assert.Equal(1, 黄金子弹.Count(template));
+        Assert.Equal(1, 复用副本.Count(template));
         Assert.Equal(fresh, again);
 
         launcher.requests = 1;
@@ -134,11 +134,54 @@ public class ShellReuseTests
         launcher.every = 0.25f;
         // Long enough for the copies to reach the most ever in flight at once.
         world.Run(6f);
-        int kept = 黄金子弹.Count(template);
+        int kept = 复用副本.Count(template);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 300; i++) world.Tick(1f / 60f);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(kept, 黄金子弹.Count(template));
+        Assert.Equal(kept, 复用副本.Count(template));
         Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_reused_black_hole_pulls_and_fades_exactly_as_a_fresh_one()
+    {
+        var world = new World();
+        Log.Quiet = true;
+        var template = Fleetyard.Game.Scenes.BattleEffects.Template(Fleetyard.Game.Scenes.BattleEffects.Direct.黑洞);
+
+        List<(Vector2 v, float T, Vector2 scale, float rimAlpha)> Life(out GameObject hole)
+        {
+            var probe = new GameObject("probe");
+            probe.transform.position = new Vector2(3, 1);
+            probe.AddComponent<CircleCollider2D>().radius = 0.2f;
+            var body = probe.AddComponent<Rigidbody2D>();
+            var go = hole = 微创黑洞2.Open(template, new Vector2(0, 0), 0f);
+            var h = go.GetComponent<微创黑洞2>()!;
+            var rim = go.transform.GetChild(0).gameObject.GetComponent<SpriteRenderer>()!;
+            var life = new List<(Vector2, float, Vector2, float)>();
+            while (go.activeSelf && life.Count < 600)
+            {
+                world.Tick(Step);
+                life.Add((body.velocity, h.T, go.transform.localScale, rim.color.a));
+                // A swallow would have lengthened it; the next hole must start from the template's clock.
+                if (life.Count == 100) h.T += 5f;
+            }
+            EngineObject.Destroy(probe);
+            world.Tick(Step);
+            return life;
+        }
+
+        var fresh = Life(out var first);
+        Assert.True(first.exists);
+        var again = Life(out var second);
+        Assert.Same(first, second);
+        Assert.Equal(1, 复用副本.Count(template));
+        Assert.Equal(fresh.Select(f => (f.v, f.T)), again.Select(f => (f.v, f.T)));
+        // Fades run on the game clock, which rounds a little differently later on, for a fresh hole just the same.
+        for (int i = 0; i < fresh.Count; i++)
+        {
+            Assert.Equal(fresh[i].scale.X, again[i].scale.X, 1e-4f);
+            Assert.Equal(fresh[i].rimAlpha, again[i].rimAlpha, 1e-4f);
+        }
     }
 }

@@ -174,7 +174,8 @@ public class TypedBulletTests
         // One swallow so far: a tenth of a second more than the clock alone would leave.
         float unswallowed = t0 - (Time.time - time0);
         Assert.InRange(hole.T - unswallowed, 0.1f - 0.03f, 0.1f + 0.03f);
-        fx.RunUntil(() => !hole.exists, 10f);
-        Assert.False(hole.exists);
+        // Closed: kept hidden for the next seed.
+        fx.RunUntil(() => !hole.gameObject.activeSelf, 10f);
+        Assert.False(hole.gameObject.activeSelf);
     }
 }

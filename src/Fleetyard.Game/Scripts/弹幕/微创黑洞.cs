@@ -18,7 +18,7 @@ public class 微创黑洞 : Component
         T += Time.deltaTime;
         if (T <= Ripening) return;
         _done = true;
-        if (黑洞 is not null) Instantiate(黑洞, transform.position, transform.rotation);
+        if (黑洞 is not null) 微创黑洞2.Open(黑洞, transform.position, transform.rotation);
         Destroy(gameObject);
     }
 }

@@ -19,6 +19,34 @@ public class 微创黑洞2 : Component
 
     static readonly List<Collider2D> Near = new();
     bool _gone;
+    bool _pooled;
+
+    /// <summary>
+    /// A hole from <paramref name="template"/>, reusing a closed one where there is one: its settings come from the
+    /// template again and its fades replay from the start, as a fresh copy's would.
+    /// </summary>
+    public static GameObject Open(GameObject template, Vector2 at, float rotation)
+    {
+        var model = template.GetComponent<微创黑洞2>();
+        if (model is not null && 复用副本.TakeSpare(template) is { } go && go.GetComponent<微创黑洞2>() is { } hole)
+        {
+            go.transform.SetPositionAndRotation(at, rotation);
+            hole.pullForce = model.pullForce;
+            hole.radius = model.radius;
+            hole.destroyRadius = model.destroyRadius;
+            hole.T = model.T;
+            hole._gone = false;
+            go.SetActive(true);
+            return go;
+        }
+        var made = EngineObject.Instantiate(template, at, rotation);
+        if (made.GetComponent<微创黑洞2>() is { } fresh)
+        {
+            fresh._pooled = true;
+            复用副本.Keep(template, made);
+        }
+        return made;
+    }
 
     protected override void FixedUpdate()
     {
@@ -26,7 +54,9 @@ public class 微创黑洞2 : Component
         if (T <= 0 && !_gone)
         {
             _gone = true;
-            Destroy(gameObject);
+            // A kept copy leaves when a destroyed one would, at the end of the frame, and waits for the next seed.
+            if (_pooled) World.Current.HideAtEndOfFrame(gameObject);
+            else Destroy(gameObject);
         }
         Vector2 c = transform.position;
         Physics2D.OverlapCircleNonAlloc(c, radius, Near);

@@ -32,26 +32,15 @@ public class 黄金子弹 : Component
     int _launchFrame = -1;
     TrailRenderer? _trail;
 
-    static World? _world;
-    static readonly Dictionary<GameObject, List<GameObject>> Shells = new(ReferenceEqualityComparer.Instance);
-
     /// <summary>
     /// A shell from <paramref name="template"/> as a fresh copy would be, reusing a spent one where there is one: its
     /// settings are taken from the template again and it is launched as a new shell's Start would launch it.
     /// </summary>
     public static GameObject Launch(GameObject template, Vector2 at, float rotation)
     {
-        // Copies belong to the world that made them; a new world (a new battle, a test) starts afresh.
-        if (!ReferenceEquals(_world, World.Current)) { Shells.Clear(); _world = World.Current; }
-        if (!Shells.TryGetValue(template, out var list)) Shells[template] = list = new List<GameObject>();
         var model = template.GetComponent<黄金子弹>();
-        for (int i = list.Count - 1; i >= 0; i--)
+        if (model is not null && 复用副本.TakeSpare(template) is { } go && go.GetComponent<黄金子弹>() is { } shell)
         {
-            var go = list[i];
-            if (!go.exists) { list.RemoveAt(i); continue; }
-            if (go.activeSelf) continue;
-            var shell = go.GetComponent<黄金子弹>();
-            if (shell is null || model is null) { list.RemoveAt(i); continue; }
             go.transform.SetPositionAndRotation(at, rotation);
             shell.Rearm(model, template.GetComponent<NewDD>());
             go.SetActive(true);
@@ -61,14 +50,10 @@ public class 黄金子弹 : Component
         if (made.GetComponent<黄金子弹>() is { } fresh)
         {
             fresh._pooled = true;
-            list.Add(made);
+            复用副本.Keep(template, made);
         }
         return made;
     }
-
-    /// <summary>Copies kept for a template (flying or spent), for tests and diagnostics.</summary>
-    public static int Count(GameObject template) =>
-        ReferenceEquals(_world, World.Current) && Shells.TryGetValue(template, out var list) ? list.Count : 0;
 
     void Rearm(黄金子弹 model, NewDD? typedModel)
     {
