@@ -142,6 +142,7 @@ public class BattleControllerTests
         {
             b.RunUntilScene(SceneList.Home);
             Assert.Equal(SceneList.Home, b.scene);
+            Assert.False(Log.Contains("couldn't be loaded"));
         }
     }
 

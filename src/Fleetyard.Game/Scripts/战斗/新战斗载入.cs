@@ -248,7 +248,8 @@ public sealed class 新战斗载入 : Component
     public IEnumerator TriggerSlowMotionAndLoad(string new_name)
     {
         开始清除 = true;
-        loadOp = SceneManager.LoadSceneAsync(new_name);
+        // A scene missing from the build is handled in CH (home instead); asking for it would only log an error.
+        loadOp = SceneRegistry.TryGet(new_name, out _) ? SceneManager.LoadSceneAsync(new_name) : null;
         if (loadOp is not null) loadOp.allowSceneActivation = false;
         foreach (var o in clear_all) if (o.Alive()) o.SetActive(true);
         if (结束 is not null)
