@@ -17,6 +17,17 @@ public class ResultRulesTests
     }
 
     [Theory]
+    [InlineData("#/-5")]
+    [InlineData("#/-5/诺兰碎块-3")]
+    [InlineData("#/诺兰碎块-3/-")]
+    public void A_reward_piece_without_a_name_is_skipped(string rewards)
+    {
+        var r = ResultRules.ParseRewards(rewards);
+        Assert.DoesNotContain(r, e => e.name.Length == 0);
+        Assert.Equal(rewards.Contains("诺兰碎块") ? 1 : 0, r.Count);
+    }
+
+    [Theory]
     [InlineData(0, "0-1", 1)]
     [InlineData(1, "0-1", 1)]   // a replay keeps the record
     [InlineData(1, "0-2", 2)]

@@ -12,7 +12,7 @@ public readonly record struct RewardEntry(string name, string count)
 /// <summary>The payout and record rules of the results screen.</summary>
 public static class ResultRules
 {
-    /// <summary>"#/诺兰碎块-20000/新手物资箱-15 " → (诺兰碎块, 20000), (新手物资箱, "15 "). Pieces without a "-" are skipped.</summary>
+    /// <summary>"#/诺兰碎块-20000/新手物资箱-15 " → (诺兰碎块, 20000), (新手物资箱, "15 "). Pieces without a "-" or a name are skipped.</summary>
     public static List<RewardEntry> ParseRewards(string rewards)
     {
         var list = new List<RewardEntry>();
@@ -21,7 +21,8 @@ public static class ResultRules
         {
             if (piece == "#" || piece.Length == 0) continue;
             var parts = piece.Split('-');
-            if (parts.Length < 2) continue;
+            // A nameless piece would be paid under the empty key of the save.
+            if (parts.Length < 2 || parts[0].Length == 0) continue;
             list.Add(new RewardEntry(parts[0], parts[1]));
         }
         return list;
