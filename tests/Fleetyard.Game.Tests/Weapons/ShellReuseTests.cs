@@ -46,7 +46,7 @@ public class ShellReuseTests
         box.size = new Vector2(0.3f, 0.3f);
         box.isTrigger = true;
         t.AddComponent<Rigidbody2D>().mass = 0.5f;
-        t.AddComponent<TrailRenderer>();
+        new GameObject("trail", t.transform).AddComponent<TrailRenderer>();
         var g = t.AddComponent<黄金子弹>();
         g.speed = 13f;
         g._t = 1f;
@@ -109,7 +109,7 @@ public class ShellReuseTests
         Assert.Equal(40, launcher.last.GetComponent<NewDD>()!.atk);
         // No streak from where it flew before: one point, as a fresh shell has one frame after firing.
         world.Tick(Step);
-        Assert.Equal(1, launcher.last.GetComponent<TrailRenderer>()!.pointCount);
+        Assert.Equal(1, launcher.last.GetComponentInChildren<TrailRenderer>()!.pointCount);
     }
 
     [Fact]
@@ -183,5 +183,68 @@ public class ShellReuseTests
             Assert.Equal(fresh[i].scale.X, again[i].scale.X, 1e-4f);
             Assert.Equal(fresh[i].rimAlpha, again[i].rimAlpha, 1e-4f);
         }
+    }
+
+    /// <summary>Fires black-hole seeds from inside the frame, as the bay does, each with the same random draws.</summary>
+    sealed class SeedBay : Component
+    {
+        public GameObject? seed;
+        public int requests;
+        public readonly List<GameObject> fired = new();
+
+        protected override void Update()
+        {
+            for (; requests > 0; requests--)
+            {
+                Rng.InitState(5);
+                var go = 子弹类.Fire(seed!, new Vector2(1, 2), 0f);
+                var b = go.GetComponent<子弹类>()!;
+                b.atk = 30;
+                b.camp = "PY";
+                b.moveDirection = new Vector2(1, 0.5f);
+                fired.Add(go);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_reused_black_hole_seed_flies_and_ripens_exactly_as_a_fresh_one_fired_with_it()
+    {
+        var world = new World();
+        Log.Quiet = true;
+        var template = Fleetyard.Game.Scenes.BattleEffects.Template(Fleetyard.Game.Scenes.BattleEffects.Direct.黑洞种子);
+        var bay = new GameObject("bay").AddComponent<SeedBay>();
+        bay.seed = template;
+        world.Tick(Step);
+        bay.requests = 1;
+        world.Tick(Step);
+        var first = bay.fired[0];
+        // Worn down on its first flight, then ripened; its hole closes before the next pair.
+        first.GetComponent<子弹类>()!.curCs = 1;
+        world.Run(12f, Step);
+        Assert.True(first.exists && !first.activeSelf, "a ripened seed is kept for the next shot");
+
+        bay.requests = 2;
+        world.Tick(Step);
+        var (reused, fresh) = (bay.fired[1], bay.fired[2]);
+        Assert.Same(first, reused);
+        Assert.NotSame(first, fresh);
+
+        (Vector2, float, float, int, bool) State(GameObject go)
+        {
+            var b = go.GetComponent<子弹类>()!;
+            return (go.transform.position, b.speed, go.GetComponent<微创黑洞>()!.T, b.curCs * 1000 + b.curAtk, go.activeSelf);
+        }
+        // The frame they are fired in, the reused trail holds one point where the seed stands, which draws nothing.
+        world.Tick(Step);
+        int frames = 0;
+        while (fresh.activeSelf && frames++ < 400)
+        {
+            Assert.Equal(State(fresh), State(reused));
+            Assert.Equal(fresh.GetComponentInChildren<TrailRenderer>()!.pointCount, reused.GetComponentInChildren<TrailRenderer>()!.pointCount);
+            world.Tick(Step);
+        }
+        Assert.InRange(frames, 145, 152);
+        Assert.False(reused.activeSelf);
     }
 }

@@ -42,6 +42,72 @@ public class 子弹类 : Component
     // Fix runs 0.1 s after every enable; kept as a time stamp so a flight costs no allocation.
     float _fixAt = -1f;
     Vector2 _facing;
+    bool _kept;
+    int _holdFrame = -1;
+
+    /// <summary>
+    /// A bullet from a template that belongs to no pool (the black-hole seed), reusing a spent copy where there is one.
+    /// The copy is made new as instantiate would make it: settings from the template, then what a fresh copy's Awake
+    /// does (the same random draws, at the same moment), then its enable.
+    /// </summary>
+    public static GameObject Fire(GameObject template, Vector2 at, float rotation)
+    {
+        var model = template.GetComponent<子弹类>();
+        if (model is not null && 复用副本.TakeSpare(template) is { } go && go.GetComponent<子弹类>() is { } b)
+        {
+            go.transform.SetPositionAndRotation(at, rotation);
+            b.Rearm(model);
+            if (go.GetComponent<微创黑洞>() is { } seed && template.GetComponent<微创黑洞>() is { } seedModel) seed.Rearm(seedModel);
+            go.SetActive(true);
+            return go;
+        }
+        var made = EngineObject.Instantiate(template, at, rotation);
+        if (made.GetComponent<子弹类>() is { } fresh)
+        {
+            fresh._kept = true;
+            复用副本.Keep(template, made);
+        }
+        return made;
+    }
+
+    void Rearm(子弹类 model)
+    {
+        speed = model.speed;
+        atk = model.atk;
+        curAtk = model.curAtk;
+        cs = model.cs;
+        curCs = model.curCs;
+        camp = model.camp;
+        dxc = model.dxc;
+        _typename = model._typename;
+        sfx_name = model.sfx_name;
+        moveDirection = model.moveDirection;
+        存在时间 = model.存在时间;
+        remainingLifetime = model.remainingLifetime;
+        mb = model.mb;
+        常规 = model.常规;
+        护盾特攻 = model.护盾特攻;
+        装甲特攻 = model.装甲特攻;
+        究极特攻 = model.究极特攻;
+        防御削减 = model.防御削减;
+        系数 = model.系数;
+        if (rs.Length != model.rs.Length) rs = (int[])model.rs.Clone();
+        else Array.Copy(model.rs, rs, rs.Length);
+        if (rb is not null && model.rb is not null) rb.angularVelocity = model.rb.angularVelocity;
+        Awake();
+        // A fresh copy starts moving the frame after it is fired; this one is live at once and waits out this frame.
+        _holdFrame = Time.frameCount;
+    }
+
+    /// <summary>Removed for good as far as its flight goes: destroyed, or hidden at the end of the frame when kept.</summary>
+    public void Retire()
+    {
+        if (_kept) World.Current.HideAtEndOfFrame(gameObject);
+        else Destroy(gameObject);
+    }
+
+    /// <summary>True in the frame a reused copy was fired, when a fresh one would not have run yet.</summary>
+    public bool holding => _holdFrame == Time.frameCount;
 
     protected override void Awake()
     {
@@ -77,6 +143,13 @@ public class 子弹类 : Component
 
     protected override void Update()
     {
+        if (holding) return;
+        if (_holdFrame >= 0)
+        {
+            // The trail point laid where it was fired, in the frame it waited out, is one a fresh copy never has.
+            _holdFrame = -1;
+            for (int i = 0; i < tr.Count; i++) tr[i].Clear();
+        }
         if (_fixAt >= 0 && Time.time >= _fixAt) Fix();
         var dir = 弹道.Normalized(moveDirection);
         if (dir != Vector2.Zero)
@@ -127,6 +200,9 @@ public class 子弹类 : Component
         var parent = transform.parent;
         if (parent is not null && parent.gameObject.GetComponent<对象池>() is { } pool)
             pool.ReturnToPool(gameObject, _typename);
+        // A kept copy leaves when a destroyed one would, at the end of the frame, and waits for the next shot.
+        else if (_kept)
+            World.Current.HideAtEndOfFrame(gameObject);
         else
             Destroy(gameObject);
     }

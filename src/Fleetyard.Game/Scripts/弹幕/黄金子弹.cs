@@ -78,7 +78,7 @@ public class 黄金子弹 : Component
         }
         // A fresh shell starts the frame after it is fired; this one is live at once and waits out this frame.
         _launchFrame = Time.frameCount;
-        _trail = GetComponent<TrailRenderer>();
+        _trail = GetComponentInChildren<TrailRenderer>(includeInactive: true);
     }
 
     /// <summary>Spent: a reused copy goes out where a destroyed one would, at the end of this frame.</summary>

@@ -195,7 +195,7 @@ public class DDC : Component
         Vector2 at = transform.position;
         GameObject? go = null;
         if (typename.Length > 0) go = danmakuPool?.GetDanmaku(typename, at, 0f);
-        else if (dd is not null) go = Instantiate(dd, at, 0f);
+        else if (dd is not null) go = dd.GetComponent<子弹类>() is not null ? 子弹类.Fire(dd, at, 0f) : Instantiate(dd, at, 0f);
         if (go is null || enemy is null) return;
         mb = enemy.transform.position;
         var b = go.GetComponent<子弹类>();
