@@ -53,23 +53,15 @@ public class CD_LH : Component
         if (_mk.master != master) Bind();
         t += Time.deltaTime;
         if (t <= cd || !master.Alive()) return;
-        if (curDy <= 0)
+        if (!FireCadence.ShotDue(ref t, cd, ref curDy, dy, mCd)) return;
+        atk = _mk.curAtk;
+        var ship = master!.GetComponent<飞船架构>();
+        enemy = ship is not null && ship.hasTarget ? ship.epos : null;
+        if (enemy is not null)
         {
-            if (t > mCd) curDy = dy;
-            else return;
+            Fire();
+            curDy -= 1;
         }
-        else
-        {
-            atk = _mk.curAtk;
-            var ship = master!.GetComponent<飞船架构>();
-            enemy = ship is not null && ship.hasTarget ? ship.epos : null;
-            if (enemy is not null)
-            {
-                Fire();
-                curDy -= 1;
-            }
-        }
-        t = 0;
     }
 
     void Fire()

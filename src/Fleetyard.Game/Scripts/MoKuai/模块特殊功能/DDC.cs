@@ -89,23 +89,15 @@ public class DDC : Component
         }
         if (_beamUntil >= 0) TrackBeam();
         if (t <= cd || mkb is null || !master.Alive() || mkb.isDeath || mkb.bj) return;
-        if (curDy <= 0)
+        if (!FireCadence.ShotDue(ref t, cd, ref curDy, dy, mCd)) return;
+        atk = mkb.curAtk;
+        var ship = master!.GetComponent<飞船架构>();
+        enemy = ship is not null && ship.hasTarget ? ship.epos : null;
+        if (enemy is not null && ship is not null)
         {
-            if (t > mCd) curDy = dy;
-            else return;
+            FireMode(ship);
+            curDy -= 1;
         }
-        else
-        {
-            atk = mkb.curAtk;
-            var ship = master!.GetComponent<飞船架构>();
-            enemy = ship is not null && ship.hasTarget ? ship.epos : null;
-            if (enemy is not null && ship is not null)
-            {
-                FireMode(ship);
-                curDy -= 1;
-            }
-        }
-        t = 0;
     }
 
     void FireMode(飞船架构 ship)
