@@ -12,7 +12,7 @@ public static class BlueprintPanels
     public const int PaletteButtonWidth = 164, PaletteButtonHeight = 168;
     public static readonly string[] CategoryNames = { "能源", "引擎", "武器", "防御", "功能" };
 
-    const int Line = 46, TextSize = Theme.BodySize - 4;
+    const int Line = 42, TextSize = Theme.BodySize - 6;
 
     /// <summary>Left: the statistics of the design and the live figures beside them.</summary>
     public static void Stats(Transform ui, BoatInfoShow info, DesignFigures figures)
@@ -31,7 +31,11 @@ public static class BlueprintPanels
         info.size = Row("size", Color.white);
         info.gangneng = Row("gangneng", Color.white);
         info.skillsNum = Row("skillsNum", Color.white);
-        row++;
+        // The repeated-module note makes this line long: it may take two lines.
+        info.skillsNum.rectTransform.sizeDelta = new Vector2(390, 80);
+        info.skillsNum.rectTransform.anchoredPosition += new Vector2(0, -19);
+        info.skillsNum.alignment = TextAnchor.UpperLeft;
+        row += 2;
         var live = Widgets.Label(p, "实时数据", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.accent).At(0, 1, 30, -96 - (row - 1) * Line - 8, 300, 36);
         live.fontStyle = FontStyle.Bold;
         info.hp = figures.hpLabel = Row("hp", Theme.text);
@@ -42,7 +46,8 @@ public static class BlueprintPanels
         figures.fullSpeed = Row("fullSpeed", Theme.text);
         figures.turn = Row("turn", Theme.text);
 
-        var warn = Widgets.Label(p, 设计警告.Message, Theme.SmallSize, TextAnchor.MiddleCenter, BoatInfoShow.WarningColour).At(0.5f, 0, 0, 22, 400, 40);
+        // Over the design, under the tools: where the eye is while placing.
+        var warn = Widgets.Label(ui, 设计警告.Message, Theme.BodySize - 4, TextAnchor.MiddleCenter, BoatInfoShow.WarningColour).At(0.5f, 1, 0, -226, 800, 44);
         warn.fontStyle = FontStyle.Bold;
         warn.gameObject.name = "设计警告";
         Configured.Add<设计警告>(new GameObject("设计警告检查"), w => { w.grid = info.GetComponent<MKLibrary>(); w.line = warn; });
@@ -117,9 +122,9 @@ public static class BlueprintPanels
 
         var buttonsRoot = Widgets.Rect(p, "_p").At(0, 0, 24, 12, 1740, PaletteButtonHeight + 8);
         var template = ButtonTemplate();
-        var prev = Widgets.Button(p, "◀", style: ButtonStyle.Ghost, textSize: Theme.BodySize).At(1, 1, -112, -12, 84, 54);
+        var prev = Widgets.Button(p, "<", style: ButtonStyle.Ghost, textSize: Theme.BodySize).At(1, 1, -112, -12, 84, 54);
         prev.gameObject.name = "上一页";
-        var next = Widgets.Button(p, "▶", style: ButtonStyle.Ghost, textSize: Theme.BodySize).At(1, 1, -20, -12, 84, 54);
+        var next = Widgets.Button(p, ">", style: ButtonStyle.Ghost, textSize: Theme.BodySize).At(1, 1, -20, -12, 84, 54);
         next.gameObject.name = "下一页";
         var pageLabel = Widgets.Label(p, "1/1", Theme.SmallSize, TextAnchor.MiddleRight, Theme.textDim).At(1, 1, -210, -16, 90, 46);
         pageLabel.gameObject.name = "页码";

@@ -61,7 +61,7 @@ public static class BlueprintScene
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
         go.transform.position = new Vector2(0, -0.6f);
         var cam = go.AddComponent<Camera>();
-        cam.orthographicSize = 4.5f;
+        cam.orthographicSize = 3.6f;
         cam.backgroundColor = Color.Hex("#050A16");
         go.AddComponent<AudioListener>();
         var lu = new GameObject("视野左上");

@@ -21,6 +21,9 @@ public sealed class BoatSave : Component
 
     public void LoadBD()
     {
+        // A slot opened before the slot list ever made it gets its default name, as the list would have written.
+        var nameKey = ShipRecords.SlotNameKey(id);
+        if (DM.LoadData(nameKey) == DM.None) DM.SaveData(nameKey, ShipRecords.DefaultSlotName(id));
         data = DM.LoadData(path);
         if (Grid is not { } g) return;
         g.path = path;
