@@ -30,11 +30,19 @@ public sealed class 新战斗载入 : Component
     public float st;
     public float ed;
     public int index;
-    public static int enemy_num;
+    /// <summary>Enemies alive in this battle (the current world's count).</summary>
+    public static int enemy_num { get => World.Current.Local<Counts>().enemies; set => World.Current.Local<Counts>().enemies = value; }
     public int maxBoat;
     public Text? 能量;
     public UIImage? tc;
-    public static int nl = 10;
+    /// <summary>The player's energy in this battle (the current world's).</summary>
+    public static int nl { get => World.Current.Local<Counts>().energy; set => World.Current.Local<Counts>().energy = value; }
+
+    sealed class Counts
+    {
+        public int enemies;
+        public int energy = 10;
+    }
     public float ks;
     public GameObject? mubu;
     public Text? sj;
