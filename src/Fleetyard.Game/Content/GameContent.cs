@@ -1,5 +1,4 @@
 using Fleetyard.Game.Art;
-using Fleetyard.Game.Scenes;
 
 namespace Fleetyard.Game.Content;
 
@@ -34,12 +33,16 @@ public static class GameContent
     {
         Sprite = SpriteLibrary.Get,
         Sound = name => Sound.SoundBank.TryGet(name, out var clip) ? clip : null,
-        PoolName = name => PoolNames.Contains(name),
-        Template = name => BattleEffects.TryTemplate(name, out var t) ? t : null,
+        Mixer = name => name switch
+        {
+            Sound.GameMixer.EffectsParameter => Sound.GameMixer.SFX,
+            Sound.GameMixer.MusicParameter => Sound.GameMixer.BGM,
+            Sound.GameMixer.WarningParameter => Sound.GameMixer.Warning,
+            _ => null,
+        },
+        SpriteRecipe = typeof(SpriteRecipe),
+        PaintRecipe = SpritePainter.Paint,
     };
-
-    static HashSet<string> PoolNames => _poolNames ??= BattleEffects.DanmakuTypes().Select(k => k.typeName).ToHashSet(StringComparer.Ordinal);
-    static HashSet<string>? _poolNames;
 
     /// <summary>Loads every content file of a folder; the result carries the errors instead of throwing.</summary>
     public static ContentSet Load(string directory, ComponentTypes? types = null, ContentResolvers? resolvers = null)
