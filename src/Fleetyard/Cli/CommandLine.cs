@@ -48,7 +48,7 @@ public static class CommandLine
         // Every catalogue is read and checked before any scene exists: broken content never reaches a half-built scene.
         if (GameContent.TryLoadShared(out var broken) is null) return ContentBroken(o, broken!);
         SceneList.RegisterAll();
-        ScriptDriver.KeyReader = PDS.DM.LoadData;
+        ScriptDriver.KeyReader = ScriptDriver.ReadStoreKey;
         var script = LoadScript(o);
         if (o.Headless)
         {
