@@ -81,7 +81,7 @@ public sealed class 新战斗载入 : Component
     protected override void Start()
     {
         savePath = Path.Combine(Paths.PersistentDataPath, "wjtb");
-        foreach (var k in StatKeys) DM.SID(k, 0);
+        foreach (var k in StatKeys) DM.TrySID(k, 0);
         try
         {
             Load();
@@ -113,9 +113,10 @@ public sealed class 新战斗载入 : Component
         string waves = DM.LoadData(paths[3]);
         // Parse everything before committing any of it, so a bad string leaves no half-built schedule.
         var parsed = BattleRules.ParseWaves(waves, first);
-        // An enemy that cannot be read would be dismantled on arrival and counted as destroyed: a win for nothing.
+        // An enemy that cannot be built would be dismantled on arrival and counted as destroyed: a win for nothing.
+        int catalogue = CatalogueSize();
         foreach (var w in parsed)
-            foreach (var layout in w.data) ShipRecords.ParseLayout(layout);
+            foreach (var layout in w.data) LayoutCheck.Require(layout, catalogue, "enemy layout");
         ed = parsed.Count > 0 ? BattleRules.ParseFirstWaveTime(first) : 0;
         foreach (var w in parsed)
         {
@@ -132,6 +133,9 @@ public sealed class 新战斗载入 : Component
         ChooseFleet();
         sp?.Load(playerData.Count, lsp, playerData);
     }
+
+    /// <summary>Modules the ship body can build: the enemy template's library.</summary>
+    int CatalogueSize() => boat?.GetComponent<飞船架构>()?.cl?.mk.Length ?? 0;
 
     void ChooseFleet()
     {
@@ -199,17 +203,25 @@ public sealed class 新战斗载入 : Component
     {
         yc = false;
         outcome = o;
-        if (o == BattleOutcome.BlueprintTest)
+        nextScene = o == BattleOutcome.BlueprintTest ? BattleRules.BlueprintScene : BattleRules.ResultsScene;
+        // The end goes on even when the disk refuses the write: the player is not left on a finished battle.
+        try
         {
-            DM.SaveData(path_zt, "0");
-            nextScene = BattleRules.BlueprintScene;
+            if (o == BattleOutcome.BlueprintTest) DM.SaveData(path_zt, "0");
+            else
+            {
+                string? time = o switch
+                {
+                    BattleOutcome.Complete => BattleRules.ElapsedText(elapsed),
+                    BattleOutcome.Timeout => BattleRules.TimeTimeout,
+                    _ => null,
+                };
+                ResultPayout.WriteEnd(BattleRules.ResultText(o), time, o == BattleOutcome.Complete);
+            }
         }
-        else
+        catch (IOException e)
         {
-            if (o == BattleOutcome.Complete) DM.SaveData(SaveKeys.Battle.Time, BattleRules.ElapsedText(elapsed));
-            else if (o == BattleOutcome.Timeout) DM.SaveData(SaveKeys.Battle.Time, BattleRules.TimeTimeout);
-            DM.SaveData(path, BattleRules.ResultText(o));
-            nextScene = BattleRules.ResultsScene;
+            Log.Exception("新战斗载入: the result could not be saved", e);
         }
         Log.Info($"battle ended: {o} after {elapsed:0.0} s, next \"{nextScene}\"");
         StartCoroutine(TriggerSlowMotionAndLoad(nextScene));
