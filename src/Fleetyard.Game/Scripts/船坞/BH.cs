@@ -34,7 +34,7 @@ public sealed class BH : Component
     public Text[] home_text = Array.Empty<Text>();
     public UIImage[] home_image = Array.Empty<UIImage>();
     public Text? 燃料需要;
-    public string path_燃料消耗 = "舰队燃料消耗";
+    public string path_燃料消耗 = SaveKeys.Campaign.FleetFuelCost;
     public 图标截取? tb;
     /// <summary>The switcher into the battle, and a line for what stops a sortie.</summary>
     public ScenesM? toBattle;

@@ -78,7 +78,7 @@ public sealed class Group : Component
     /// <summary>First opening: the ten empty fleets, and every dock ship marked as in no fleet.</summary>
     public void WriteData()
     {
-        SaveBatch.Run(() =>
+        DM.Transaction(() =>
         {
             DM.SaveData(ShipRecords.GroupKey, ShipRecords.GroupValue);
             for (int i = 1; i <= ShipRecords.FleetCount; i++) DM.SaveData(ShipRecords.FleetKey(i), ShipRecords.ListPlaceholder);
@@ -123,7 +123,7 @@ public sealed class Group : Component
     public void ClearGroup()
     {
         var keys = ShipRecords.ParseShipList(DM.LoadData(curGroup_name));
-        SaveBatch.Run(() =>
+        DM.Transaction(() =>
         {
             foreach (var key in keys)
             {
@@ -151,7 +151,7 @@ public sealed class Group : Component
         if (!ShipRecords.TryParseRecord(stored, out var r)) { Log.Warn($"Group: ship \"{key}\" has no record; not edited"); return; }
         if (!fromDock)
         {
-            SaveBatch.Run(() =>
+            DM.Transaction(() =>
             {
                 DM.SaveData(key, r.WithFleet(ShipRecords.NoFleet).ToString());
                 DM.SaveData(g, ShipRecords.RemoveFromShipList(list, key));
@@ -161,7 +161,7 @@ public sealed class Group : Component
         {
             if (r.InFleet) return;
             if (ShipRecords.ParseShipList(list).Count >= ShipRecords.MaxFleetMembers) return;
-            SaveBatch.Run(() =>
+            DM.Transaction(() =>
             {
                 DM.SaveData(key, r.WithFleet(g).ToString());
                 DM.SaveData(g, ShipRecords.AddToShipList(list, key));

@@ -171,7 +171,7 @@ public sealed class BoatNeedCL : Component
         string name = boat_name;
         var kept = new List<string>();
         foreach (var k in ShipRecords.ParseLibrary(DM.LoadData(ShipRecords.LibraryKey))) if (k != name) kept.Add(k);
-        SaveBatch.Run(() =>
+        DM.Transaction(() =>
         {
             DM.SaveData(ShipRecords.LibraryKey, ShipRecords.WriteLibrary(kept));
             DM.DeleteOne(name);
@@ -190,7 +190,7 @@ public sealed class BoatNeedCL : Component
     /// <summary>Developer button: plenty of every item on the list and of the currency.</summary>
     public void TestGet()
     {
-        SaveBatch.Run(() =>
+        DM.Transaction(() =>
         {
             foreach (var m in newMk) DM.SaveData(m.name, "100");
             if (_cost?.hull is not null) DM.SaveData(_cost.hull.name, "100");

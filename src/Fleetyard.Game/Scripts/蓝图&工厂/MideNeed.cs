@@ -109,7 +109,7 @@ public sealed class MideNeed : Component
         if (maxGs > ShipyardRules.MaxCraftings(recipe)) { ShowNeed(); return; }
         int made = recipe.getNum * maxGs;
         int times = maxGs, spend = sjneed;
-        SaveBatch.Run(() =>
+        DM.Transaction(() =>
         {
             DM.SaveData(ShipyardRules.Currency, (coins - spend).ToString(CultureInfo.InvariantCulture));
             int n = Math.Min(recipe.makeneed.Length, recipe.makeneedNum.Length);

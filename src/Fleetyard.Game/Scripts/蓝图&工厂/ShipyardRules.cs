@@ -27,7 +27,7 @@ public sealed class BuildCost
 /// </summary>
 public static class ShipyardRules
 {
-    public const string Currency = "诺兰碎块";
+    public const string Currency = SaveKeys.Items.Currency;
     public const int CoinsPerQuality = 10;
 
     /// <summary>
@@ -126,7 +126,7 @@ public static class ShipyardRules
         foreach (var c in counts)
             if (c.value < 0) throw new InvalidOperationException($"build of {blueprintKey} would leave {c.key} at {c.value}");
 
-        SaveBatch.Run(() =>
+        DM.Transaction(() =>
         {
             DM.SaveData(blueprintKey, ShipRecords.BlueprintValue(layout, serial + 1));
             DM.SaveData(ShipRecords.DockKey, ShipRecords.AddToShipList(dock, shipKey));

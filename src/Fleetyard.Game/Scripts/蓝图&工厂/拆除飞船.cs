@@ -121,7 +121,7 @@ public sealed class 拆除飞船 : Component
             fleet = record.Fleet;
             fleetList = ShipRecords.RemoveFromShipList(DM.LoadData(fleet), k);
         }
-        SaveBatch.Run(() =>
+        DM.Transaction(() =>
         {
             FanHuan(record.Layout);
             DM.SaveData(path_g, current);
