@@ -77,9 +77,12 @@ public sealed class MideNeed : Component
         }
         curNum = ShipyardRules.MaxCraftings(recipe);
         int one = curNum == 0 ? 0 : qz * ShipyardRules.CoinsPerQuality;
-        ShowCost(one);
+        // A count chosen for the previous recipe must not carry over to this one.
         slider?.SetValueWithoutNotify(0);
-        GetNum(0);
+        maxGs = 0;
+        sjneed = 0;
+        if (_num is not null) _num.text = "X 0";
+        ShowCost(one);
     }
 
     void ShowCost(int cost)
