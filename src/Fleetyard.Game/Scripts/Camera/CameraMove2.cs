@@ -38,7 +38,7 @@ public sealed class CameraMove2 : Component
     public float dz = -10;
     public Camera? tC;
 
-    const string MoveSpeedKey = "Setting_MoveSpeed", SensitivityKey = "相机灵敏度";
+    const string MoveSpeedKey = SaveKeys.Settings.MoveSpeed, SensitivityKey = SaveKeys.Settings.CameraSensitivity;
     /// <summary>The pan speed at which the field follows the pointer one to one.</summary>
     public const float DefaultMoveSpeed = 0.1f;
     /// <summary>The sensitivity an unwritten setting reads as, the tutorials' default.</summary>

@@ -16,8 +16,10 @@ public class 对象池 : Component
 
     public List<DanmakuType> danmakuTypes = new();
     [NonSerialized] public Dictionary<string, List<GameObject>> danmakuPools = new();
-    /// <summary>Hit effects currently counted as alive, shared by every pool.</summary>
-    public static int sfxnum;
+    /// <summary>Hit effects currently counted as alive, shared by every pool of the current world.</summary>
+    public static int sfxnum { get => World.Current.Local<HitEffects>().alive; set => World.Current.Local<HitEffects>().alive = value; }
+
+    sealed class HitEffects { public int alive; }
     public CreatLibrary? cl;
     [NonSerialized] public GameObject[] mk = Array.Empty<GameObject>();
     [NonSerialized] public List<string> mk_name = new();

@@ -47,7 +47,9 @@ public class 无人机 : Component
     public AudioClip? AC;
     public AudioSource? aud;
 
-    static readonly List<RaycastHit2D> Hits = new();
+    [ThreadStatic] static List<RaycastHit2D>? _hits;
+
+    static List<RaycastHit2D> Hits => _hits ??= new();
     int _f, _k, _lastBurstFrame = -1;
     Transform? _beamEnd;
     bool _dead;

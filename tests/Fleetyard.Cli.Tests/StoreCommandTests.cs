@@ -3,7 +3,7 @@ using Fleetyard.Engine;
 using Fleetyard.Engine.Platform;
 using Fleetyard.Engine.Storage;
 
-namespace Fleetyard.Game.Tests.Foundation;
+namespace Fleetyard.Cli.Tests;
 
 public sealed class StoreCommandTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Fleetyard.Cli;
 using Fleetyard.Engine;
 
-namespace Fleetyard.Game.Tests.Cli;
+namespace Fleetyard.Cli.Tests;
 
 public class CommandLineTests
 {
