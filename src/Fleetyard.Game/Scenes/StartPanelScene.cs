@@ -114,19 +114,21 @@ public static class StartPanelScene
         name.fontStyle = FontStyle.Bold;
         Widgets.Label(bar.transform, "指挥中心", Theme.BodySize, TextAnchor.MiddleLeft, Theme.textDim).At(0f, 0.5f, 290, -4, 240, 50);
 
-        Chip(bar.transform, SaveKeys.Items.Currency, -500);
+        Chip(bar.transform, SaveKeys.Items.Currency, -560);
         Chip(bar.transform, SaveKeys.Items.Fuel, -140);
     }
 
     /// <summary>An item count in the top bar: icon, name and the count read from the save.</summary>
     static void Chip(Transform bar, string item, float x)
     {
-        var chip = Widgets.Panel(bar, "Chip " + item).At(1f, 0.5f, x - 40, 0, 320, 78);
+        // Wide enough for a nine-digit count on one line.
+        var chip = Widgets.Panel(bar, "Chip " + item).At(1f, 0.5f, x - 40, 0, 380, 78);
         var icon = Widgets.Image(chip.transform, "Icon", SpriteLibrary.Get("item/" + item)).At(0f, 0.5f, 14, 0, 56, 56);
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        Widgets.Label(chip.transform, item, Theme.SmallSize, TextAnchor.MiddleLeft, Theme.textDim).At(0f, 0.5f, 82, 0, 120, 40);
-        var count = Widgets.Label(chip.transform, "0", Theme.HeadingSize, TextAnchor.MiddleRight, Theme.accent).At(1f, 0.5f, -18, 0, 150, 50);
+        Widgets.Label(chip.transform, item, Theme.SmallSize, TextAnchor.MiddleLeft, Theme.textDim).At(0f, 0.5f, 82, 0, 110, 40);
+        var count = Widgets.Label(chip.transform, "0", Theme.HeadingSize, TextAnchor.MiddleRight, Theme.accent).At(1f, 0.5f, -18, 0, 190, 50);
+        count.horizontalOverflow = HorizontalWrapMode.Overflow;
         count.gameObject.name = item;
         count.fontStyle = FontStyle.Bold;
         Configured.Add<数量显示>(count.gameObject, d => { d.key = item; d.text = count; });
