@@ -4,6 +4,7 @@ using Fleetyard.Engine;
 using Fleetyard.Engine.Automation;
 using Fleetyard.Engine.Hosts;
 using Fleetyard.Engine.Platform;
+using Fleetyard.Game.Content;
 using Fleetyard.Game.Scenes;
 
 namespace Fleetyard.Cli;
@@ -11,7 +12,7 @@ namespace Fleetyard.Cli;
 /// <summary>Entry point: the window by default, or a headless run, or a tool verb.</summary>
 public static class CommandLine
 {
-    public const int Ok = 0, Failed = 1, Usage = 2;
+    public const int Ok = 0, Failed = 1, Usage = 2, ContentFailed = 3;
 
     public static int Run(string[] args)
     {
@@ -25,7 +26,15 @@ public static class CommandLine
             Console.Error.WriteLine("usage: fleetyard [--headless] [--scene NAME] [--seconds S] [--script FILE] [--screenshot FILE] [--seed N] [--data-dir DIR] [--dev]");
             return Usage;
         }
+        catch (ContentException e)
+        {
+            ReportContent(e);
+            return ContentFailed;
+        }
     }
+
+    static void ReportContent(ContentException e) =>
+        Console.Error.WriteLine($"fleetyard: the game's content does not load ({GameContent.Directory}); run \"fleetyard check-content\" for every problem.\n{e.Message}");
 
     static int Dispatch(string[] args)
     {
@@ -35,6 +44,9 @@ public static class CommandLine
         Application.developerMode = o.Dev;
         Application.version = ProductVersion();
         if (o.Rest.Count > 0 && o.Rest[0] == "store") return StoreCommand.Run(o.Rest);
+        if (o.Rest.Count > 0 && o.Rest[0] == "check-content") return CheckContentCommand.Run(o.Rest[1..], Console.Out, Console.Error);
+        // Every catalogue is read and checked before any scene exists: broken content never reaches a half-built scene.
+        if (GameContent.TryLoadShared(out var broken) is null) return ContentBroken(o, broken!);
         SceneList.RegisterAll();
         ScriptDriver.KeyReader = ScriptDriver.ReadStoreKey;
         var script = LoadScript(o);
@@ -44,6 +56,19 @@ public static class CommandLine
             return script is null ? RunHeadless(o) : RunHeadlessScript(o, script);
         }
         return RunWindow(o, script);
+    }
+
+    /// <summary>
+    /// Broken content: the message on the error stream, and in the window when there is one; exit 3 (or a script's own
+    /// failure code) either way.
+    /// </summary>
+    static int ContentBroken(Options o, ContentException error)
+    {
+        ReportContent(error);
+        if (o.Headless || !WindowHost.DisplayAvailable()) return ContentFailed;
+        ContentErrorScene.Register(error);
+        int code = RunWindow(o, LoadScript(o), ContentErrorScene.Name);
+        return code == Ok ? ContentFailed : code;
     }
 
     static ScriptDriver? LoadScript(Options o)
@@ -81,9 +106,9 @@ public static class CommandLine
         return Failed;
     }
 
-    static int RunWindow(Options o, ScriptDriver? script)
+    static int RunWindow(Options o, ScriptDriver? script, string? scene = null)
     {
-        var scene = SceneOf(o);
+        scene ??= SceneOf(o);
         if (!WindowHost.DisplayAvailable()) throw new UsageException("no display for the window; use --headless, or run under xvfb-run");
         var host = new WindowHost(o.Seed);
         if (script is not null)

@@ -47,6 +47,20 @@ public class ResultsTests
     }
 
     [Fact]
+    public void An_absent_key_shows_a_dash_not_the_stores_None()
+    {
+        using var b = new BattleRun().Training();
+        DM.SaveData("战斗结果", BattleRules.ResultRetreat);
+        DM.DeleteOne("战斗用时");
+        DM.DeleteOne("小关卡");
+        SceneManager.LoadNow(ResultsScene.Name);
+        b.Run(0.5f);
+        Assert.Equal("战斗用时:" + 战斗结算.Absent, Screen.gqinfo[0].text);
+        Assert.Equal("进度:" + 战斗结算.Absent, Screen.gqinfo[2].text);
+        Assert.DoesNotContain(Component.FindObjectsOfType<Fleetyard.Engine.UI.Text>(), t => t.text.Contains("None"));
+    }
+
+    [Fact]
     public void The_payout_note_sits_inside_the_loot_header_and_clear_of_its_border()
     {
         using var b = After(BattleRules.ResultComplete);

@@ -39,6 +39,14 @@ public sealed class 战斗结算 : Component
         Invoke(Load, 0.2f);
     }
 
+    /// <summary>A stored text for the screen: an absent key shows a dash, not the store's "None".</summary>
+    static string Shown(string key)
+    {
+        var v = DM.LoadData(key);
+        return v == DM.None ? Absent : v;
+    }
+    public const string Absent = "—";
+
     public void Load2()
     {
         jl.Clear(); jl_name.Clear(); jl_num.Clear();
@@ -51,9 +59,9 @@ public sealed class 战斗结算 : Component
         }
         foreach (var o in itemShow) o.SetActive(false);
         foreach (var t in textShow) t.text = "";
-        if (gqinfo.Count > 0) gqinfo[0].text = "战斗用时:" + DM.LoadData(SaveKeys.Battle.Time);
-        if (gqinfo.Count > 1) gqinfo[1].text = "记录:" + DM.LoadData(SaveKeys.Battle.LevelGroup);
-        if (gqinfo.Count > 2) gqinfo[2].text = "进度:" + DM.LoadData(SaveKeys.Battle.LevelLabel);
+        if (gqinfo.Count > 0) gqinfo[0].text = "战斗用时:" + Shown(SaveKeys.Battle.Time);
+        if (gqinfo.Count > 1) gqinfo[1].text = "记录:" + Shown(SaveKeys.Battle.LevelGroup);
+        if (gqinfo.Count > 2) gqinfo[2].text = "进度:" + Shown(SaveKeys.Battle.LevelLabel);
 
         if (DM.LoadData(SaveKeys.Tutorial.Mode) == "Y")
         {
