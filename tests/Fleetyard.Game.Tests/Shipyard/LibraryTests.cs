@@ -173,7 +173,7 @@ public class LibraryTests : IDisposable
     [Fact]
     public void The_test_hands_over_the_training_level_and_the_design_then_loads_the_battle()
     {
-        SceneRegistry.Register("战斗关卡", 2, () => { });
+        Fleetyard.Game.Scenes.SceneList.RegisterAll();
         var enemy = GameObject.CreateTemplate("e");
         enemy.AddComponent<BoatNewData>().Data = "0,0,0,0;2,0,-0.5,0";
         var go = new GameObject("test");
