@@ -110,6 +110,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(30, Time.frameCount);
     }
 
+    [Fact]
+    public void Check_content_names_the_broken_file_and_fails()
+    {
+        var content = Directory.CreateDirectory(Path.Combine(_dir, "content")).FullName;
+        File.WriteAllText(Path.Combine(content, "modules.json"), "{ not json");
+        var (code, stdout, stderr) = Cli.Run("check-content", content, "--dev");
+        Assert.Equal(CommandLine.Failed, code);
+        Assert.Contains("modules.json", stderr);
+        Assert.Contains("content error(s) in " + content, stderr);
+        Assert.Equal("", stdout);
+    }
+
     [Theory]
     [InlineData("", "a file of that name is in the way")]
     [InlineData("sub", "is a file, not a folder")]

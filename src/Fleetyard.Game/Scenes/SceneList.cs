@@ -51,6 +51,7 @@ public static class SceneList
         SceneRegistry.Register(Home, HomeIndex, StartPanelScene.Build);
         SceneRegistry.Register(Battle, BattleIndex, BattleScene.Build);
         SceneRegistry.Register(Results, ResultsIndex, ResultsScene.Build);
+        SceneRegistry.Register(Blueprint, BlueprintIndex, BlueprintScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         SceneRegistry.Register(GalleryScene.Name, DeveloperIndex + 1, GalleryScene.Build);
         // Every button of every screen answers with the same short click, on the effects channel.

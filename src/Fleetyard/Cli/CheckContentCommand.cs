@@ -2,21 +2,25 @@ using Fleetyard.Game.Content;
 
 namespace Fleetyard.Cli;
 
-/// <summary><c>fleetyard check-content [DIR]</c>: every content problem on standard error, exit 1 if there is one.</summary>
+/// <summary>
+/// "check-content [DIR]": loads every content file of the game (or of DIR) as the game does at start and lists every
+/// problem with its file, line, entry and field. Exit 0 when all is well, 1 when anything is wrong.
+/// </summary>
 public static class CheckContentCommand
 {
     public static int Run(ParsedArgs p)
     {
-        var dir = p.Positional.Count > 0 ? p.Positional[0] : GameContent.Directory;
+        var dir = p.Positional.Count == 1 ? p.Positional[0] : GameContent.Directory;
         if (!Directory.Exists(dir)) throw new UsageException($"check-content: no folder \"{dir}\"", p.Verb);
-        var set = ContentCheck.Run(dir);
-        if (set.Ok)
+        var set = GameContent.Load(dir);
+        if (!set.Ok)
         {
-            Console.Out.WriteLine($"content ok: {dir}: {set.Modules.Count} modules, {set.Items.Count} items, {set.ByName.Count} named templates");
-            return CommandLine.Ok;
+            foreach (var e in set.Errors) Console.Error.WriteLine(e);
+            Console.Error.WriteLine($"{set.Errors.Count} content error(s) in {dir}");
+            return CommandLine.Failed;
         }
-        foreach (var e in set.Errors) Console.Error.WriteLine(e);
-        Console.Error.WriteLine($"check-content: {set.Errors.Count} problem(s) in {dir}");
-        return CommandLine.Failed;
+        int files = Directory.GetFiles(dir, "*.json").Length;
+        Console.Out.WriteLine($"content ok: {files} files, {set.ByName.Count} entries ({set.Modules.Count} modules, {set.Items.Count} items, {set.Pools.Count} pooled kinds)");
+        return CommandLine.Ok;
     }
 }

@@ -3,13 +3,14 @@ using System.Reflection;
 using System.Text;
 using Fleetyard.Engine;
 using Fleetyard.Engine.Platform;
+using Fleetyard.Game.Content;
 
 namespace Fleetyard.Cli;
 
 /// <summary>Entry point: parses the line once for every verb, applies the global options and runs the verb.</summary>
 public static class CommandLine
 {
-    public const int Ok = 0, Failed = 1, Usage = 2;
+    public const int Ok = 0, Failed = 1, Usage = 2, ContentFailed = 3;
 
     /// <summary>The default random seed of a run (and of the first sim battle).</summary>
     public const int DefaultSeed = 12345;
@@ -39,6 +40,11 @@ public static class CommandLine
                 Console.Error.WriteLine("usage: fleetyard [VERB] [ARGUMENTS] [OPTIONS]; verbs: " + string.Join(", ", Verbs.All.Select(v => v.Name)) + " (fleetyard help tells more)");
             return Usage;
         }
+        catch (ContentException e)
+        {
+            ReportContent(e);
+            return ContentFailed;
+        }
         catch (Exception e)
         {
             // Never a crash: what went wrong, and the trace for the developer.
@@ -47,6 +53,9 @@ public static class CommandLine
             return Failed;
         }
     }
+
+    public static void ReportContent(ContentException e) =>
+        Console.Error.WriteLine($"fleetyard: the game's content does not load ({GameContent.Directory}); run \"fleetyard check-content\" for every problem.\n{e.Message}");
 
     static void ApplyGlobals(ParsedArgs p)
     {

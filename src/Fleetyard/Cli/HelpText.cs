@@ -36,7 +36,7 @@ public static class HelpText
         sb.Append("\nglobal options (with every verb, anywhere on the line):\n");
         AppendOptions(sb, Verbs.Globals);
         sb.Append("\n\"fleetyard help VERB\" or \"fleetyard VERB --help\" shows a verb's arguments and options.\n");
-        sb.Append("Exit codes: 0 done, 1 failed, 2 wrong command line.\n");
+        sb.Append("Exit codes: 0 done, 1 failed, 2 wrong command line, 3 the game's content does not load.\n");
         return sb.ToString();
     }
 

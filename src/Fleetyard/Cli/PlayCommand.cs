@@ -1,6 +1,7 @@
 using Fleetyard.Engine;
 using Fleetyard.Engine.Automation;
 using Fleetyard.Engine.Hosts;
+using Fleetyard.Game.Content;
 using Fleetyard.Game.Scenes;
 
 namespace Fleetyard.Cli;
@@ -31,8 +32,23 @@ public static class PlayCommand
             Console.Error.WriteLine($"fleetyard: the data folder \"{folder}\" cannot be created ({problem}); this run cannot save");
 
         ScriptDriver.KeyReader = ScriptDriver.ReadStoreKey;
+        // Every catalogue is read and checked before any scene exists: broken content never reaches a half-built scene.
+        if (GameContent.TryLoadShared(out var broken) is null) return ContentBroken(s, script, broken!);
         if (s.Headless) return script is null ? RunHeadless(s) : RunHeadlessScript(s, script);
         return RunWindow(s, script);
+    }
+
+    /// <summary>
+    /// Broken content: the message on the error stream, and in the window when there is one; exit 3 (or a script's own
+    /// failure code) either way.
+    /// </summary>
+    static int ContentBroken(Settings s, ScriptDriver? script, ContentException error)
+    {
+        CommandLine.ReportContent(error);
+        if (s.Headless) return CommandLine.ContentFailed;
+        ContentErrorScene.Register(error);
+        int code = RunWindow(s with { Scene = ContentErrorScene.Name }, script);
+        return code == CommandLine.Ok ? CommandLine.ContentFailed : code;
     }
 
     static ScriptDriver? LoadScript(ParsedArgs p, Settings s)

@@ -47,11 +47,15 @@ public static class StoreCommand
         }
         using var scope = KeyValueStore.Use(KeyValueStore.Open(KeyValueStore.DefaultFilePath));
         var store = scope.Store;
-        if (store.IsInMemory)
+        // A save on a disk that refuses writes can still be read; anything else in memory would read or write nothing real.
+        bool readOnlyCopy = store.Problem == StoreProblem.CannotWrite && verb is "get" or "list";
+        if (store.IsInMemory && !readOnlyCopy)
         {
-            Console.Error.WriteLine($"fleetyard: the save at {KeyValueStore.DefaultFilePath} cannot be opened; nothing was read or written");
+            Console.Error.WriteLine($"fleetyard: the save at {KeyValueStore.DefaultFilePath} cannot be opened ({store.ProblemDetail}); nothing was read or written");
             return CommandLine.Failed;
         }
+        if (readOnlyCopy)
+            Console.Error.WriteLine($"fleetyard: the save at {KeyValueStore.DefaultFilePath} cannot be written ({store.ProblemDetail}); it was only read");
         if (store.BackupPath is not null)
             Console.Error.WriteLine($"fleetyard: the save could not be used and was moved to {store.BackupPath}; a fresh save was started");
 
