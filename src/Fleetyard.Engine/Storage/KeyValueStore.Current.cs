@@ -35,9 +35,6 @@ public sealed partial class KeyValueStore
 
     public static string DefaultFilePath => Path.Combine(Paths.PersistentDataPath, FileName);
 
-    /// <summary>The title screen's notice about a save that had to be set aside; null when the save opened normally.</summary>
-    public static string? StartupMessage => Current.RecoveryMessage;
-
     /// <summary>Makes <paramref name="store"/> current until the scope is disposed; the scope then disposes it and brings the previous one back.</summary>
     public static StoreScope Use(KeyValueStore store)
     {

@@ -118,7 +118,7 @@ public class TitleAndHomeTests : IDisposable
             File.WriteAllText(path, "this is not a database, just garbage text written over the save");
             _store.Dispose();
             _store = KeyValueStore.Use(KeyValueStore.Open(path));
-            Assert.NotNull(KeyValueStore.StartupMessage);
+            Assert.Equal(StoreProblem.Damaged, KeyValueStore.Current.Problem);
 
             Open(SceneList.Title);
             Assert.True(Shows("存档文件已损坏"));
