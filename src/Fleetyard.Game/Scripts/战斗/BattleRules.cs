@@ -129,7 +129,4 @@ public static class BattleRules
 
     /// <summary>Elapsed seconds as stored under "战斗用时" after a win, to the hundredth ("95.5", "29.54").</summary>
     public static string ElapsedText(float elapsed) => elapsed.ToString("0.##", CultureInfo.InvariantCulture);
-
-    /// <summary>The module count of a layout: its ";"-separated entries.</summary>
-    public static int ModuleCount(string layout) => string.IsNullOrEmpty(layout) ? 0 : layout.Split(';').Length;
 }

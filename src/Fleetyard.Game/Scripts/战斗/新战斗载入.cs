@@ -141,7 +141,7 @@ public sealed class 新战斗载入 : Component
             for (int i = 0; i < HandRules.Slots; i++)
             {
                 playerData.Add(layout);
-                lsp.Add(sp_im ?? ShipIcons.ClassIcon(BattleRules.ModuleCount(layout)));
+                lsp.Add(sp_im ?? ShipIcons.ClassIcon(ShipRecords.ModuleCount(layout)));
             }
             nl = BattleRules.BlueprintTestEnergy;
             return;
@@ -150,7 +150,7 @@ public sealed class 新战斗载入 : Component
         {
             playerData.AddRange(teach);
             for (int i = 0; i < HandRules.Slots && i < ima.Count; i++) lsp.Add(ima[i]);
-            for (int i = lsp.Count; i < playerData.Count; i++) lsp.Add(ShipIcons.ClassIcon(BattleRules.ModuleCount(playerData[i])));
+            for (int i = lsp.Count; i < playerData.Count; i++) lsp.Add(ShipIcons.ClassIcon(ShipRecords.ModuleCount(playerData[i])));
             return;
         }
         string group = DM.LoadData(paths[4]);
@@ -160,7 +160,7 @@ public sealed class 新战斗载入 : Component
             if (key == "#" || key == "None" || key.Length == 0) continue;
             string record = DM.LoadData(key);
             if (record == "None") { Log.Warn($"新战斗载入: fleet ship \"{key}\" has no record; left out of the hand"); continue; }
-            playerData.Add(record.Split('/')[0]);
+            playerData.Add(ShipRecords.LayoutOf(record));
         }
         for (int i = 0; i < playerData.Count; i++) lsp.Add(ShipIcons.Load(savePath + i.ToString(CultureInfo.InvariantCulture) + ".png", playerData[i]));
     }
