@@ -229,8 +229,8 @@ public sealed class 新战斗载入 : Component
     void Energy()
     {
         float now = Time.time;
-        if (now - ks >= 1) { ks = now; nl++; }
-        if (tc is not null) tc.fillAmount = now - ks;
+        nl += BattleRules.EnergyTick(now, ref ks);
+        if (tc is not null) tc.fillAmount = BattleRules.EnergyFill(now, ks);
         if (能量 is not null && nl != _shownEnergy)
         {
             _shownEnergy = nl;
