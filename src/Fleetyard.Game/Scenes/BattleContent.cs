@@ -22,6 +22,9 @@ public static class BattleContent
         "0,0,0,0;3,0,-0.5,0;5,0.5,0,0;5,-0.5,0,0;4,0,0.5,0;4,0.5,0.5,0;4,-0.5,0.5,0;4,0,1,0;2,0,-1,0;2,0.5,-0.5,0;2,-0.5,-0.5,0",
     };
 
+    /// <summary>The teaching designs' names, in the order of <see cref="TeachingFleet"/>.</summary>
+    public static readonly string[] TeachingNames = { "斥候", "枪骑", "铁壁", "盾卫", "战列", "旗舰" };
+
     /// <summary>Pictures of the teaching fleet, drawn from their modules.</summary>
     public static IEnumerable<Sprite> TeachingIcons()
     {

@@ -266,6 +266,13 @@ public static class ShipRecords
 
     public static string ShipKey(string blueprintKey, int serial) => SaveKeys.Ships.Ship(blueprintKey, serial);
 
+    /// <summary>The design name of a ship key ("[星尘级]先锋_3" → "先锋"): the blueprint name without the serial.</summary>
+    public static string DesignName(string shipKey)
+    {
+        int us = shipKey.LastIndexOf('_');
+        return BlueprintName(us > 0 ? shipKey[..us] : shipKey);
+    }
+
     /// <summary>The record the factory writes for a new ship.</summary>
     public static string NewShipRecord(string layout) => new ShipRecord(layout, "0", ReservedField, NoFleet).ToString();
 

@@ -17,6 +17,16 @@ public enum BattleOutcome
     BlueprintTest,
 }
 
+/// <summary>How the level hand-off read: a battle pays only when it was <see cref="Readable"/>.</summary>
+public enum HandOffState
+{
+    Readable,
+    /// <summary>No wave string was handed over ("None").</summary>
+    Absent,
+    /// <summary>The wave string, the first-wave time or an enemy layout does not read.</summary>
+    Malformed,
+}
+
 /// <summary>
 /// The rules of a level battle that need no scene: the wave grammar, the release rule, the end rule, the clock and
 /// the counter. The battle controller and the tests both go through here.
@@ -59,6 +69,41 @@ public static class BattleRules
             result.Add(wave);
         }
         return result;
+    }
+
+    /// <summary>What the level panel writes for a level without waves: such a battle is won at once.</summary>
+    public const string NoWaves = "#";
+
+    /// <summary>
+    /// Reads the wave hand-off into <paramref name="into"/>: "None" is absent, and a list that does not parse, has an
+    /// enemy layout <paramref name="layoutOk"/> refuses, or has no ship without being exactly "#" is malformed (a
+    /// stray "garbage" must not read as an empty level and pay). On anything but <see cref="HandOffState.Readable"/>
+    /// <paramref name="into"/> is left empty and <paramref name="why"/> says what failed.
+    /// </summary>
+    public static HandOffState ReadWaves(string waves, string firstWaveTime, Func<string, string?> layoutOk,
+        List<CurData> into, out float firstDue, out string why)
+    {
+        into.Clear();
+        firstDue = 0;
+        why = "";
+        if (waves == "None") { why = "no wave list was handed over"; return HandOffState.Absent; }
+        List<CurData> parsed;
+        try
+        {
+            parsed = ParseWaves(waves, firstWaveTime);
+            if (parsed.Count > 0) firstDue = ParseFirstWaveTime(firstWaveTime);
+        }
+        catch (FormatException e) { why = e.Message; return HandOffState.Malformed; }
+        int ships = 0;
+        for (int w = 0; w < parsed.Count; w++)
+            foreach (var layout in parsed[w].data)
+            {
+                ships++;
+                if (layoutOk(layout) is { } bad) { why = $"wave {w + 1}, ship {ships}: {bad}"; firstDue = 0; return HandOffState.Malformed; }
+            }
+        if (ships == 0 && waves != NoWaves) { why = $"the wave list \"{waves}\" has no enemy ship"; return HandOffState.Malformed; }
+        into.AddRange(parsed);
+        return HandOffState.Readable;
     }
 
     static int ParseDelay(string text, int wave)
