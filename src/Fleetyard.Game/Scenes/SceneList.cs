@@ -24,6 +24,7 @@ public static class SceneList
     public const int ItemsIndex = 10;
     public const int ExplorationBattleIndex = 11;
     public const int PlanetsIndex = 12;
+    public const int LevelsIndex = 13;
     /// <summary>Developer scenes (sandbox, widget gallery) sit from here on, out of the way of the game's own.</summary>
     public const int DeveloperIndex = 100;
 
@@ -40,6 +41,7 @@ public static class SceneList
     public const string Items = "仓库";
     public const string ExplorationBattle = "探索战斗";
     public const string Planets = "星球";
+    public const string Levels = "关卡选择";
 
     static bool _registered;
 
@@ -51,6 +53,7 @@ public static class SceneList
         SceneRegistry.Register(Home, HomeIndex, StartPanelScene.Build);
         SceneRegistry.Register(Battle, BattleIndex, BattleScene.Build);
         SceneRegistry.Register(Results, ResultsIndex, ResultsScene.Build);
+        SceneRegistry.Register(Levels, LevelsIndex, LevelSelectScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         SceneRegistry.Register(GalleryScene.Name, DeveloperIndex + 1, GalleryScene.Build);
         // Every button of every screen answers with the same short click, on the effects channel.

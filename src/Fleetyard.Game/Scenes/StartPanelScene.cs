@@ -22,6 +22,7 @@ public static class StartPanelScene
         (SceneList.Blueprint, "蓝图设计", "在网格上布置模块，设计新的战舰"),
         (SceneList.Factory, "工厂", "把蓝图建造成真正的战舰"),
         (SceneList.Dock, "船坞", "管理战舰，编成十支舰队"),
+        (SceneList.Levels, "战役关卡", "挑战各星域的关卡，推进战斗记录"),
         (SceneList.StarMap, "星图", "选择关卡，派出当前舰队"),
         (SceneList.Exploration, "主线探索", "深入危险的星域"),
         (SceneList.Research, "研究", "解锁新的模块"),
