@@ -22,6 +22,8 @@ public sealed partial class KeyValueStore : IDisposable
     readonly SqliteParameter _getKey, _getKind, _putKey, _putKind, _putValue, _addKey, _addValue, _delKindKey, _delKindKind, _delKey;
     StoreSync? _sync;
     bool _disposed;
+    int _transactionDepth;
+    bool _transactionFailed;
 
     /// <summary>Full path of the file, or null for a store kept in memory.</summary>
     public string? FilePath { get; }
@@ -141,6 +143,57 @@ public sealed partial class KeyValueStore : IDisposable
         return result;
     }
 
+    // ---- transactions ------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Runs <paramref name="body"/> as one transaction: every write it makes lands together when it returns, or none
+    /// does when it throws or the process dies before the commit. The commit is synced (Full). A transaction begun
+    /// inside another joins it; a failure inside fails the outer one too, even when the outer body catches it.
+    /// </summary>
+    public void Transaction(Action body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        lock (_gate)
+        {
+            CheckOpen();
+            if (_transactionDepth > 0)
+            {
+                try { body(); }
+                catch { _transactionFailed = true; throw; }
+                return;
+            }
+            UseSync(StoreSync.Full);
+            Exec(_conn, "BEGIN IMMEDIATE");
+            _transactionDepth = 1;
+            _transactionFailed = false;
+            try
+            {
+                body();
+                if (_transactionFailed) throw new InvalidOperationException("a write inside the transaction failed; nothing was written");
+                Exec(_conn, "COMMIT");
+            }
+            catch
+            {
+                Rollback();
+                throw;
+            }
+            finally
+            {
+                _transactionDepth = 0;
+            }
+        }
+    }
+
+    public bool InTransaction => _transactionDepth > 0;
+
+    void Rollback()
+    {
+        // A failed COMMIT on a full disk may already have rolled back on its own.
+        if (raw.sqlite3_get_autocommit(_conn.Handle) != 0) return;
+        try { Exec(_conn, "ROLLBACK"); }
+        catch (SqliteException e) { Log.Error($"store: rollback failed: {e.Message}"); }
+    }
+
     // ---- writes: each one is committed (and, for Full, synced) when it returns -------------------------------
 
     public void SetText(string key, string value)
@@ -226,7 +279,7 @@ public sealed partial class KeyValueStore : IDisposable
     // nothing: it is compiled afresh at each switch.
     void UseSync(StoreSync sync)
     {
-        if (_sync == sync || IsInMemory) return;
+        if (_sync == sync || IsInMemory || _transactionDepth > 0) return;
         int rc = raw.sqlite3_exec(_conn.Handle, sync == StoreSync.Full ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
         SqliteException.ThrowExceptionForRC(rc, _conn.Handle);
         _sync = sync;

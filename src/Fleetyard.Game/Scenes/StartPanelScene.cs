@@ -74,8 +74,8 @@ public static class StartPanelScene
         fps.gameObject.AddComponent<CurFps>().Fps = fps;
 
         var intro = BuildIntro(ui, out var close, out var begin);
-        var hintST = BuildHint(zm.transform, "ST", HintST, new Vector2(1f, 0f), new Vector2(-80, 36), 840);
-        var hintST2 = BuildHint(zm.transform, "ST2", HintST2, new Vector2(0f, 0f), new Vector2(80, 36), 880);
+        var hintST = BuildHint(zm.transform, SaveKeys.Start.HintST, HintST, new Vector2(1f, 0f), new Vector2(-80, 36), 840);
+        var hintST2 = BuildHint(zm.transform, SaveKeys.Start.HintST2, HintST2, new Vector2(0f, 0f), new Vector2(80, 36), 880);
 
         var dev = BuildDeveloperPanel(ui, curtain);
         devButton.onClick.AddPersistentListener(dev.GetComponent<HideAndShow>()!.Show);
@@ -112,8 +112,8 @@ public static class StartPanelScene
         name.fontStyle = FontStyle.Bold;
         Widgets.Label(bar.transform, "指挥中心", Theme.BodySize, TextAnchor.MiddleLeft, Theme.textDim).At(0f, 0.5f, 290, -4, 240, 50);
 
-        Chip(bar.transform, "诺兰碎块", -500);
-        Chip(bar.transform, "燃料", -140);
+        Chip(bar.transform, SaveKeys.Items.Currency, -500);
+        Chip(bar.transform, SaveKeys.Items.Fuel, -140);
     }
 
     /// <summary>An item count in the top bar: icon, name and the count read from the save.</summary>
@@ -134,9 +134,9 @@ public static class StartPanelScene
     {
         var hub = Widgets.TitledPanel(zm, "Hub", "舰队指挥中心").At(0f, 1f, 80, -110, 1180, 560);
 
-        Status(hub.transform, 0, "当前关卡", "当前关卡", "—", false);
-        Status(hub.transform, 1, "船坞舰船", "BoatHome", "0", true);
-        Status(hub.transform, 2, "蓝图槽位", "BoatNum", "1", false);
+        Status(hub.transform, 0, "当前关卡", SaveKeys.Campaign.CurrentLevel, "—", false);
+        Status(hub.transform, 1, "船坞舰船", SaveKeys.Ships.Dock, "0", true);
+        Status(hub.transform, 2, "蓝图槽位", SaveKeys.Ships.SlotCount, "1", false);
 
         int shown = 0;
         foreach (var (scene, label, info) in Destinations)

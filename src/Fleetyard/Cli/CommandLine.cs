@@ -36,7 +36,7 @@ public static class CommandLine
         Application.version = ProductVersion();
         if (o.Rest.Count > 0 && o.Rest[0] == "store") return StoreCommand.Run(o.Rest);
         SceneList.RegisterAll();
-        ScriptDriver.KeyReader = PDS.DM.LoadData;
+        ScriptDriver.KeyReader = ScriptDriver.ReadStoreKey;
         var script = LoadScript(o);
         if (o.Headless)
         {

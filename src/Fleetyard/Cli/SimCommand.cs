@@ -322,8 +322,8 @@ public static class SimBattle
         Log.ClearRecent();
         新战斗载入.enemy_num = 0;
         对象池.sfxnum = 0;
-        DM.SID("造成伤害统计", 0);
-        DM.SID("受到伤害统计", 0);
+        DM.SID(SaveKeys.Battle.DamageDealt, 0);
+        DM.SID(SaveKeys.Battle.DamageTaken, 0);
 
         var library = new GameObject("mkDatas").AddComponent<CreatLibrary>();
         library.mk = content.Modules.ToArray();
@@ -351,7 +351,7 @@ public static class SimBattle
             break;
         }
         BattleStats.Flush();
-        return new SimResult(winner, frame * Step, DM.LID("造成伤害统计"), DM.LID("受到伤害统计"),
+        return new SimResult(winner, frame * Step, DM.LID(SaveKeys.Battle.DamageDealt), DM.LID(SaveKeys.Battle.DamageTaken),
             modulesA - Remaining(shipsA), modulesB - Remaining(shipsB), Log.ErrorCount);
     }
 

@@ -63,8 +63,8 @@ public class BattleControllerTests
         var c = b.controller;
         Assert.False(c.yc);
         Assert.Equal(BattleOutcome.Complete, c.outcome);
-        Assert.Equal("记 录 完 成", DM.LoadData("战斗结果"));
-        float elapsed = float.Parse(DM.LoadData("战斗用时"), CultureInfo.InvariantCulture);
+        Assert.Equal("记 录 完 成", DM.LoadData(SaveKeys.Battle.Result));
+        float elapsed = float.Parse(DM.LoadData(SaveKeys.Battle.Time), CultureInfo.InvariantCulture);
         Assert.InRange(elapsed, 10.2f, 10.4f);
         Assert.True(c.结束!.activeSelf);
         Assert.Equal("记 录 完 成", c.结束.GetComponent<GetData>()!._Text[0].text);
@@ -86,7 +86,7 @@ public class BattleControllerTests
     {
         // The first wave would come after the limit, so nothing happens for ten minutes.
         using var b = new BattleRun().Training("#/" + BattleRun.Weak + "|6");
-        DM.SaveData("第一波时间", "700");
+        DM.SaveData(SaveKeys.Battle.FirstWave, "700");
         b.Start();
         var c = b.controller;
         b.Run(599.9f - Time.time);
@@ -95,8 +95,8 @@ public class BattleControllerTests
         Assert.Equal("10:00", c.sj.text);
         b.world.RunFrames(2);
         Assert.Equal(BattleOutcome.Timeout, c.outcome);
-        Assert.Equal("超时", DM.LoadData("战斗用时"));
-        Assert.Equal("记 录 失 效", DM.LoadData("战斗结果"));
+        Assert.Equal("超时", DM.LoadData(SaveKeys.Battle.Time));
+        Assert.Equal("记 录 失 效", DM.LoadData(SaveKeys.Battle.Result));
     }
 
     [Fact]
@@ -107,15 +107,15 @@ public class BattleControllerTests
         var retreat = GameObject.Find("撤退")!.GetComponent<Button>()!;
         retreat.Press();
         b.world.RunFrames(2);
-        Assert.Equal("撤退", DM.LoadData("战斗用时"));
-        Assert.Equal("记 录 封 存", DM.LoadData("战斗结果"));
+        Assert.Equal("撤退", DM.LoadData(SaveKeys.Battle.Time));
+        Assert.Equal("记 录 封 存", DM.LoadData(SaveKeys.Battle.Result));
         Assert.Equal("10:00", b.controller.sj!.text);
         // A second press once the end has begun changes nothing.
         retreat.Press();
         b.RunUntilScene(ResultsScene.Name);
         b.Run(2f);
-        Assert.Equal("0", DM.LoadData("诺兰碎块"));
-        Assert.Equal("0", DM.LoadData("记录:训练场"));
+        Assert.Equal("0", DM.LoadData(SaveKeys.Items.Currency));
+        Assert.Equal("0", DM.LoadData(SaveKeys.Campaign.Record("训练场")));
     }
 
     [Fact]
@@ -123,20 +123,20 @@ public class BattleControllerTests
     {
         using var b = new BattleRun().Training("#/" + BattleRun.Weak + "|6");
         const string design = "0,0,0,0;4,0,0.5,0;2,0,-0.5,0";
-        DM.SaveData("蓝图测试", "1");
-        DM.SaveData("蓝图数据", design);
-        DM.SaveData("战斗结果", "记 录 完 成");
+        DM.SaveData(SaveKeys.Battle.BlueprintTest, "1");
+        DM.SaveData(SaveKeys.Battle.BlueprintData, design);
+        DM.SaveData(SaveKeys.Battle.Result, "记 录 完 成");
         b.Start();
         var c = b.controller;
         Assert.Equal(Enumerable.Repeat(design, 6), c.playerData);
         Assert.Equal(6666, 新战斗载入.nl);
-        Assert.Equal(6, DM.LID("玩家飞船数量"));
+        Assert.Equal(6, DM.LID(SaveKeys.Battle.HandSize));
         c.撤退();
         b.world.RunFrames(2);
         Assert.Equal(BattleOutcome.BlueprintTest, c.outcome);
         Assert.Equal("蓝图", c.nextScene);
-        Assert.Equal("0", DM.LoadData("蓝图测试"));
-        Assert.Equal("记 录 完 成", DM.LoadData("战斗结果"));
+        Assert.Equal("0", DM.LoadData(SaveKeys.Battle.BlueprintTest));
+        Assert.Equal("记 录 完 成", DM.LoadData(SaveKeys.Battle.Result));
         // Until the blueprint scene is part of the build, the end goes home instead of stranding the player.
         if (!Fleetyard.Engine.SceneRegistry.TryGet("蓝图", out _))
         {
@@ -155,7 +155,7 @@ public class BattleControllerTests
     public void A_malformed_hand_off_is_logged_and_the_player_can_still_leave(string waves, string first)
     {
         using var b = new BattleRun().Training(waves);
-        DM.SaveData("第一波时间", first);
+        DM.SaveData(SaveKeys.Battle.FirstWave, first);
         b.Start();
         Assert.True(Log.Contains("新战斗载入.Load"));
         // Past the first wave's time, when a kept broken ship would have been dismantled and counted as destroyed.
@@ -166,7 +166,7 @@ public class BattleControllerTests
         b.RunUntilScene(ResultsScene.Name);
         Assert.Equal(ResultsScene.Name, b.scene);
         b.Run(2f);
-        Assert.Equal("0", DM.LoadData("诺兰碎块"));
+        Assert.Equal("0", DM.LoadData(SaveKeys.Items.Currency));
     }
 
     [Theory]
@@ -187,20 +187,20 @@ public class BattleControllerTests
         b.RunUntilScene(ResultsScene.Name);
         Assert.Equal(ResultsScene.Name, b.scene);
         b.Run(2f);
-        Assert.Equal("记 录 封 存", DM.LoadData("战斗结果"));
-        Assert.Equal("0", DM.LoadData("诺兰碎块"));
-        Assert.Equal("0", DM.LoadData("记录:训练场"));
+        Assert.Equal("记 录 封 存", DM.LoadData(SaveKeys.Battle.Result));
+        Assert.Equal("0", DM.LoadData(SaveKeys.Items.Currency));
+        Assert.Equal("0", DM.LoadData(SaveKeys.Campaign.Record("训练场")));
     }
 
     [Fact]
     public void Without_a_current_fleet_the_hand_is_empty_but_the_battle_runs_and_can_be_left()
     {
         using var b = new BattleRun().Training("#/" + BattleRun.Weak + "|6");
-        DM.SaveData("教学模式", "N");
+        DM.SaveData(SaveKeys.Tutorial.Mode, "N");
         b.Start();
         Assert.Empty(b.controller.playerData);
-        Assert.Equal(0, DM.LID("玩家飞船数量"));
-        Assert.True(Log.Contains("CurGroup"));
+        Assert.Equal(0, DM.LID(SaveKeys.Battle.HandSize));
+        Assert.True(Log.Contains(SaveKeys.Ships.CurrentFleet));
         b.Run(10.5f);
         Assert.Equal(1, b.controller.sendnum);
         b.controller.撤退();
@@ -212,8 +212,8 @@ public class BattleControllerTests
     public void The_normal_fleet_comes_from_the_current_fleet_with_drawn_icons_for_missing_or_broken_pictures()
     {
         using var b = new BattleRun().Training("#/" + BattleRun.Weak + "|6");
-        DM.SaveData("教学模式", "N");
-        DM.SaveData("CurGroup", "#/[星尘级]A_0/[星尘级]B_0/[星尘级]C_0");
+        DM.SaveData(SaveKeys.Tutorial.Mode, "N");
+        DM.SaveData(SaveKeys.Ships.CurrentFleet, "#/[星尘级]A_0/[星尘级]B_0/[星尘级]C_0");
         DM.SaveData("[星尘级]A_0", "0,0,0,0;4,0,0.5,0/0/0,0,0/g1");
         DM.SaveData("[星尘级]B_0", "0,0,0,0;2,0,-0.5,0;4,0,0.5,0/3/0,0,0/g1");
         DM.SaveData("[星尘级]C_0", "0,0,0,0/1/0,0,0/g1");

@@ -19,7 +19,7 @@ public class CameraTests : IDisposable
         Log.Quiet = true;
         _world = new World();
         _input = Input.UseManual();
-        DM.SaveData("相机灵敏度", "5");
+        DM.SaveData(SaveKeys.Settings.CameraSensitivity, "5");
         var go = new GameObject("cam");
         _cam = go.AddComponent<Camera>();
         _cam.orthographicSize = 10;
@@ -38,7 +38,7 @@ public class CameraTests : IDisposable
     [Fact]
     public void Settings_give_the_pan_speed_and_zoom_step()
     {
-        Assert.Equal("1", DM.LoadData("Setting_MoveSpeed"));
+        Assert.Equal("1", DM.LoadData(SaveKeys.Settings.MoveSpeed));
         Assert.Equal(0.1f, _move.move_speed, 5);
         Assert.Equal(0.5f, _move.speed_z, 5);
         _move.SettingMove(4);

@@ -11,7 +11,7 @@ public class HandTests
     static (BattleRun run, 手牌 hand) Battle()
     {
         var b = new BattleRun().Training("#/" + BattleRun.Weak + "|6");
-        DM.SaveData("第一波时间", "300");
+        DM.SaveData(SaveKeys.Battle.FirstWave, "300");
         b.Start();
         b.Run(0.5f);
         return (b, b.hand);
@@ -26,7 +26,7 @@ public class HandTests
         var (b, hand) = Battle();
         using var _ = b;
         Assert.Equal(6, hand.numberOfElements);
-        Assert.Equal(6, DM.LID("玩家飞船数量"));
+        Assert.Equal(6, DM.LID(SaveKeys.Battle.HandSize));
         var last = Card(hand, 5);
         Assert.Equal(b.controller.teach[0], last.data);
         int size = BattleRules.ModuleCount(last.data);
@@ -78,8 +78,8 @@ public class HandTests
         int before = b.Ships("PY").Count;
         hand.Place(new Vector2(hand.side.transform.position.X, 3));
         Assert.Equal(0, 新战斗载入.nl);
-        Assert.Equal(card.消耗, DM.LID("战斗消耗"));
-        Assert.Equal(1, DM.LID("派遣次数"));
+        Assert.Equal(card.消耗, DM.LID(SaveKeys.Battle.EnergySpent));
+        Assert.Equal(1, DM.LID(SaveKeys.Battle.Deployments));
         b.world.RunFrames(2);
         Assert.Equal(before + 1, b.Ships("PY").Count);
         Assert.False(card.canPress);
@@ -109,7 +109,7 @@ public class HandTests
         b.world.RunFrames(expected.Length);
         Assert.Equal(expected, hand.warning.text);
         Assert.Equal(energy, 新战斗载入.nl);
-        Assert.Equal(0, DM.LID("派遣次数"));
+        Assert.Equal(0, DM.LID(SaveKeys.Battle.Deployments));
         Assert.False(hand.startCheck);
         Assert.False(hand.side!.activeSelf);
         Assert.True(card.canPress);

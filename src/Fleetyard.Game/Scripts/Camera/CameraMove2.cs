@@ -32,7 +32,7 @@ public sealed class CameraMove2 : Component
     public float dz = -10;
     public Camera? tC;
 
-    const string MoveSpeedKey = "Setting_MoveSpeed", SensitivityKey = "相机灵敏度";
+    const string MoveSpeedKey = SaveKeys.Settings.MoveSpeed, SensitivityKey = SaveKeys.Settings.CameraSensitivity;
 
     protected override void Start()
     {

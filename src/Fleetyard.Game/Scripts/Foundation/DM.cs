@@ -18,6 +18,12 @@ public static class DM
         else store.SetText(path, item);
     }
 
+    /// <summary>
+    /// Runs an action that writes several keys as one transaction: all of its writes are saved together, or none
+    /// when it throws or the game is killed before it returns. Reads inside see the writes made so far.
+    /// </summary>
+    public static void Transaction(Action body) => KeyValueStore.Current.Transaction(body);
+
     public static string LoadData(string path) => KeyValueStore.Current.TryGetText(path, out var v) ? v : None;
 
     /// <summary>Removes every key, settings included; callers rewrite the defaults they need.</summary>

@@ -7,7 +7,7 @@ namespace Fleetyard.Game;
 public class StartLoad : Component
 {
     /// <summary>The new-game marker key.</summary>
-    public string path_Start = "新游戏";
+    public string path_Start = SaveKeys.Start.NewGame;
     /// <summary>Object carrying the item catalogue.</summary>
     public ItemDM? itemData;
     public GameObject? button_StartGame, button_NewGame;
@@ -28,15 +28,15 @@ public class StartLoad : Component
         if (itemData is not null)
             foreach (var item in itemData.itemData)
                 if (item.Alive()) DM.SaveData(item.name, "0");
-        DM.SaveData("当前关卡", "JX-1");
-        DM.SaveData("BoatNum", "1");
-        DM.SaveData("DB0", "0,0,0,0");
-        DM.SaveData("Setting_Loc", "8");
-        DM.SaveData("Setting_Tx", "8");
-        DM.SaveData("Setting_Voice", "8");
-        DM.SaveData("CurPos", "玩家");
+        DM.SaveData(SaveKeys.Campaign.CurrentLevel, "JX-1");
+        DM.SaveData(SaveKeys.Ships.SlotCount, "1");
+        DM.SaveData(SaveKeys.Ships.SlotLayout(0), "0,0,0,0");
+        DM.SaveData(SaveKeys.Settings.MusicStep, "8");
+        DM.SaveData(SaveKeys.Settings.EffectsStep, "8");
+        DM.SaveData(SaveKeys.Settings.WarningStep, "8");
+        DM.SaveData(SaveKeys.Campaign.CurrentPlanet, "玩家");
         DM.SaveData(path_Start, "1");
-        DM.SaveData("BoatHome", "#");
+        DM.SaveData(SaveKeys.Ships.Dock, "#");
         GetComponent<ScenesM>()?.LoatScenes();
     }
 }

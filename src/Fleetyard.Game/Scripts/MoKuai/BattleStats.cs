@@ -11,7 +11,7 @@ namespace Fleetyard.Game;
 /// </summary>
 public static class BattleStats
 {
-    public const string DealtKey = "造成伤害统计", TakenKey = "受到伤害统计";
+    public const string DealtKey = SaveKeys.Battle.DamageDealt, TakenKey = SaveKeys.Battle.DamageTaken;
 
     public const float FlushInterval = 0.5f;
 

@@ -72,7 +72,7 @@ public sealed class 手牌 : Component
         if (ans.Count == 0) CollectAnimators();
         numberOfElements = Math.Clamp(id, 0, HandRules.Slots);
         if (id > HandRules.Slots) Log.Warn($"手牌: {id} ships in the fleet, the hand shows the first {HandRules.Slots}");
-        DM.SID("玩家飞船数量", numberOfElements);
+        DM.SID(SaveKeys.Battle.HandSize, numberOfElements);
         var rt = GetComponent<RectTransform>();
         float w = rt?.sizeDelta.X ?? 0, h = rt?.sizeDelta.Y ?? 0;
         int n = numberOfElements;
@@ -162,8 +162,8 @@ public sealed class 手牌 : Component
             return;
         }
         新战斗载入.nl -= nl;
-        DM.SAID("战斗消耗", nl);
-        DM.SAID("派遣次数", 1);
+        DM.SAID(SaveKeys.Battle.EnergySpent, nl);
+        DM.SAID(SaveKeys.Battle.Deployments, 1);
         SendBoat(q);
     }
 

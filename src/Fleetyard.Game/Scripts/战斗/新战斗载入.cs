@@ -16,7 +16,7 @@ namespace Fleetyard.Game;
 /// </summary>
 public sealed class 新战斗载入 : Component
 {
-    public string[] paths = { "关卡名称", "小关卡", "第一波时间", "敌方飞船", "CurGroup", "教学模式" };
+    public string[] paths = { SaveKeys.Battle.LevelGroup, SaveKeys.Battle.LevelLabel, SaveKeys.Battle.FirstWave, SaveKeys.Battle.Enemies, SaveKeys.Ships.CurrentFleet, SaveKeys.Tutorial.Mode };
     public List<string> data = new();
     public List<CurData> cd = new();
     public List<string> teach = new();
@@ -44,14 +44,14 @@ public sealed class 新战斗载入 : Component
     public int sendnum;
     public GameObject? 结束;
     public GameObject? endingText;
-    public string path = "战斗结果";
-    public string p2 = "战斗消耗";
+    public string path = SaveKeys.Battle.Result;
+    public string p2 = SaveKeys.Battle.EnergySpent;
     public AsyncOperation? loadOp;
     public GameObject[] clear_all = Array.Empty<GameObject>();
     public bool 开始清除;
     public string savePath = "";
-    public string path_zt = "蓝图测试";
-    public string path_data = "蓝图数据";
+    public string path_zt = SaveKeys.Battle.BlueprintTest;
+    public string path_data = SaveKeys.Battle.BlueprintData;
     public Sprite? sp_im;
 
     /// <summary>False when the hand-off could not be read: the battle then never counts as won, only left.</summary>
@@ -65,7 +65,7 @@ public sealed class 新战斗载入 : Component
 
     public const string HomeScene = "StartPanel";
 
-    public static readonly string[] StatKeys = { "战斗消耗", "派遣次数", "造成伤害统计", "受到伤害统计" };
+    public static readonly string[] StatKeys = { SaveKeys.Battle.EnergySpent, SaveKeys.Battle.Deployments, SaveKeys.Battle.DamageDealt, SaveKeys.Battle.DamageTaken };
 
     // Texts are rebuilt only when their figures change, not every frame.
     int _shownMin = -1, _shownSec = -1, _shownEnergy = int.MinValue, _shownDestroyed = -1, _shownSent = -1, _shownTotal = -1;
@@ -198,8 +198,8 @@ public sealed class 新战斗载入 : Component
         }
         else
         {
-            if (o == BattleOutcome.Complete) DM.SaveData("战斗用时", BattleRules.ElapsedText(elapsed));
-            else if (o == BattleOutcome.Timeout) DM.SaveData("战斗用时", BattleRules.TimeTimeout);
+            if (o == BattleOutcome.Complete) DM.SaveData(SaveKeys.Battle.Time, BattleRules.ElapsedText(elapsed));
+            else if (o == BattleOutcome.Timeout) DM.SaveData(SaveKeys.Battle.Time, BattleRules.TimeTimeout);
             DM.SaveData(path, BattleRules.ResultText(o));
             nextScene = BattleRules.ResultsScene;
         }
@@ -285,7 +285,7 @@ public sealed class 新战斗载入 : Component
     public void 撤退()
     {
         if (!yc) return;
-        DM.SaveData("战斗用时", BattleRules.TimeRetreat);
+        DM.SaveData(SaveKeys.Battle.Time, BattleRules.TimeRetreat);
         st = -99999f;
     }
 }

@@ -46,5 +46,5 @@ public static class ResultRules
     /// <summary>The record after winning level n with p levels completed: a new level moves it on by one, a replay keeps it.</summary>
     public static int AdvanceRecord(int completed, int level) => level - 1 >= completed ? completed + 1 : completed;
 
-    public static string RecordKey(string group) => "记录:" + group;
+    public static string RecordKey(string group) => SaveKeys.Campaign.Record(group);
 }

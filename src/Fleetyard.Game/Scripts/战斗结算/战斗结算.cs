@@ -18,9 +18,9 @@ public sealed class 战斗结算 : Component
     public List<GameObject?> jl = new();
     public List<string> jl_name = new();
     public List<string> jl_num = new();
-    public string path = "奖励";
-    public string path1 = "战斗结果";
-    public string p2 = "战斗消耗";
+    public string path = SaveKeys.Battle.Rewards;
+    public string path1 = SaveKeys.Battle.Result;
+    public string p2 = SaveKeys.Battle.EnergySpent;
     public List<GameObject> itemShow = new();
     public List<Text> textShow = new();
     public List<Text> gqinfo = new();
@@ -56,11 +56,11 @@ public sealed class 战斗结算 : Component
             if (tpl is null) Log.Warn($"战斗结算: reward \"{name}\" is not in the item catalogue");
             jl.Add(tpl);
         }
-        if (gqinfo.Count > 0) gqinfo[0].text = "战斗用时:" + DM.LoadData("战斗用时");
-        if (gqinfo.Count > 1) gqinfo[1].text = "记录:" + DM.LoadData("关卡名称");
-        if (gqinfo.Count > 2) gqinfo[2].text = "进度:" + DM.LoadData("小关卡");
+        if (gqinfo.Count > 0) gqinfo[0].text = "战斗用时:" + DM.LoadData(SaveKeys.Battle.Time);
+        if (gqinfo.Count > 1) gqinfo[1].text = "记录:" + DM.LoadData(SaveKeys.Battle.LevelGroup);
+        if (gqinfo.Count > 2) gqinfo[2].text = "进度:" + DM.LoadData(SaveKeys.Battle.LevelLabel);
 
-        if (DM.LoadData("教学模式") == "Y")
+        if (DM.LoadData(SaveKeys.Tutorial.Mode) == "Y")
         {
             for (int i = 0; i < imas.Count && i < jxima.Count; i++)
             {
@@ -71,7 +71,7 @@ public sealed class 战斗结算 : Component
             return;
         }
         foreach (var o in imas) o.SetActive(false);
-        int n = DM.LID("玩家飞船数量");
+        int n = DM.LID(SaveKeys.Battle.HandSize);
         for (int i = 0; i < n && i < imas.Count; i++)
         {
             imas[i].SetActive(true);
@@ -96,12 +96,12 @@ public sealed class 战斗结算 : Component
     /// <summary>Moves the group's record on when this level was not completed before. An absent record counts as 0.</summary>
     void AdvanceRecord()
     {
-        string k = ResultRules.RecordKey(DM.LoadData("关卡名称"));
+        string k = ResultRules.RecordKey(DM.LoadData(SaveKeys.Battle.LevelGroup));
         string stored = DM.LoadData(k);
         if (!ResultRules.IsCount(stored) && stored != "None") Log.Warn($"战斗结算: record {k} = \"{stored}\" is not a number; counted as 0");
         int p = ResultRules.ParseCount(stored);
         int n;
-        try { n = ResultRules.LevelNumber(DM.LoadData("小关卡")); }
+        try { n = ResultRules.LevelNumber(DM.LoadData(SaveKeys.Battle.LevelLabel)); }
         catch (FormatException e) { Log.Warn("战斗结算: " + e.Message + "; record unchanged"); return; }
         int next = ResultRules.AdvanceRecord(p, n);
         if (next != p || stored == "None") DM.SaveData(k, next.ToString(CultureInfo.InvariantCulture));
