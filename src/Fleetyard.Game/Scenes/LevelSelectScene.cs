@@ -122,6 +122,15 @@ public static class LevelSelectScene
             chron.SetActive(true);
         });
 
+        // The record line takes the open group's colour.
+        rec.GroupChanged += id =>
+        {
+            if (id < 0) return;
+            var c = groups[id].group.colour;
+            line.startColor = c.WithAlpha(0.9f);
+            line.endColor = Color.Lerp(c, Color.white, 0.5f).WithAlpha(0.9f);
+        };
+
         // Open the first group the player has not finished, so the map is never empty on arrival.
         holder.AddComponent<OpenFirstUnfinished>().rec = rec;
         labels.transform.SetAsFirstSibling();
@@ -178,7 +187,7 @@ public static class LevelSelectScene
     /// <summary>The group's own haze behind its levels, so each region reads as a place of its own.</summary>
     static void Nebula(Transform master, Color colour)
     {
-        (Vector2 at, Vector2 size, float a)[] clouds = [(new(-3.5f, 0.5f), new(9f, 5f), 0.10f), (new(3.5f, -0.5f), new(10f, 5.5f), 0.08f), (new(0.5f, 1.5f), new(6f, 3f), 0.06f)];
+        (Vector2 at, Vector2 size, float a)[] clouds = [(new(-3.5f, 0.5f), new(10f, 6f), 0.20f), (new(3.5f, -0.5f), new(11f, 6f), 0.16f), (new(0.5f, 1.5f), new(7f, 3.5f), 0.12f)];
         foreach (var (at, size, a) in clouds)
         {
             var g = new GameObject("星云", master);

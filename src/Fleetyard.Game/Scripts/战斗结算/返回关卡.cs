@@ -16,19 +16,18 @@ public class 返回关卡 : Component
     {
         var back = DM.LoadData(ResultsReturn.Key);
         var chronicle = DM.LoadData(ResultsReturn.ChronicleKey);
-        if (back != DM.None)
+        if (back != DM.None && leave is not null && SceneRegistry.TryGet(back, out _)) leave.scenesName = back;
+        if (back == DM.None && chronicle == DM.None) return;
+        // The win count and the clearing of the markers go together, so a kill cannot count a win twice.
+        DM.Transaction(() =>
         {
-            DM.SaveData(ResultsReturn.Key, DM.None);
-            if (leave is not null && SceneRegistry.TryGet(back, out _)) leave.scenesName = back;
-        }
-        if (chronicle != DM.None)
-        {
+            if (back != DM.None) DM.SaveData(ResultsReturn.Key, DM.None);
+            if (chronicle == DM.None) return;
             DM.SaveData(ResultsReturn.ChronicleKey, DM.None);
-            if (DM.LoadData("战斗结果") == BattleRules.ResultComplete)
-            {
-                int.TryParse(DM.LoadData(chronicle), NumberStyles.Integer, CultureInfo.InvariantCulture, out int wins);
-                DM.SaveData(chronicle, (Math.Max(0, wins) + 1).ToString(CultureInfo.InvariantCulture));
-            }
-        }
+            if (DM.LoadData(SaveKeys.Battle.Result) != BattleRules.ResultComplete) return;
+            var key = SaveKeys.Campaign.LevelWins(chronicle);
+            int.TryParse(DM.LoadData(key), NumberStyles.Integer, CultureInfo.InvariantCulture, out int wins);
+            DM.SaveData(key, (Math.Clamp(wins, 0, int.MaxValue - 1) + 1).ToString(CultureInfo.InvariantCulture));
+        });
     }
 }

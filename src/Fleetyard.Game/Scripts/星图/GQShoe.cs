@@ -15,6 +15,6 @@ public class GQShoe : Component
         if (ss.Count == 0) return;
         ss[0]?.gameObject.SetActive(true);
         for (int i = 1; i < ss.Count; i++)
-            if (ss[i - 1] is { } prev && DM.LoadData(prev.thisName) != DM.None) ss[i]?.gameObject.SetActive(true);
+            if (ss[i - 1] is { } prev && DM.LoadData(SaveKeys.Campaign.LevelWins(prev.thisName)) != DM.None) ss[i]?.gameObject.SetActive(true);
     }
 }

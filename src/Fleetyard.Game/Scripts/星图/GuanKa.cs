@@ -20,7 +20,7 @@ public class GuanKa : Component
         foreach (var l in level_JX) l?.SetActive(false);
         if (DM.LoadData(path) == DM.None) DM.SaveData(path, "0");
         Unlock(level_JX);
-        if (rl is not null) rl.text = DM.LoadData("燃料") is var f && f != DM.None ? f : "0";
+        if (rl is not null) rl.text = DM.LoadData(SaveKeys.Items.Fuel) is var f && f != DM.None ? f : "0";
     }
 
     /// <summary>Shows node 0 and every node whose predecessor's level was won (its key is present); gaps don't stop it.</summary>
@@ -29,7 +29,7 @@ public class GuanKa : Component
         if (nodes.Count == 0) return;
         nodes[0]?.SetActive(true);
         for (int i = 0; i + 1 < nodes.Count; i++)
-            if (nodes[i] is { } n && DM.LoadData(n.name) != DM.None) nodes[i + 1]?.SetActive(true);
+            if (nodes[i] is { } n && DM.LoadData(SaveKeys.Campaign.LevelWins(n.name)) != DM.None) nodes[i + 1]?.SetActive(true);
     }
 
     public void Show(string gq, string info, string einfo, int rl, string na)

@@ -12,7 +12,7 @@ namespace Fleetyard.Game;
 public class InfoPanel : Component
 {
     public Text? _thisn, _name, _camp, _info, _enemyInfo, _need, rl;
-    public string path = "燃料";
+    public string path = SaveKeys.Items.Fuel;
 
     /// <summary>Writes the battle of the named level before any fuel is paid; false when the level cannot be played.</summary>
     public Func<string, bool>? prepare;

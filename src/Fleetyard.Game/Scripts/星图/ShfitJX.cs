@@ -10,7 +10,7 @@ public class ShfitJX : Component
 {
     public GameObject[] Sf = Array.Empty<GameObject>();
     public Text? wb;
-    public string path = "教学模式";
+    public string path = SaveKeys.Tutorial.Mode;
 
     public const string OnText = "教学模式已开启", OffText = "教学模式已关闭";
 
@@ -30,7 +30,7 @@ public class ShfitJX : Component
             DM.SaveData(path, "N");
             Set(0, false);
             Set(1, true);
-            FuelText(DM.LoadData("舰队燃料消耗"));
+            FuelText(DM.LoadData(SaveKeys.Campaign.FleetFuelCost));
             if (wb is not null) wb.text = OffText;
         }
         else

@@ -13,7 +13,7 @@ public class ThisGuanKa : Component
     public string thisName = "";
     public string thisn = "";
     public Text? level_Name;
-    public string path = "当前关卡";
+    public string path = SaveKeys.Campaign.CurrentLevel;
     public UIImage? sp;
     public GuanKa? info;
     public GQ? gq;

@@ -43,13 +43,18 @@ public class 纪事出击 : Component
         var drops = new List<(string, int)>();
         for (int i = 0; i < gq._items.Count; i++)
             if (gq._items[i] is { } item) drops.Add((item.name, i < gq._num.Count ? gq._num[i] : 1));
-        DM.SaveData("第一波时间", gq._time.ToString(CultureInfo.InvariantCulture));
-        DM.SaveData("敌方飞船", WaveString(layouts, gq.eachWave_t));
-        DM.SaveData("奖励", LevelRules.Drops(drops).rewards);
-        DM.SaveData("关卡名称", Group);
-        DM.SaveData("小关卡", name);
-        DM.SaveData(ResultsReturn.ChronicleKey, name);
-        if (returnScene.Length > 0) DM.SaveData(ResultsReturn.Key, returnScene);
+        var waves = WaveString(layouts, gq.eachWave_t);
+        var rewards = LevelRules.Drops(drops).rewards;
+        DM.Transaction(() =>
+        {
+            DM.SaveData(SaveKeys.Battle.FirstWave, gq._time.ToString(CultureInfo.InvariantCulture));
+            DM.SaveData(SaveKeys.Battle.Enemies, waves);
+            DM.SaveData(SaveKeys.Battle.Rewards, rewards);
+            DM.SaveData(SaveKeys.Battle.LevelGroup, Group);
+            DM.SaveData(SaveKeys.Battle.LevelLabel, name);
+            DM.SaveData(ResultsReturn.ChronicleKey, name);
+            if (returnScene.Length > 0) DM.SaveData(ResultsReturn.Key, returnScene);
+        });
         return true;
     }
 

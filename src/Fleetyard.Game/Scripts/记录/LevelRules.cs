@@ -97,7 +97,7 @@ public static class LevelRules
         return (r.ToString(), d.ToString());
     }
 
-    public static string RecordKey(string group) => RecordPrefix + group;
+    public static string RecordKey(string group) => SaveKeys.Campaign.Record(group);
 
     /// <summary>A stored record as a count of completed levels; anything that is not a whole number ≥ 0 reads 0.</summary>
     public static int ParseRecord(string value) =>

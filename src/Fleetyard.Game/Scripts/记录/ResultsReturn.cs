@@ -6,6 +6,6 @@ namespace Fleetyard.Game;
 /// </summary>
 public static class ResultsReturn
 {
-    public const string Key = "结算返回";
-    public const string ChronicleKey = "纪事关卡";
+    public const string Key = SaveKeys.Campaign.ReturnScene;
+    public const string ChronicleKey = SaveKeys.Campaign.ChronicleLevel;
 }

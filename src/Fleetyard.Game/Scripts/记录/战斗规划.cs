@@ -42,7 +42,7 @@ public class 战斗规划 : Component
     public static List<(string name, int cost)> FleetCards()
     {
         var list = new List<(string, int)>();
-        var group = DM.LoadData("CurGroup");
+        var group = DM.LoadData(SaveKeys.Ships.CurrentFleet);
         if (group == DM.None) return list;
         foreach (var key in ShipRecords.ParseShipList(group))
         {

@@ -21,7 +21,8 @@ public class 检测关卡 : Component
     public GameObject? UI_GQ;
     public GameObject[] GQ_Info = Array.Empty<GameObject>();
     public 关卡信息? cur;
-    public string path1 = "敌方飞船", path2 = "第一波时间", path3 = "奖励", path4 = "关卡名称", path5 = "小关卡";
+    public string path1 = SaveKeys.Battle.Enemies, path2 = SaveKeys.Battle.FirstWave, path3 = SaveKeys.Battle.Rewards,
+        path4 = SaveKeys.Battle.LevelGroup, path5 = SaveKeys.Battle.LevelLabel;
     public int id;
     public List<BoatData> BD = new();
 
@@ -139,14 +140,14 @@ public class 检测关卡 : Component
         return new HandOff(cur.firstTime.ToString(CultureInfo.InvariantCulture), waves, rewards, text, faction.势力名称, item!.name);
     }
 
-    void Write(HandOff h)
+    void Write(HandOff h) => DM.Transaction(() =>
     {
         DM.SaveData(path2, h.firstTime);
         DM.SaveData(path1, h.waves);
         DM.SaveData(path3, h.rewards);
         DM.SaveData(path4, h.group);
         DM.SaveData(path5, h.label);
-    }
+    });
 
     /// <summary>
     /// The stored fuel cost of the current fleet; when it is missing or damaged, the fleet's size counted from
@@ -154,30 +155,35 @@ public class 检测关卡 : Component
     /// </summary>
     public static int FuelCost()
     {
-        var v = DM.LoadData("舰队燃料消耗");
+        var v = DM.LoadData(SaveKeys.Campaign.FleetFuelCost);
         if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n >= 0) return n;
-        var list = DM.LoadData("CurGroup");
+        var list = DM.LoadData(SaveKeys.Ships.CurrentFleet);
         return list == DM.None ? 0 : ShipRecords.FleetSize(list);
     }
 
     public void EnterGQ()
     {
         if (item is null || brokenReason is not null) return;
-        if (DM.LoadData("教学模式") != "Y")
+        bool free = DM.LoadData(SaveKeys.Tutorial.Mode) == "Y";
+        int fuel = 0, cost = 0;
+        if (!free)
         {
             var costText = T(3)?.text ?? "";
-            int cost = int.TryParse(costText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) ? c : FuelCost();
-            var fuelText = DM.LoadData("燃料");
-            bool fuelOk = int.TryParse(fuelText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int fuel);
+            cost = int.TryParse(costText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) ? c : FuelCost();
+            var fuelText = DM.LoadData(SaveKeys.Items.Fuel);
+            bool fuelOk = int.TryParse(fuelText, NumberStyles.Integer, CultureInfo.InvariantCulture, out fuel);
             if (!fuelOk) Log.Warn($"检测关卡: the fuel count \"{fuelText}\" is not a number; nothing is spent");
             if (!fuelOk || !LevelRules.CanPay(fuel, cost))
             {
                 if (T(4) is { } w) StartCoroutine(SS(w));
                 return;
             }
-            DM.SaveData("燃料", (fuel - cost).ToString(CultureInfo.InvariantCulture));
         }
-        if (returnScene.Length > 0) DM.SaveData(ResultsReturn.Key, returnScene);
+        DM.Transaction(() =>
+        {
+            if (!free) DM.SaveData(SaveKeys.Items.Fuel, (fuel - cost).ToString(CultureInfo.InvariantCulture));
+            if (returnScene.Length > 0) DM.SaveData(ResultsReturn.Key, returnScene);
+        });
         GetComponent<ScenesM>()?.LoatScenes();
     }
 
