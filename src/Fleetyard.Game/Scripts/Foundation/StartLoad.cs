@@ -16,6 +16,7 @@ public class StartLoad : Component
     protected override void Start()
     {
         if (DM.LoadData(path_Start) == DM.None) Load();
+        else if (itemData is not null) ResultPayout.PayLeftOver(itemData.itemData.Where(i => i.Alive()).Select(i => i.name));
     }
 
     /// <summary>

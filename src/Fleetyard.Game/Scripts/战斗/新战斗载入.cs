@@ -81,7 +81,7 @@ public sealed class 新战斗载入 : Component
     protected override void Start()
     {
         savePath = Path.Combine(Paths.PersistentDataPath, "wjtb");
-        foreach (var k in StatKeys) DM.SID(k, 0);
+        foreach (var k in StatKeys) DM.TrySID(k, 0);
         try
         {
             Load();
@@ -146,11 +146,8 @@ public sealed class 新战斗载入 : Component
     readonly List<CurData> _read = new();
     float _startedAt;
 
-    static string? CheckEnemyLayout(string layout)
-    {
-        try { ShipRecords.ParseLayout(layout); return null; }
-        catch (FormatException e) { return e.Message; }
-    }
+    // Checked against the catalogue too: an unknown module, two on one spot or an absurd stack is as unreadable.
+    string? CheckEnemyLayout(string layout) => LayoutCheck.Problem(layout, CatalogueSize());
 
     void ShowNotice()
     {
@@ -159,11 +156,19 @@ public sealed class 新战斗载入 : Component
         notice.gameObject.SetActive(!wavesKnown);
     }
 
+    /// <summary>Modules the ship body can build: the enemy template's library.</summary>
+    int CatalogueSize() => boat?.GetComponent<飞船架构>()?.cl?.mk.Length ?? 0;
+
     void ChooseFleet()
     {
         if (DM.LoadData(path_zt) == "1")
         {
             string layout = DM.LoadData(path_data);
+            if (LayoutCheck.Problem(layout, CatalogueSize()) is { } bad)
+            {
+                Log.Warn($"新战斗载入: the tested design cannot be built ({bad}); the hand is empty");
+                return;
+            }
             for (int i = 0; i < HandRules.Slots; i++)
             {
                 playerData.Add(layout);
@@ -188,7 +193,9 @@ public sealed class 新战斗载入 : Component
             if (key == "#" || key == "None" || key.Length == 0) continue;
             string record = DM.LoadData(key);
             if (record == "None") { Log.Warn($"新战斗载入: fleet ship \"{key}\" has no record; left out of the hand"); continue; }
-            playerData.Add(record.Split('/')[0]);
+            string layout = record.Split('/')[0];
+            if (LayoutCheck.Problem(layout, CatalogueSize()) is { } bad) { Log.Warn($"新战斗载入: fleet ship \"{key}\" cannot be built ({bad}); left out of the hand"); continue; }
+            playerData.Add(layout);
             playerKeys.Add(key);
             playerNames.Add(ShipRecords.DesignName(key));
         }
@@ -240,17 +247,25 @@ public sealed class 新战斗载入 : Component
     {
         yc = false;
         outcome = o;
-        if (o == BattleOutcome.BlueprintTest)
+        nextScene = o == BattleOutcome.BlueprintTest ? BattleRules.BlueprintScene : BattleRules.ResultsScene;
+        // The end goes on even when the disk refuses the write: the player is not left on a finished battle.
+        try
         {
-            DM.SaveData(path_zt, "0");
-            nextScene = BattleRules.BlueprintScene;
+            if (o == BattleOutcome.BlueprintTest) DM.SaveData(path_zt, "0");
+            else
+            {
+                string? time = o switch
+                {
+                    BattleOutcome.Complete => BattleRules.ElapsedText(elapsed),
+                    BattleOutcome.Timeout => BattleRules.TimeTimeout,
+                    _ => null,
+                };
+                ResultPayout.WriteEnd(BattleRules.ResultText(o), time, o == BattleOutcome.Complete);
+            }
         }
-        else
+        catch (IOException e)
         {
-            if (o == BattleOutcome.Complete) DM.SaveData(SaveKeys.Battle.Time, BattleRules.ElapsedText(elapsed));
-            else if (o == BattleOutcome.Timeout) DM.SaveData(SaveKeys.Battle.Time, BattleRules.TimeTimeout);
-            DM.SaveData(path, BattleRules.ResultText(o));
-            nextScene = BattleRules.ResultsScene;
+            Log.Exception("新战斗载入: the result could not be saved", e);
         }
         // A retreat pushes the start far back; the log tells how long the battle really ran.
         Log.Info($"battle ended: {o} after {Time.time - _startedAt:0.0} s, next \"{nextScene}\"");
