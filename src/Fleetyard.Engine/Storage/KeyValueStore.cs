@@ -7,8 +7,9 @@ namespace Fleetyard.Engine.Storage;
 /// <summary>
 /// The persistent key-value store: one SQLite file in WAL mode with a text, an integer and a float slot per key.
 /// Every write is its own transaction, committed before the call returns. One connection and prepared commands
-/// live as long as the store. A file that cannot be used is moved aside (never overwritten) and a fresh store
-/// takes its place; <see cref="RecoveryMessage"/> then says so for the title screen.
+/// live as long as the store. A damaged file is moved aside (never overwritten) and a fresh store takes its place;
+/// a disk that refuses writes leaves the file alone. <see cref="Problem"/> says which happened, for the game to tell
+/// the player; a write that fails later throws <see cref="StoreWriteException"/> and raises <see cref="WriteFailed"/>.
 /// </summary>
 public sealed partial class KeyValueStore : IDisposable
 {
@@ -31,18 +32,28 @@ public sealed partial class KeyValueStore : IDisposable
     /// <summary>Where an unusable file was moved, when that happened on opening.</summary>
     public string? BackupPath { get; }
 
-    /// <summary>A Chinese line for the title screen when opening had to start a fresh store; null when all was well.</summary>
-    public string? RecoveryMessage { get; }
+    /// <summary>What went wrong on opening; <see cref="StoreProblem.None"/> when the save opened normally.</summary>
+    public StoreProblem Problem { get; }
+
+    /// <summary>Why, in the words of the file system or SQLite (for logs); null when all was well.</summary>
+    public string? ProblemDetail { get; }
+
+    /// <summary>The first write that failed since opening (disk full, read-only ...), or null.</summary>
+    public string? WriteFailure { get; private set; }
+
+    /// <summary>Raised once per store, on the first write that fails, with that store.</summary>
+    public static event Action<KeyValueStore>? WriteFailed;
 
     public bool IsInMemory => FilePath is null;
 
-    KeyValueStore(SqliteConnection conn, string? filePath, StoreOptions options, string? backupPath, string? recoveryMessage)
+    KeyValueStore(SqliteConnection conn, string? filePath, StoreOptions options, string? backupPath, StoreProblem problem, string? detail)
     {
         _conn = conn;
         _options = options;
         FilePath = filePath;
         BackupPath = backupPath;
-        RecoveryMessage = recoveryMessage;
+        Problem = problem;
+        ProblemDetail = detail;
 
         int busySeconds = Math.Max(1, (int)Math.Ceiling(options.BusyTimeout.TotalSeconds));
         SqliteCommand Cmd(string sql)
@@ -162,15 +173,18 @@ public sealed partial class KeyValueStore : IDisposable
                 catch { _transactionFailed = true; throw; }
                 return;
             }
-            UseSync(StoreSync.Full);
-            Exec(_conn, "BEGIN IMMEDIATE");
+            Write("(transaction)", () =>
+            {
+                UseSync(StoreSync.Full);
+                Exec(_conn, "BEGIN IMMEDIATE");
+            });
             _transactionDepth = 1;
             _transactionFailed = false;
             try
             {
                 body();
                 if (_transactionFailed) throw new InvalidOperationException("a write inside the transaction failed; nothing was written");
-                Exec(_conn, "COMMIT");
+                Write("(transaction)", () => Exec(_conn, "COMMIT"));
             }
             catch
             {
@@ -214,10 +228,15 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             CheckOpen();
-            UseSync(_options.NumberSync);
-            _addKey.Value = key;
-            _addValue.Value = delta;
-            return (int)(long)_add.ExecuteScalar()!;
+            int result = 0;
+            Write(key, () =>
+            {
+                UseSync(_options.NumberSync);
+                _addKey.Value = key;
+                _addValue.Value = delta;
+                result = (int)(long)_add.ExecuteScalar()!;
+            });
+            return result;
         }
     }
 
@@ -228,10 +247,13 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             CheckOpen();
-            UseSync(_options.TextSync);
-            _delKindKey.Value = key;
-            _delKindKind.Value = (int)kind;
-            _deleteKind.ExecuteNonQuery();
+            Write(key, () =>
+            {
+                UseSync(_options.TextSync);
+                _delKindKey.Value = key;
+                _delKindKind.Value = (int)kind;
+                _deleteKind.ExecuteNonQuery();
+            });
         }
     }
 
@@ -242,9 +264,12 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             CheckOpen();
-            UseSync(_options.TextSync);
-            _delKey.Value = key;
-            _deleteKey.ExecuteNonQuery();
+            Write(key, () =>
+            {
+                UseSync(_options.TextSync);
+                _delKey.Value = key;
+                _deleteKey.ExecuteNonQuery();
+            });
         }
     }
 
@@ -253,8 +278,11 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             CheckOpen();
-            UseSync(_options.TextSync);
-            _deleteAll.ExecuteNonQuery();
+            Write("(all)", () =>
+            {
+                UseSync(_options.TextSync);
+                _deleteAll.ExecuteNonQuery();
+            });
         }
     }
 
@@ -264,12 +292,61 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             CheckOpen();
-            UseSync(sync);
-            _putKey.Value = key;
-            _putKind.Value = (int)kind;
-            _putValue.Value = value;
-            _putValue.SqliteType = kind switch { ValueKind.Int => SqliteType.Integer, ValueKind.Float => SqliteType.Real, _ => SqliteType.Text };
-            _put.ExecuteNonQuery();
+            Write(key, () =>
+            {
+                UseSync(sync);
+                _putKey.Value = key;
+                _putKind.Value = (int)kind;
+                _putValue.Value = value;
+                _putValue.SqliteType = kind switch { ValueKind.Int => SqliteType.Integer, ValueKind.Float => SqliteType.Real, _ => SqliteType.Text };
+                _put.ExecuteNonQuery();
+            });
+        }
+    }
+
+    /// <summary>
+    /// Runs one write. SQLite's errors become <see cref="StoreWriteException"/>: inside a transaction the whole
+    /// transaction then fails; outside it the key simply keeps its old value. The first failure is remembered and
+    /// announced.
+    /// </summary>
+    void Write(string key, Action write)
+    {
+        try
+        {
+            _options.BeforeWrite?.Invoke(key);
+            write();
+        }
+        catch (SqliteException e)
+        {
+            if (_transactionDepth > 0) _transactionFailed = true;
+            var failure = new StoreWriteException(key, e.SqliteErrorCode, IsIoFailure(e.SqliteErrorCode), e);
+            if (WriteFailure is null)
+            {
+                WriteFailure = failure.Message;
+                Log.Error("store: " + failure.Message);
+                try { WriteFailed?.Invoke(this); }
+                catch (Exception handler) { Log.Exception("store: WriteFailed handler", handler); }
+            }
+            throw failure;
+        }
+    }
+
+    /// <summary>Rows read from a save that cannot be written, taken over as this store's starting values.</summary>
+    internal void CopyRows(List<(string key, long kind, object value)> rows)
+    {
+        lock (_gate)
+        {
+            Exec(_conn, "BEGIN");
+            foreach (var (key, kind, value) in rows)
+            {
+                if (kind is < 0 or > 2) continue;
+                _putKey.Value = key;
+                _putKind.Value = kind;
+                _putValue.Value = value;
+                _putValue.SqliteType = kind switch { 1 => SqliteType.Integer, 2 => SqliteType.Real, _ => SqliteType.Text };
+                _put.ExecuteNonQuery();
+            }
+            Exec(_conn, "COMMIT");
         }
     }
 

@@ -147,49 +147,69 @@ public class BattleControllerTests
     }
 
     [Theory]
-    [InlineData("#/A|x/B", "10")]
-    [InlineData("#/" + BattleRun.Weak + "|6", "soon")]
-    [InlineData("#/", "10")]
-    [InlineData("#/" + BattleRun.Weak + "/abc|6", "10")]
+    [InlineData("None", "10")]                                           // absent
+    [InlineData("#/A|x/B", "10")]                                        // a delay that is not a number
+    [InlineData("#/" + BattleRun.Weak + "|6", "soon")]                   // a first-wave time that is not a number
+    [InlineData("#/", "10")]                                             // an empty layout
+    [InlineData("#/" + BattleRun.Weak + "/abc|6", "10")]                 // an enemy layout that does not read
     [InlineData("#/" + BattleRun.Weak + "|6/1,2;0,0,0,0", "10")]
-    public void A_malformed_hand_off_is_logged_and_the_player_can_still_leave(string waves, string first)
+    [InlineData("garbage", "10")]                                        // no ship, and not the empty level "#"
+    [InlineData("#|6|10", "10")]
+    public void An_unreadable_hand_off_deals_the_fleet_tells_the_player_and_never_pays(string waves, string first)
     {
         using var b = new BattleRun().Training(waves);
         DM.SaveData(SaveKeys.Battle.FirstWave, first);
         b.Start();
-        Assert.True(Log.Contains("新战斗载入.Load"));
+        var c = b.controller;
+        Assert.NotEqual(HandOffState.Readable, c.handOff);
+        Assert.Equal(waves == "None" ? HandOffState.Absent : HandOffState.Malformed, c.handOff);
+        Assert.True(Log.Contains("does not read"));
+        Assert.Equal(HandRules.Slots, c.playerData.Count);
+        Assert.Equal(HandRules.Slots, DM.LID("玩家飞船数量"));
+        Assert.True(c.notice!.gameObject.activeInHierarchy);
+        Assert.Equal(新战斗载入.UnreadableNotice, c.notice.text);
+        Assert.Empty(c.cd);
         // Past the first wave's time, when a kept broken ship would have been dismantled and counted as destroyed.
         b.Run(12f);
-        // Not a win: an unreadable wave list must never pay the rewards.
-        Assert.True(b.controller.yc);
-        b.controller.撤退();
-        b.RunUntilScene(ResultsScene.Name);
-        Assert.Equal(ResultsScene.Name, b.scene);
-        b.Run(2f);
-        Assert.Equal("0", DM.LoadData(SaveKeys.Items.Currency));
-    }
-
-    [Theory]
-    [InlineData("None")]
-    [InlineData("garbage")]
-    [InlineData("#")]
-    [InlineData("#|6|10")]
-    public void A_wave_list_without_enemy_ships_is_no_victory_and_the_hand_still_deals(string waves)
-    {
-        using var b = new BattleRun().Training(waves);
-        b.Start();
-        b.Run(3f);
-        Assert.True(b.controller.yc);
-        Assert.Equal(BattleOutcome.None, b.controller.outcome);
-        Assert.True(Log.Contains("no enemy ship"));
-        Assert.Equal(HandRules.Slots, b.controller.playerData.Count);
-        b.controller.撤退();
+        Assert.True(c.yc);
+        Assert.Equal(BattleOutcome.None, c.outcome);
+        c.撤退();
         b.RunUntilScene(ResultsScene.Name);
         Assert.Equal(ResultsScene.Name, b.scene);
         b.Run(2f);
         Assert.Equal("记 录 封 存", DM.LoadData(SaveKeys.Battle.Result));
         Assert.Equal("0", DM.LoadData(SaveKeys.Items.Currency));
         Assert.Equal("0", DM.LoadData(SaveKeys.Campaign.Record("训练场")));
+    }
+
+    [Fact]
+    public void A_level_without_waves_is_won_at_once_and_pays()
+    {
+        using var b = new BattleRun().Training(BattleRules.NoWaves);
+        DM.SaveData("第一波时间", "None");
+        b.Start();
+        var c = b.controller;
+        Assert.Equal(HandOffState.Readable, c.handOff);
+        Assert.False(c.notice!.gameObject.activeInHierarchy);
+        Assert.False(c.yc);
+        Assert.Equal(BattleOutcome.Complete, c.outcome);
+        Assert.Equal("记 录 完 成", DM.LoadData("战斗结果"));
+        b.RunUntilScene(ResultsScene.Name);
+        Assert.Equal(ResultsScene.Name, b.scene);
+        b.Run(3f);
+        Assert.Equal("20000", DM.LoadData("诺兰碎块"));
+        Assert.Equal("1", DM.LoadData("记录:训练场"));
+    }
+
+    [Fact]
+    public void A_retreat_logs_how_long_the_battle_really_ran()
+    {
+        using var b = new BattleRun().Training().Start();
+        b.Run(4f);
+        b.controller.撤退();
+        b.world.RunFrames(2);
+        Assert.Equal(BattleOutcome.Retreat, b.controller.outcome);
+        Assert.True(Log.Contains("battle ended: Retreat after 4.0 s"), "the log names the battle's own length");
     }
 
     [Fact]

@@ -10,8 +10,7 @@ public class ResultsTests
     static BattleRun After(string result, string record = "0", string level = "0-1", string rewards = "#/诺兰碎块-20000/新手物资箱-15 ")
     {
         var b = new BattleRun().Training();
-        DM.SaveData(SaveKeys.Battle.Result, result);
-        DM.SaveData(SaveKeys.Battle.Time, result == BattleRules.ResultComplete ? "95.5" : "撤退");
+        ResultPayout.WriteEnd(result, result == BattleRules.ResultComplete ? "95.5" : "撤退", result == BattleRules.ResultComplete);
         DM.SaveData(SaveKeys.Campaign.Record("训练场"), record);
         DM.SaveData(SaveKeys.Battle.LevelLabel, level);
         DM.SaveData(SaveKeys.Battle.Rewards, rewards);
@@ -45,6 +44,20 @@ public class ResultsTests
         Assert.Equal("战斗用时:95.5", Screen.gqinfo[0].text);
         Assert.Equal("记录:训练场", Screen.gqinfo[1].text);
         Assert.Equal("进度:0-1", Screen.gqinfo[2].text);
+    }
+
+    [Fact]
+    public void An_absent_key_shows_a_dash_not_the_stores_None()
+    {
+        using var b = new BattleRun().Training();
+        DM.SaveData("战斗结果", BattleRules.ResultRetreat);
+        DM.DeleteOne("战斗用时");
+        DM.DeleteOne("小关卡");
+        SceneManager.LoadNow(ResultsScene.Name);
+        b.Run(0.5f);
+        Assert.Equal("战斗用时:" + 战斗结算.Absent, Screen.gqinfo[0].text);
+        Assert.Equal("进度:" + 战斗结算.Absent, Screen.gqinfo[2].text);
+        Assert.DoesNotContain(Component.FindObjectsOfType<Fleetyard.Engine.UI.Text>(), t => t.text.Contains("None"));
     }
 
     [Fact]
