@@ -49,7 +49,7 @@ public static class BlueprintLibraryPanels
         info.nam.gameObject.name = "nam";
         info.nam.fontStyle = FontStyle.Bold;
 
-        var field = Widgets.InputField(b, "输入设计名称", "名称").At(0, 0.5f, 710, 0, 360, 64);
+        var field = Widgets.InputField(b, "输入设计名称", "设计名称").At(0, 0.5f, 710, 0, 360, 64);
         field.characterLimit = 16;
 
         var messages = Widgets.Canvas("蓝图提示", 400).transform;

@@ -161,14 +161,15 @@ public static class BlueprintPanels
         var rt = t.AddComponent<RectTransform>();
         rt.Place(new(0, 0), Vector2.Zero, new(PaletteButtonWidth, PaletteButtonHeight));
         rt.pivot = new(0, 0);
-        var plate = Widgets.Image(t.transform, "Plate", Theme.button).Fill();
+        var plate = t.AddComponent<UIImage>();
+        plate.sprite = Theme.button;
         plate.type = ImageType.Sliced;
         var picture = Widgets.Image(t.transform, "Picture", null).At(0.5f, 1, 0, -12, 104, 104);
         picture.preserveAspect = true;
         picture.raycastTarget = false;
         var label = Widgets.Label(t.transform, "", Theme.SmallSize - 2, TextAnchor.MiddleCenter, Theme.text).At(0.5f, 0, 0, 8, PaletteButtonWidth - 8, 40);
         label.raycastTarget = false;
-        label.gameObject.name = "名称";
+        label.gameObject.name = "模块名";
         var frame = Widgets.Image(t.transform, "Selected", Theme.frame, Theme.accent).Fill(-4, -4, -4, -4);
         frame.raycastTarget = false;
         frame.enabled = false;
@@ -207,9 +208,10 @@ public static class BlueprintPanels
         del.gameObject.name = "删除模式";
         var deleteBanner = Widgets.Label(ui, "删除模式：点击模块将其删除（核心不可删除）", Theme.SmallSize, TextAnchor.MiddleCenter, BoatInfoShow.WarningColour).At(0.5f, 1, 0, -184, 800, 40);
         deleteBanner.gameObject.name = "删除提示";
+        var delLabel = del.GetComponentInChildren<Text>();
         var sw = Configured.Add<删除模式切换>(del.gameObject, s =>
         {
-            s.wb = del.GetComponentInChildren<Text>();
+            s.wb = delLabel;
             s.mkl = grid;
             s.g3 = [deleteBanner.gameObject];
         });

@@ -60,7 +60,7 @@ public sealed class 手牌具体 : Component
     public void Figures()
     {
         Wire();
-        大小 = BattleRules.ModuleCount(data);
+        大小 = ShipRecords.ModuleCount(data);
         XH(大小);
         冷却 = HandRules.Cooldown(大小);
         SetText(0, "消耗: " + 消耗.ToString(CultureInfo.InvariantCulture));

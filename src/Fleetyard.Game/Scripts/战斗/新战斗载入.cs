@@ -170,7 +170,7 @@ public sealed class 新战斗载入 : Component
             {
                 playerData.Add(layout);
                 playerNames.Add(BlueprintTestName);
-                lsp.Add(sp_im ?? ShipIcons.ClassIcon(BattleRules.ModuleCount(layout)));
+                lsp.Add(sp_im ?? ShipIcons.ClassIcon(ShipRecords.ModuleCount(layout)));
             }
             nl = BattleRules.BlueprintTestEnergy;
             return;
@@ -180,7 +180,7 @@ public sealed class 新战斗载入 : Component
             playerData.AddRange(teach);
             for (int i = 0; i < playerData.Count; i++) playerNames.Add(i < teachNames.Count ? teachNames[i] : "");
             for (int i = 0; i < HandRules.Slots && i < ima.Count; i++) lsp.Add(ima[i]);
-            for (int i = lsp.Count; i < playerData.Count; i++) lsp.Add(ShipIcons.ClassIcon(BattleRules.ModuleCount(playerData[i])));
+            for (int i = lsp.Count; i < playerData.Count; i++) lsp.Add(ShipIcons.ClassIcon(ShipRecords.ModuleCount(playerData[i])));
             return;
         }
         string group = DM.LoadData(paths[4]);
@@ -190,7 +190,7 @@ public sealed class 新战斗载入 : Component
             if (key == "#" || key == "None" || key.Length == 0) continue;
             string record = DM.LoadData(key);
             if (record == "None") { Log.Warn($"新战斗载入: fleet ship \"{key}\" has no record; left out of the hand"); continue; }
-            string layout = record.Split('/')[0];
+            string layout = ShipRecords.LayoutOf(record);
             if (LayoutCheck.Problem(layout, CatalogueSize()) is { } bad) { Log.Warn($"新战斗载入: fleet ship \"{key}\" cannot be built ({bad}); left out of the hand"); continue; }
             playerData.Add(layout);
             playerNames.Add(ShipRecords.DesignName(key));
@@ -275,8 +275,8 @@ public sealed class 新战斗载入 : Component
     void Energy()
     {
         float now = Time.time;
-        if (now - ks >= 1) { ks = now; nl++; }
-        if (tc is not null) tc.fillAmount = now - ks;
+        nl += BattleRules.EnergyTick(now, ref ks);
+        if (tc is not null) tc.fillAmount = BattleRules.EnergyFill(now, ks);
         if (能量 is not null && nl != _shownEnergy)
         {
             _shownEnergy = nl;
