@@ -32,6 +32,7 @@ public static class TitleScene
     {
         var content = GameContent.Shared;
         var curtain = Curtain.Build();
+        SaveFailureBanner.Ensure();
 
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camObject.AddComponent<Camera>();
