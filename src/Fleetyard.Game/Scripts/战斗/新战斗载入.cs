@@ -21,6 +21,9 @@ public sealed class 新战斗载入 : Component
     public List<CurData> cd = new();
     public List<string> teach = new();
     public List<string> playerData = new();
+    /// <summary>Ship keys of the fleet hand, parallel to <see cref="playerData"/> (empty for the teaching and test fleets).</summary>
+    public List<string> playerKeys = new();
+    readonly HashSet<string> _deployed = new();
     public List<Sprite> lsp = new();
     public List<Sprite> ima = new();
     public 手牌? sp;
@@ -115,7 +118,7 @@ public sealed class 新战斗载入 : Component
         endingText?.SetActive(false);
         st = ks;
         _startedAt = ks;
-        cd.Clear(); data.Clear(); playerData.Clear(); lsp.Clear(); playerNames.Clear();
+        cd.Clear(); data.Clear(); playerData.Clear(); lsp.Clear(); playerNames.Clear(); playerKeys.Clear(); _deployed.Clear();
         num_max = 0; sendnum = 0; index = 0; maxBoat = 0;
         enemy_num = 0;
 
@@ -170,7 +173,7 @@ public sealed class 新战斗载入 : Component
             {
                 playerData.Add(layout);
                 playerNames.Add(BlueprintTestName);
-                lsp.Add(sp_im ?? ShipIcons.ClassIcon(BattleRules.ModuleCount(layout)));
+                lsp.Add(sp_im ?? ShipIcons.ClassIcon(ShipRecords.ModuleCount(layout)));
             }
             nl = BattleRules.BlueprintTestEnergy;
             return;
@@ -180,7 +183,7 @@ public sealed class 新战斗载入 : Component
             playerData.AddRange(teach);
             for (int i = 0; i < playerData.Count; i++) playerNames.Add(i < teachNames.Count ? teachNames[i] : "");
             for (int i = 0; i < HandRules.Slots && i < ima.Count; i++) lsp.Add(ima[i]);
-            for (int i = lsp.Count; i < playerData.Count; i++) lsp.Add(ShipIcons.ClassIcon(BattleRules.ModuleCount(playerData[i])));
+            for (int i = lsp.Count; i < playerData.Count; i++) lsp.Add(ShipIcons.ClassIcon(ShipRecords.ModuleCount(playerData[i])));
             return;
         }
         string group = DM.LoadData(paths[4]);
@@ -190,12 +193,20 @@ public sealed class 新战斗载入 : Component
             if (key == "#" || key == "None" || key.Length == 0) continue;
             string record = DM.LoadData(key);
             if (record == "None") { Log.Warn($"新战斗载入: fleet ship \"{key}\" has no record; left out of the hand"); continue; }
-            string layout = record.Split('/')[0];
+            string layout = ShipRecords.LayoutOf(record);
             if (LayoutCheck.Problem(layout, CatalogueSize()) is { } bad) { Log.Warn($"新战斗载入: fleet ship \"{key}\" cannot be built ({bad}); left out of the hand"); continue; }
             playerData.Add(layout);
+            playerKeys.Add(key);
             playerNames.Add(ShipRecords.DesignName(key));
         }
         for (int i = 0; i < playerData.Count; i++) lsp.Add(ShipIcons.Load(savePath + i.ToString(CultureInfo.InvariantCulture) + ".png", playerData[i]));
+    }
+
+    /// <summary>A card of fleet position <paramref name="fleetIndex"/> was deployed: its ship counts this battle once.</summary>
+    public void Deployed(int fleetIndex)
+    {
+        if (fleetIndex < 0 || fleetIndex >= playerKeys.Count) return;
+        if (_deployed.Add(playerKeys[fleetIndex])) ShipBattles.CountBattle(playerKeys[fleetIndex]);
     }
 
     /// <summary>Names of the teaching fleet's designs, parallel to <see cref="teach"/>.</summary>
@@ -275,8 +286,8 @@ public sealed class 新战斗载入 : Component
     void Energy()
     {
         float now = Time.time;
-        if (now - ks >= 1) { ks = now; nl++; }
-        if (tc is not null) tc.fillAmount = now - ks;
+        nl += BattleRules.EnergyTick(now, ref ks);
+        if (tc is not null) tc.fillAmount = BattleRules.EnergyFill(now, ks);
         if (能量 is not null && nl != _shownEnergy)
         {
             _shownEnergy = nl;
