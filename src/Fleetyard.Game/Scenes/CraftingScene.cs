@@ -88,7 +88,7 @@ public static class CraftingScene
         var messages = Widgets.Rect(mid.transform, "Messages").Place(new Vector2(0.5f, 0), new Vector2(0, 200), new Vector2(900, 60));
         panel.messages = messages.transform;
         var msg = ShipyardScreen.MessageTemplate(mid.transform);
-        msg.GetComponent<Text>()!.color = Theme.good;
+        msg.GetComponentInChildren<Text>(true)!.color = Theme.good;
         panel.huoDe = msg;
         s.Finish();
     }

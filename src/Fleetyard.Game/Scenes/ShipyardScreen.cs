@@ -158,12 +158,13 @@ public sealed class ShipyardScreen
     /// <summary>A message line template that removes itself after two seconds.</summary>
     public static GameObject MessageTemplate(Transform parent)
     {
-        var t = Widgets.Label(parent, "", Theme.BodySize, TextAnchor.MiddleCenter, Theme.text).At(0.5f, 1, 0, 0, 900, 44);
+        var plate = Widgets.Image(parent, "Message", Theme.white, new Color(0.02f, 0.04f, 0.09f, 0.82f)).At(0.5f, 1, 0, 0, 640, 44);
+        plate.raycastTarget = false;
+        var t = Widgets.Label(plate.transform, "", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.text).Fill(10, 0, 10, 0);
         t.shadowColor = new Color(0, 0, 0, 0.7f);
-        t.gameObject.name = "Message";
-        t.gameObject.AddComponent<销毁>().time = 2f;
-        t.gameObject.SetActive(false);
-        return t.gameObject;
+        plate.gameObject.AddComponent<销毁>().time = 2f;
+        plate.gameObject.SetActive(false);
+        return plate.gameObject;
     }
 
     /// <summary>An item card: picture, name and a count line (GetData: image 0, texts 0 and 1).</summary>

@@ -87,6 +87,7 @@ public sealed class 手牌 : Component
             if (card is not null)
             {
                 card.data = src < pd.Count ? pd[src] : "";
+                card.fleetIndex = src;
                 card.designName = names is not null && src < names.Count ? names[src] : "";
                 card.Figures();
             }
@@ -235,7 +236,11 @@ public sealed class 手牌 : Component
         var ship = Instantiate(boat, worldPosition, 0);
         var body = ship.GetComponent<飞船架构>();
         if (body is not null) { body.data = boatData; body.dxc = dxc; }
-        if (id >= 1 && id <= every_sp.Count) every_sp[id - 1].LQ(ship);
+        if (id >= 1 && id <= every_sp.Count)
+        {
+            every_sp[id - 1].LQ(ship);
+            FindObjectOfType<新战斗载入>()?.Deployed(every_sp[id - 1].fleetIndex);
+        }
         Hide();
         return true;
     }

@@ -21,6 +21,9 @@ public sealed class 新战斗载入 : Component
     public List<CurData> cd = new();
     public List<string> teach = new();
     public List<string> playerData = new();
+    /// <summary>Ship keys of the fleet hand, parallel to <see cref="playerData"/> (empty for the teaching and test fleets).</summary>
+    public List<string> playerKeys = new();
+    readonly HashSet<string> _deployed = new();
     public List<Sprite> lsp = new();
     public List<Sprite> ima = new();
     public 手牌? sp;
@@ -115,7 +118,7 @@ public sealed class 新战斗载入 : Component
         endingText?.SetActive(false);
         st = ks;
         _startedAt = ks;
-        cd.Clear(); data.Clear(); playerData.Clear(); lsp.Clear(); playerNames.Clear();
+        cd.Clear(); data.Clear(); playerData.Clear(); lsp.Clear(); playerNames.Clear(); playerKeys.Clear(); _deployed.Clear();
         num_max = 0; sendnum = 0; index = 0; maxBoat = 0;
         enemy_num = 0;
 
@@ -193,9 +196,17 @@ public sealed class 新战斗载入 : Component
             string layout = ShipRecords.LayoutOf(record);
             if (LayoutCheck.Problem(layout, CatalogueSize()) is { } bad) { Log.Warn($"新战斗载入: fleet ship \"{key}\" cannot be built ({bad}); left out of the hand"); continue; }
             playerData.Add(layout);
+            playerKeys.Add(key);
             playerNames.Add(ShipRecords.DesignName(key));
         }
         for (int i = 0; i < playerData.Count; i++) lsp.Add(ShipIcons.Load(savePath + i.ToString(CultureInfo.InvariantCulture) + ".png", playerData[i]));
+    }
+
+    /// <summary>A card of fleet position <paramref name="fleetIndex"/> was deployed: its ship counts this battle once.</summary>
+    public void Deployed(int fleetIndex)
+    {
+        if (fleetIndex < 0 || fleetIndex >= playerKeys.Count) return;
+        if (_deployed.Add(playerKeys[fleetIndex])) ShipBattles.CountBattle(playerKeys[fleetIndex]);
     }
 
     /// <summary>Names of the teaching fleet's designs, parallel to <see cref="teach"/>.</summary>

@@ -58,7 +58,9 @@ public sealed class BH : Component
         }
         foreach (var key in ShipRecords.ParseShipList(DM.LoadData(path_G)))
         {
-            if (Record(key) is null) { Log.Warn($"BH: fleet ship \"{key}\" of {path_G} has no record; left out"); continue; }
+            if (Record(key) is not { } record) { Log.Warn($"BH: fleet ship \"{key}\" of {path_G} has no record; left out"); continue; }
+            // The battle leaves such a ship out of its hand; leaving it out here keeps icon i on the i-th card.
+            if (LayoutCheck.Problem(record.Split('/')[0], cb?.mk.Length ?? int.MaxValue) is { } bad) { Log.Warn($"BH: fleet ship \"{key}\" cannot be built ({bad}); left out"); continue; }
             if (cur_g.Contains(key)) continue;
             cur_g.Add(key);
         }
