@@ -317,6 +317,8 @@ public sealed class PhysicsWorld
             if (!s.IsFinite) continue;
             _snap[k] = c;
             _snapSerial[k] = c.serial;
+            c.snapIndex = k;
+            c.snapStamp = _rebuildStamp;
             _shape[k] = s;
             _snapBody[k] = b;
             _snapTrigger[k] = c.isTrigger;
@@ -691,6 +693,29 @@ public sealed class PhysicsWorld
         for (int i = 0; i < _gCount; i++) results.Add(_gCol[_gIdx[i]]!);
         ClearGathered();
         return results.Count;
+    }
+
+    /// <summary>
+    /// Whether one collider is among the answers <see cref="OverlapCircle"/> would give for this circle, without the
+    /// search: for callers that keep their own short list of candidates (a ship looking for enemy ships).
+    /// </summary>
+    public bool Touches(Collider2D c, Vector2 center, float radius)
+    {
+        if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || float.IsNaN(radius)) return false;
+        if (radius < 0) radius = 0;
+        EnsureSnapshot();
+        if (c.owner != this) return false;
+        int k = c.snapIndex;
+        if (c.snapStamp == _rebuildStamp && k < _snapCount && ReferenceEquals(_snap[k], c) && _snapSerial[k] == c.serial)
+        {
+            float e = radius + Geometry.Epsilon;
+            ref var s = ref _shape[k];
+            if (s.minX > center.X + e || s.maxX < center.X - e || s.minY > center.Y + e || s.maxY < center.Y - e) return false;
+            return Geometry.OverlapsCircle(s, center, radius);
+        }
+        for (int f = 0; f < _freshCount; f++)
+            if (ReferenceEquals(_fresh[f], c) && FreshValid(f, out _, out var fs)) return Geometry.OverlapsCircle(fs, center, radius);
+        return false;
     }
 
     long CellsIn(float minX, float minY, float maxX, float maxY)

@@ -56,12 +56,13 @@ public class 飞船架构 : Component
     /// <summary>Display-only ship: every module shows itself as in the editor.</summary>
     public bool bj;
 
-    readonly List<Collider2D> _near = new();
     bool _assembled;
 
     public bool assembled => _assembled;
 
     protected override void Start() => Load();
+
+    protected override void OnDestroy() => ShipRegistry.Remove(this);
 
     /// <summary>Assembly: modules from the layout, weight, thrust and shield summed, then the entry sequence.</summary>
     public void Load()
@@ -71,6 +72,7 @@ public class 飞船架构 : Component
         if (cc2 is not null) cc2.enabled = false;
         AS = GetComponent<AudioSource>();
         rb = GetComponent<Rigidbody2D>();
+        ShipRegistry.Add(this);
 
         curRadius = radius;
         hide_level = 0;
@@ -198,18 +200,20 @@ public class 飞船架构 : Component
         sj = Time.time;
         enemy.Clear();
         var here = transform.position;
-        World.Current.physics.OverlapCircle(here, curRadius, _near);
+        var physics = World.Current.physics;
+        var ships = ShipRegistry.Ordered();
         GameObject? best = null;
         float bestR = 2000f;
-        for (int i = 0; i < _near.Count; i++)
+        for (int i = 0; i < ships.Count; i++)
         {
-            var go = _near[i].gameObject;
-            if (go == gameObject) continue;
+            var ship = ships[i];
+            if (ship == this || ship.cc2 is not { } hull || !physics.Touches(hull, here, curRadius)) continue;
+            var go = ship.gameObject;
             var otherTag = go.tag;
             if (otherTag != "EY" && otherTag != "PY") continue;
             if (otherTag == tag) continue;
             float r = Vector2.Distance(go.transform.position, here);
-            int hl = go.GetComponent<飞船架构>()?.hide_level ?? 0;
+            int hl = ship.hide_level;
             if (!(r / 10f + hl <= find_level || r <= AlwaysSeen)) continue;
             enemy.Add(go);
             if (r < bestR) { bestR = r; best = go; }
