@@ -60,6 +60,14 @@ public class 飞船架构 : Component
 
     public bool assembled => _assembled;
 
+    // In the registry from the start: a ship still waiting for its first frame can already be seen by one that
+    // assembles before it, as long as its hull is on.
+    protected override void Awake()
+    {
+        cc2 = GetComponent<CircleCollider2D>();
+        ShipRegistry.Add(this);
+    }
+
     protected override void Start() => Load();
 
     protected override void OnDestroy() => ShipRegistry.Remove(this);
@@ -72,7 +80,6 @@ public class 飞船架构 : Component
         if (cc2 is not null) cc2.enabled = false;
         AS = GetComponent<AudioSource>();
         rb = GetComponent<Rigidbody2D>();
-        ShipRegistry.Add(this);
 
         curRadius = radius;
         hide_level = 0;
