@@ -17,6 +17,19 @@ public sealed class Transform : Component
     Vector2 _wPos, _wScale;
     float _wRot, _wCos = 1, _wSin;
 
+    // Changes whenever this transform or one above it is re-parented: links cached below (a collider's body) hold
+    // while it is unchanged.
+    static int _hierarchyCounter;
+    internal int hierarchyStamp;
+
+    void HierarchyChanged(int stamp)
+    {
+        hierarchyStamp = stamp;
+        for (int i = 0; i < _children.Count; i++) _children[i].HierarchyChanged(stamp);
+    }
+
+    internal void HierarchyChanged() => HierarchyChanged(++_hierarchyCounter);
+
     /// <summary>Marks the world pose of this transform and everything below it for recomputation.</summary>
     internal void PoseChanged()
     {
@@ -137,6 +150,7 @@ public sealed class Transform : Component
         _parent = newParent;
         newParent?._children.Add(this);
         PoseChanged();
+        HierarchyChanged();
         if (worldPositionStays)
         {
             position = wp; rotation = wr;

@@ -20,6 +20,7 @@ public abstract class Collider2D : Component
     internal Transform? bodyRoot;
     internal int bodyDepth = -1;
     internal bool bodyValid;
+    internal int linkStamp = -1;
 
     // Where the collider sits in the last snapshot (valid while snapStamp is that snapshot's).
     internal int snapIndex = -1;

@@ -219,6 +219,8 @@ public sealed class PhysicsWorld
     internal static Rigidbody2D? ResolveBody(Collider2D c)
     {
         var t = c.transform;
+        // Nothing above was re-parented since the link was checked: it holds.
+        if (c.bodyValid && c.linkStamp == t.hierarchyStamp && (c.body is null || !c.body.destroyed)) return c.body;
         if (c.bodyValid)
         {
             int d = 0;
@@ -229,13 +231,13 @@ public sealed class PhysicsWorld
                 {
                     var target = b.transform;
                     while (x is not null && x != target) { x = x._parent; d++; }
-                    if (x is not null && d == c.bodyDepth) return b;
+                    if (x is not null && d == c.bodyDepth) { c.linkStamp = t.hierarchyStamp; return b; }
                 }
             }
             else
             {
                 while (x._parent is not null) { x = x._parent; d++; }
-                if (x == c.bodyRoot && d == c.bodyDepth) return null;
+                if (x == c.bodyRoot && d == c.bodyDepth) { c.linkStamp = t.hierarchyStamp; return null; }
             }
         }
         Rigidbody2D? found = null;
@@ -252,6 +254,7 @@ public sealed class PhysicsWorld
         c.bodyDepth = found is not null ? depth : depth - 1;
         c.bodyRoot = found is null ? root : null;
         c.bodyValid = true;
+        c.linkStamp = t.hierarchyStamp;
         return found;
     }
 
