@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Fleetyard.Engine;
 using Fleetyard.Engine.Storage;
+using Fleetyard.Game;
 using PDS;
 
 namespace Fleetyard.Bench;
@@ -35,17 +36,17 @@ public sealed class StoreBench : IBenchmark
             foreach (var sync in new[] { StoreSync.Full, StoreSync.Normal })
             {
                 var options = new StoreOptions { TextSync = sync, NumberSync = sync };
-                Case($"SaveData, {sync}", root, options, writes, i => DM.SaveData("诺兰碎块", i.ToString(CultureInfo.InvariantCulture)));
+                Case($"SaveData, {sync}", root, options, writes, i => DM.SaveData(SaveKeys.Items.Currency, i.ToString(CultureInfo.InvariantCulture)));
                 Case($"SaveData 1000 keys, {sync}", root, options, writes, i => DM.SaveData("item" + (i % 1000).ToString(CultureInfo.InvariantCulture), "0"));
-                Case($"SAID, {sync}", root, options, writes, _ => DM.SAID("造成伤害统计", 3));
+                Case($"SAID, {sync}", root, options, writes, _ => DM.SAID(SaveKeys.Battle.DamageDealt, 3));
             }
             // What the game runs with: text Full, battle counters Normal.
-            Case("SaveData, shipped", root, StoreOptions.Default, writes, i => DM.SaveData("诺兰碎块", i.ToString(CultureInfo.InvariantCulture)));
-            Case("SAID, shipped", root, StoreOptions.Default, writes, _ => DM.SAID("造成伤害统计", 3));
+            Case("SaveData, shipped", root, StoreOptions.Default, writes, i => DM.SaveData(SaveKeys.Items.Currency, i.ToString(CultureInfo.InvariantCulture)));
+            Case("SAID, shipped", root, StoreOptions.Default, writes, _ => DM.SAID(SaveKeys.Battle.DamageDealt, 3));
             Case("SaveData+SAID mixed, shipped", root, StoreOptions.Default, writes, i =>
             {
-                if ((i & 1) == 0) DM.SaveData("燃料", i.ToString(CultureInfo.InvariantCulture));
-                else DM.SAID("派遣次数", 1);
+                if ((i & 1) == 0) DM.SaveData(SaveKeys.Items.Fuel, i.ToString(CultureInfo.InvariantCulture));
+                else DM.SAID(SaveKeys.Battle.Deployments, 1);
             });
         }
         finally

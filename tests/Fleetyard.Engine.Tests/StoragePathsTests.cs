@@ -107,4 +107,28 @@ public sealed class StoragePathsTests : IDisposable
         Assert.True(Directory.Exists(path));
         Assert.Empty(Directory.GetFiles(_dir));
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_created_is_reported_and_the_save_lives_in_memory()
+    {
+        Log.Quiet = true;
+        Environment.SetEnvironmentVariable(Paths.DataEnvironmentVariable, null);
+        var file = Path.Combine(_dir, "in-the-way");
+        File.WriteAllText(file, "a file where the folder should be");
+        foreach (var dir in new[] { file, Path.Combine(file, "below") })
+        {
+            Paths.OverridePersistent(dir);
+            Assert.Equal(dir, Paths.PersistentDataPath);
+            Assert.NotNull(Paths.PersistentDataProblem);
+            var e = Assert.Throws<DataFolderException>(() => Paths.EnsurePersistentDataPath());
+            Assert.Contains(dir, e.Message);
+            using var store = Storage.KeyValueStore.Open(Storage.KeyValueStore.DefaultFilePath);
+            Assert.True(store.IsInMemory);
+            Assert.Equal(Storage.StoreProblem.CannotCreate, store.Problem);
+        }
+        Assert.Equal("a file where the folder should be", File.ReadAllText(file));
+        Paths.OverridePersistent(_dir);
+        Assert.Equal(_dir, Paths.PersistentDataPath);
+        Assert.Null(Paths.PersistentDataProblem);
+    }
 }

@@ -13,8 +13,7 @@ public sealed class StorageRecoveryTests : StoreFolderTest
         Assert.NotNull(s.BackupPath);
         backup = s.BackupPath!;
         Assert.Matches(@"save\.db\.damaged-\d{8}-\d{6}(-\d+)?$", backup);
-        Assert.Contains(Path.GetFileName(backup), s.RecoveryMessage);
-        Assert.Contains("新存档", s.RecoveryMessage);
+        Assert.Equal(StoreProblem.Damaged, s.Problem);
         Assert.False(s.IsInMemory);
         Assert.Equal(DbPath, s.FilePath);
         Assert.True(Log.Contains("cannot be used"));
@@ -118,15 +117,34 @@ public sealed class StorageRecoveryTests : StoreFolderTest
         Assert.False(File.Exists(backup));
     }
 
-    [Fact]
-    public void An_empty_file_is_a_fresh_store_not_damage()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(511)]
+    public void A_save_cut_to_a_few_bytes_is_damage_set_aside_not_a_new_game(int length)
     {
-        File.WriteAllBytes(DbPath, []);
-        using var s = KeyValueStore.Open(DbPath);
-        Assert.Null(s.BackupPath);
-        Assert.Null(s.RecoveryMessage);
-        s.SetText("k", "v");
-        Assert.True(s.TryGetText("k", out _));
+        using (var s = KeyValueStore.Open(DbPath)) s.SetText("诺兰碎块", "20000");
+        var cut = File.ReadAllBytes(DbPath)[..length];
+        File.WriteAllBytes(DbPath, cut);
+        using var fresh = OpenExpectingRecovery(out var backup);
+        Assert.Equal(cut, File.ReadAllBytes(backup));
+    }
+
+    [Fact]
+    public void A_new_save_is_built_beside_its_name_and_never_left_empty()
+    {
+        using (var s = KeyValueStore.Open(DbPath))
+        {
+            Assert.Equal(StoreProblem.None, s.Problem);
+            Assert.True(new FileInfo(DbPath).Length >= 512);
+        }
+        Assert.False(File.Exists(DbPath + ".new"));
+        // A creation killed half-way leaves only the side file, which the next creation replaces.
+        File.Delete(DbPath);
+        File.WriteAllBytes(DbPath + ".new", [1, 2, 3]);
+        using var again = KeyValueStore.Open(DbPath);
+        Assert.Equal(StoreProblem.None, again.Problem);
+        Assert.False(File.Exists(DbPath + ".new"));
     }
 
     [Fact]
@@ -138,7 +156,7 @@ public sealed class StorageRecoveryTests : StoreFolderTest
         s.SetText("k", "v");
         Assert.True(s.TryGetText("k", out _));
         Assert.True(s.IsInMemory);
-        Assert.Contains("不会被保存", s.RecoveryMessage);
+        Assert.NotEqual(StoreProblem.None, s.Problem);
         Assert.Equal("untouched", File.ReadAllText(Path.Combine(DbPath, "inside.txt")));
     }
 }

@@ -45,7 +45,7 @@ public sealed class StorageTests : StoreFolderTest
     {
         using (var s = KeyValueStore.Open(DbPath))
         {
-            Assert.Null(s.RecoveryMessage);
+            Assert.Equal(StoreProblem.None, s.Problem);
             s.SetText("诺兰碎块", "20000");
             s.SetInt("派遣次数", 7);
             s.SetFloat("f", -2.25f);
@@ -152,7 +152,7 @@ public sealed class StorageTests : StoreFolderTest
             Assert.False(Directory.Exists(inner.TemporaryFolder));
         }
         Assert.Same(outer.Store, KeyValueStore.Current);
-        Assert.Null(KeyValueStore.StartupMessage);
+        Assert.Equal(StoreProblem.None, KeyValueStore.Current.Problem);
     }
 
     [Fact]

@@ -2,13 +2,11 @@
 # End-to-end: the training level handed over as the tutorial does (two waves of three), played in the real window
 # by clicking cards, the deploy button and the field, ending on the results screen with the rewards paid.
 # Usage: training-battle.sh [WORK_DIR]   (screenshots and the save go there; a fresh temporary folder by default)
+# Builds the executable first (see lib.sh).
 set -euo pipefail
-repo="$(cd "$(dirname "$0")/../.." && pwd)"
-exe="$repo/src/Fleetyard/bin/Debug/net10.0/fleetyard.dll"
-work="${1:-$(mktemp -d)}"
-mkdir -p "$work"
-data="$work/data"
-store() { dotnet "$exe" store set "$1" "$2" --data-dir "$data" >/dev/null; }
+source "$(dirname "$0")/lib.sh"
+e2e_init "$@"
+store() { e2e_store "$1" "$2"; }
 
 # Enemy: core, engine behind, one mass cannon ahead.
 E="0,0,0,0;2,0,-0.5,0;4,0,0.5,0"
@@ -22,6 +20,4 @@ store 记录:训练场 0
 store 诺兰碎块 0
 store 新手物资箱 0
 
-cd "$work"
-xvfb-run -a -s "-screen 0 1280x720x24" \
-  dotnet "$exe" --scene 战斗关卡 --script "$repo/tests/e2e/training-battle.script" --data-dir "$data"
+e2e_play training-battle.script --scene 战斗关卡

@@ -7,7 +7,7 @@ namespace Fleetyard.Engine;
 /// with or without a sound device; only the window host opens one (<see cref="StartDevice"/>, then <see cref="Update"/>
 /// every frame, <see cref="Shutdown"/> at exit). Without a device, voices advance with unscaled game time so that
 /// isPlaying and voice limits behave the same in headless runs, but nothing is mixed.
-/// Everything runs on the game thread.
+/// Each world has its own voices (<see cref="State"/>); everything runs on that world's thread.
 /// </summary>
 public static class Audio
 {
@@ -24,52 +24,74 @@ public static class Audio
     /// <summary>Headless catch-up mixes at most this much at once; longer gaps just skip ahead.</summary>
     const int MaxCatchUpFrames = SampleRate * 2;
 
-    static Voice[] _voices = MakePool(48);
-    static int _active;
-    static long _clock;
-    static World? _world;
-    static float _lastTime;
-    static double _carry;
-    static IAudioOutput _output = new SilentOutput(mixing: false);
-    static float _dcL, _dcR, _limit = 1f;
-    static AudioMixer _mixer = new("Master");
-    static readonly float[] Scratch = new float[2048 * 2];
-    static readonly Voice Probe = new();
+    /// <summary>
+    /// The sound of one world: its voices, clock and limiter. A new world keeps the previous one's output, mixer, routing
+    /// and limits, so a host's device and the game's volumes carry over while nothing of the old world still sounds.
+    /// </summary>
+    internal sealed class State
+    {
+        public Voice[] _voices;
+        public int _active;
+        public long _clock;
+        public float _lastTime;
+        public double _carry;
+        public IAudioOutput _output;
+        public float _dcL, _dcR, _limit = 1f;
+        public AudioMixer _mixer;
+        public AudioMixerGroup? defaultGroup;
+        public int maxVoicesPerClip = 8;
+        public float listenerVolume = 1f;
+        public long droppedShots;
+        public float _peak;
+        public readonly float[] Scratch = new float[2048 * 2];
+        public readonly Voice Probe = new();
+
+        public State(State? previous)
+        {
+            _voices = MakePool(previous?._voices.Length ?? 48);
+            _output = previous?._output ?? new SilentOutput(mixing: false);
+            _mixer = previous?._mixer ?? new AudioMixer("Master");
+            defaultGroup = previous?.defaultGroup;
+            maxVoicesPerClip = previous?.maxVoicesPerClip ?? 8;
+            listenerVolume = previous?.listenerVolume ?? 1f;
+        }
+    }
+
+    static State S => World.Current.audio;
 
     /// <summary>The mixer whose groups sources are routed to by default.</summary>
-    public static AudioMixer mixer { get => _mixer; set => _mixer = value ?? new AudioMixer("Master"); }
+    public static AudioMixer mixer { get => S._mixer; set => S._mixer = value ?? new AudioMixer("Master"); }
 
     /// <summary>Where sources and one-shots without a group of their own go; the mixer's master when null.</summary>
-    public static AudioMixerGroup? defaultGroup { get; set; }
+    public static AudioMixerGroup? defaultGroup { get => S.defaultGroup; set => S.defaultGroup = value; }
 
     /// <summary>Voices that can sound at once. Changing it stops everything.</summary>
     public static int maxVoices
     {
-        get => _voices.Length;
+        get => S._voices.Length;
         set
         {
             StopAll();
-            _voices = MakePool(Math.Clamp(value, 1, 256));
+            S._voices = MakePool(Math.Clamp(value, 1, 256));
         }
     }
 
     /// <summary>One-shots of one clip that can sound at once; a further one replaces the oldest.</summary>
-    public static int maxVoicesPerClip { get; set; } = 8;
+    public static int maxVoicesPerClip { get => S.maxVoicesPerClip; set => S.maxVoicesPerClip = value; }
 
-    public static int activeVoices { get { Sync(); return _active; } }
+    public static int activeVoices { get { Sync(); return S._active; } }
 
     /// <summary>One-shots not played because every voice was busy with something louder.</summary>
-    public static long droppedShots { get; private set; }
+    public static long droppedShots { get => S.droppedShots; private set => S.droppedShots = value; }
 
     /// <summary>True when a sound device is open and fed by <see cref="Update"/>.</summary>
-    public static bool deviceRunning => _output.isDevice;
+    public static bool deviceRunning => S._output.isDevice;
 
     /// <summary>Peak level of the last mixed block (after the limiter), 0…1.</summary>
-    public static float outputPeak { get { Sync(); return _peak; } private set => _peak = value; }
-    static float _peak;
+    public static float outputPeak { get { Sync(); return S._peak; } private set => S._peak = value; }
 
     /// <summary>Frames mixed or skipped since start.</summary>
-    public static long clockFrames => _clock;
+    public static long clockFrames => S._clock;
 
     static Voice[] MakePool(int n)
     {
@@ -85,11 +107,11 @@ public static class Audio
     /// </summary>
     public static bool StartDevice()
     {
-        if (_output.isDevice) return true;
+        if (S._output.isDevice) return true;
         var device = RaylibAudioOutput.TryOpen(out var message);
         Log.Info(message);
         if (device is null) return false;
-        _output = device;
+        S._output = device;
         return true;
     }
 
@@ -97,7 +119,7 @@ public static class Audio
     public static void Update()
     {
         Sync();
-        try { _output.Pump(); }
+        try { S._output.Pump(); }
         catch (Exception e)
         {
             Log.Exception("audio output", e);
@@ -109,11 +131,11 @@ public static class Audio
 
     static void CloseOutput()
     {
-        if (!_output.isDevice) return;
-        var old = _output;
-        _output = new SilentOutput(mixing: false);
-        _lastTime = Time.unscaledTime;
-        _carry = 0;
+        if (!S._output.isDevice) return;
+        var old = S._output;
+        S._output = new SilentOutput(mixing: false);
+        S._lastTime = Time.unscaledTime;
+        S._carry = 0;
         try { old.Dispose(); }
         catch (Exception e) { Log.Exception("audio shutdown", e); }
     }
@@ -130,13 +152,13 @@ public static class Audio
 
     public static void StopAll()
     {
-        foreach (var v in _voices) if (v.active) Release(v, declick: true);
+        foreach (var v in S._voices) if (v.active) Release(v, declick: true);
     }
 
     internal static Voice? StartVoice(AudioClip clip, AudioSource? owner, bool isMain, Vector2 point, float volume,
         bool atPoint = true, AudioMixerGroup? group = null)
     {
-        var p = Probe;
+        var p = S.Probe;
         p.clip = clip;
         p.owner = owner;
         p.isMain = isMain;
@@ -165,9 +187,9 @@ public static class Audio
         v.active = true;
         v.generation++;
         v.isMain = isMain;
-        v.startedAt = _clock;
+        v.startedAt = S._clock;
         v.paused = false;
-        _active++;
+        S._active++;
         Assign(v, clip, owner, point, volume, group, atPoint, keepPosition: false);
         return v;
     }
@@ -186,8 +208,8 @@ public static class Audio
 
     static Voice? RecentShotOf(AudioClip clip)
     {
-        foreach (var u in _voices)
-            if (u.active && !u.isMain && !u.paused && u.clip == clip && _clock - u.startedAt < MergeWindowFrames) return u;
+        foreach (var u in S._voices)
+            if (u.active && !u.isMain && !u.paused && u.clip == clip && S._clock - u.startedAt < MergeWindowFrames) return u;
         return null;
     }
 
@@ -195,7 +217,7 @@ public static class Audio
     {
         int same = 0;
         Voice? oldest = null;
-        foreach (var u in _voices)
+        foreach (var u in S._voices)
         {
             if (!u.active || u.isMain || u.clip != clip) continue;
             same++;
@@ -206,7 +228,7 @@ public static class Audio
 
     static Voice? FreeSlot()
     {
-        foreach (var v in _voices) if (!v.active) return v;
+        foreach (var v in S._voices) if (!v.active) return v;
         return null;
     }
 
@@ -214,7 +236,7 @@ public static class Audio
     static Voice? Steal(float loud, bool isMain)
     {
         Voice? q = null;
-        foreach (var u in _voices)
+        foreach (var u in S._voices)
         {
             if (u.isMain) continue;
             if (q is null || u.loudness < q.loudness || (u.loudness == q.loudness && u.startedAt < q.startedAt)) q = u;
@@ -227,31 +249,31 @@ public static class Audio
     internal static void Release(Voice v, bool declick)
     {
         if (!v.active) return;
-        if (declick && v.mixed && !v.paused) { _dcL += v.lastL; _dcR += v.lastR; }
+        if (declick && v.mixed && !v.paused) { S._dcL += v.lastL; S._dcR += v.lastR; }
         v.active = false;
         v.owner = null;
         v.group = null;
         v.lastL = v.lastR = 0;
-        _active--;
+        S._active--;
     }
 
     internal static bool AnyVoiceOf(AudioSource s)
     {
-        foreach (var v in _voices) if (v.active && v.owner == s && !v.paused) return true;
+        foreach (var v in S._voices) if (v.active && v.owner == s && !v.paused) return true;
         return false;
     }
 
     internal static void StopVoicesOf(AudioSource s)
     {
-        foreach (var v in _voices) if (v.active && v.owner == s) Release(v, declick: true);
+        foreach (var v in S._voices) if (v.active && v.owner == s) Release(v, declick: true);
     }
 
     internal static void SetPausedVoicesOf(AudioSource s, bool paused)
     {
-        foreach (var v in _voices)
+        foreach (var v in S._voices)
         {
             if (!v.active || v.owner != s || v.paused == paused) continue;
-            if (paused && v.mixed) { _dcL += v.lastL; _dcR += v.lastR; }
+            if (paused && v.mixed) { S._dcL += v.lastL; S._dcR += v.lastR; }
             v.paused = paused;
             // Resume from silence so the restart ramps in instead of clicking.
             v.gainL = v.gainR = v.lastL = v.lastR = 0;
@@ -297,7 +319,7 @@ public static class Audio
             min = AudioSource.pointMinDistance; max = AudioSource.pointMaxDistance;
             pos = v.point;
         }
-        g *= (group ?? defaultGroup ?? _mixer.master).effectiveGain * Clamp01(AudioListener.volume);
+        g *= (group ?? defaultGroup ?? S._mixer.master).effectiveGain * Clamp01(AudioListener.volume);
 
         float pan = 0;
         if (blend > 0 && g > 0 && AudioListener.current is { } l)
@@ -316,36 +338,27 @@ public static class Audio
     // ---------- time and mixing ----------
 
     /// <summary>
-    /// Brings voices up to date: forgets everything of a previous world, and without a device advances voices by the
-    /// unscaled time that passed since the last call.
+    /// Brings voices up to date: without a device, advances the current world's voices by the unscaled time that passed
+    /// since the last call.
     /// </summary>
     internal static void Sync()
     {
-        var w = World.HasCurrent ? World.Current : null;
-        if (!ReferenceEquals(w, _world))
-        {
-            StopAll();
-            _world = w;
-            _lastTime = Time.unscaledTime;
-            _carry = 0;
-            return;
-        }
-        if (_output.isDevice) return;
+        if (S._output.isDevice) return;
         float now = Time.unscaledTime;
-        float elapsed = now - _lastTime;
-        _lastTime = now;
+        float elapsed = now - S._lastTime;
+        S._lastTime = now;
         if (elapsed <= 0) return;
-        double f = elapsed * (double)SampleRate + _carry;
+        double f = elapsed * (double)SampleRate + S._carry;
         long frames = (long)f;
-        _carry = f - frames;
+        S._carry = f - frames;
         if (frames == 0) return;
-        if (_output.mixes && _active > 0)
+        if (S._output.mixes && S._active > 0)
         {
             long todo = Math.Min(frames, MaxCatchUpFrames);
             while (todo > 0)
             {
-                int n = (int)Math.Min(todo, Scratch.Length / 2);
-                Mix(Scratch.AsSpan(0, n * 2));
+                int n = (int)Math.Min(todo, S.Scratch.Length / 2);
+                Mix(S.Scratch.AsSpan(0, n * 2));
                 todo -= n;
             }
             if (frames > MaxCatchUpFrames) Advance(frames - MaxCatchUpFrames);
@@ -364,7 +377,7 @@ public static class Audio
     /// <summary>Moves every voice on without producing sound.</summary>
     static void Advance(long frames)
     {
-        foreach (var v in _voices)
+        foreach (var v in S._voices)
         {
             if (!v.active || v.paused || Waiting(v)) continue;
             int n = v.clip.samples;
@@ -377,7 +390,7 @@ public static class Audio
             v.position = pos;
             v.mixed = false;
         }
-        _clock += frames;
+        S._clock += frames;
     }
 
     /// <summary>Mixes the next block of interleaved stereo into <paramref name="output"/> and advances every voice.</summary>
@@ -386,7 +399,7 @@ public static class Audio
         int frames = output.Length / 2;
         output.Clear();
         if (frames == 0) return;
-        foreach (var v in _voices)
+        foreach (var v in S._voices)
         {
             if (!v.active || v.paused || Waiting(v)) continue;
             ComputeTargets(v);
@@ -394,7 +407,7 @@ public static class Audio
             if (MixVoice(v, output, frames)) Release(v, declick: true);
         }
         FinishBlock(output, frames);
-        _clock += frames;
+        S._clock += frames;
     }
 
     /// <summary>Adds one voice into the block, ramping its gains to their targets; true when a non-looping clip ended.</summary>
@@ -478,7 +491,7 @@ public static class Audio
     /// <summary>Adds the declick offsets and runs the peak limiter so loud mixes (up to +20 dB groups) never wrap.</summary>
     static void FinishBlock(Span<float> o, int frames)
     {
-        float dcL = _dcL, dcR = _dcR, lim = _limit, peak = 0;
+        float dcL = S._dcL, dcR = S._dcR, lim = S._limit, peak = 0;
         for (int i = 0; i < frames; i++)
         {
             float l = o[2 * i] + dcL, r = o[2 * i + 1] + dcR;
@@ -491,9 +504,9 @@ public static class Audio
             lim += (1f - lim) * LimiterRelease;
             o[2 * i] = l; o[2 * i + 1] = r;
         }
-        _dcL = Math.Abs(dcL) < 1e-7f ? 0 : dcL;
-        _dcR = Math.Abs(dcR) < 1e-7f ? 0 : dcR;
-        _limit = lim;
+        S._dcL = Math.Abs(dcL) < 1e-7f ? 0 : dcL;
+        S._dcR = Math.Abs(dcR) < 1e-7f ? 0 : dcR;
+        S._limit = lim;
         outputPeak = Math.Min(peak, 1f);
     }
 
@@ -504,20 +517,19 @@ public static class Audio
     {
         CloseOutput();
         StopAll();
-        _voices = MakePool(48);
-        _active = 0;
-        _clock = 0;
-        _carry = 0;
-        _dcL = _dcR = 0;
-        _limit = 1f;
-        _mixer = new AudioMixer("Master");
+        S._voices = MakePool(48);
+        S._active = 0;
+        S._clock = 0;
+        S._carry = 0;
+        S._dcL = S._dcR = 0;
+        S._limit = 1f;
+        S._mixer = new AudioMixer("Master");
         defaultGroup = null;
         maxVoicesPerClip = 8;
         droppedShots = 0;
         outputPeak = 0;
         AudioListener.volume = 1f;
-        _output = new SilentOutput(mixingWhenSilent);
-        _world = World.HasCurrent ? World.Current : null;
-        _lastTime = Time.unscaledTime;
+        S._output = new SilentOutput(mixingWhenSilent);
+        S._lastTime = Time.unscaledTime;
     }
 }

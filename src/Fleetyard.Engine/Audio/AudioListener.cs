@@ -14,20 +14,26 @@ public sealed class AudioListener : Component
     /// </summary>
     public float height;
 
-    static readonly List<AudioListener> Live = new();
-    World? _world;
+    /// <summary>The enabled listeners of one world, most recent last.</summary>
+    internal sealed class State
+    {
+        public readonly List<AudioListener> Live = new();
+    }
 
-    /// <summary>Master gain for everything (0…1).</summary>
-    public static float volume { get; set; } = 1f;
+    static List<AudioListener> Live => World.Current.listeners.Live;
+
+    /// <summary>Master gain for everything (0…1), of the current world.</summary>
+    public static float volume { get => World.Current.audio.listenerVolume; set => World.Current.audio.listenerVolume = value; }
 
     public static AudioListener? current
     {
         get
         {
-            for (int i = Live.Count - 1; i >= 0; i--)
+            var live = Live;
+            for (int i = live.Count - 1; i >= 0; i--)
             {
-                var l = Live[i];
-                if (l.exists && l.isActiveAndEnabled && World.HasCurrent && ReferenceEquals(l._world, World.Current)) return l;
+                var l = live[i];
+                if (l.exists && l.isActiveAndEnabled) return l;
             }
             return null;
         }
@@ -35,10 +41,9 @@ public sealed class AudioListener : Component
 
     protected internal override void OnEnable()
     {
-        _world = World.Current;
-        Live.Remove(this);
-        Live.RemoveAll(l => !ReferenceEquals(l._world, _world));
-        Live.Add(this);
+        var live = Live;
+        live.Remove(this);
+        live.Add(this);
     }
     protected internal override void OnDisable() => Live.Remove(this);
     protected internal override void OnDestroy() => Live.Remove(this);

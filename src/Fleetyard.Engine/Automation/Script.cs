@@ -31,7 +31,10 @@ public static class ScriptParser
         ["screenshot"] = (1, 1, false),
         ["expect-text"] = (1, 1, false),
         ["expect-scene"] = (1, 1, false),
-        ["expect-key"] = (2, 2, false),
+        ["expect-key"] = (2, 3, false),
+        ["expect-no-text"] = (1, 1, false),
+        ["wait-until"] = (1, 2, false),
+        ["wait-scene"] = (1, 2, false),
         ["expect-picture"] = (1, 1, false),
         ["quit"] = (0, 0, false),
     };
@@ -57,12 +60,37 @@ public static class ScriptParser
             if (cmd == "wait" && Num(args[0]) < 0) throw new ScriptParseException($"{name}:{i + 1}: wait wants a non-negative number of seconds");
             if (cmd == "pinch" && args.Skip(2).Any(a => Num(a) < 0)) throw new ScriptParseException($"{name}:{i + 1}: pinch wants non-negative distances and seconds");
             if (cmd == "key" && !KeyNames.TryParse(args[0], out _)) throw new ScriptParseException($"{name}:{i + 1}: unknown key \"{args[0]}\"");
+            if (cmd is "wait-until" or "wait-scene" && args.Length == 2 && !(TryNum(args[1], out var limit) && limit > 0))
+                throw new ScriptParseException($"{name}:{i + 1}: {cmd} wants a number of seconds above 0, not \"{args[1]}\"");
+            if (cmd == "expect-key" && args.Length == 3 && CheckKeyValue(args[2], args[1]) is { } why)
+                throw new ScriptParseException($"{name}:{i + 1}: expect-key: {why}");
             list.Add(new ScriptCommand(i + 1, cmd, args));
         }
         return list;
     }
 
     public static float Num(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+
+    static bool TryNum(string s, out float v)
+        => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+
+    /// <summary>The kind word of expect-key ("text", "int", "float"); null for any other word.</summary>
+    public static Storage.ValueKind? KindOf(string word) => word switch
+    {
+        "text" => Storage.ValueKind.Text,
+        "int" => Storage.ValueKind.Int,
+        "float" => Storage.ValueKind.Float,
+        _ => null,
+    };
+
+    static string? CheckKeyValue(string kindWord, string value) => KindOf(kindWord) switch
+    {
+        null => $"the kind is text, int or float, not \"{kindWord}\"",
+        Storage.ValueKind.Int when value != "None" && !int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _)
+            => $"\"{value}\" is not a whole number (or None)",
+        Storage.ValueKind.Float when value != "None" && !TryNum(value, out _) => $"\"{value}\" is not a number (or None)",
+        _ => null,
+    };
 
     static List<string> Tokenize(string line, string name, int lineNo)
     {

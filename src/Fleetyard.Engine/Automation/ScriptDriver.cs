@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Fleetyard.Engine.Rendering;
+using Fleetyard.Engine.Storage;
 using Fleetyard.Engine.UI;
 
 namespace Fleetyard.Engine.Automation;
@@ -10,17 +12,35 @@ namespace Fleetyard.Engine.Automation;
 /// 1920×1080 reference frame (x from the left, y from the top). A failed expectation prints what was expected and what
 /// was there, and the run ends with exit code 1; the end of the script (or quit) ends it with 0.
 /// <para>Commands (S = seconds):
-/// <c>wait S</c>; <c>click TEXT</c> (a visible text, else an object of that name); <c>click-at X Y</c>;
+/// <c>wait S</c>; <c>click TEXT</c> (a visible text, else an object of that name; waits up to 10 s for it to appear
+/// and for any cover over it to go); <c>click-at X Y</c>;
 /// <c>drag X1 Y1 X2 Y2 [S=0.3]</c>; <c>touch X Y</c> (a one-finger tap); <c>pinch CX CY FROM TO [S=0.5]</c> (two
 /// fingers side by side around CX CY, their distance going from FROM to TO: apart zooms in, together out);
 /// <c>key NAME</c>; <c>type TEXT</c>; <c>wheel NOTCHES</c>; <c>screenshot FILE</c>; <c>expect-text TEXT</c>;
-/// <c>expect-scene NAME</c>; <c>expect-key KEY VALUE</c>; <c>expect-picture FILE</c>; <c>quit</c>.
+/// <c>expect-no-text TEXT</c>; <c>expect-scene NAME</c>; <c>expect-key KEY VALUE [text|int|float]</c>;
+/// <c>expect-picture FILE</c>; <c>wait-until TEXT [S=10]</c> and <c>wait-scene NAME [S=10]</c> (fail when S pass
+/// first); <c>quit</c>.
 /// Fingers also carry the mouse with the first of them, as a touch device does.</para>
 /// </summary>
 public sealed class ScriptDriver
 {
-    /// <summary>Reads a save key for expect-key (the game wires its store facade here).</summary>
-    public static Func<string, string>? KeyReader { get; set; }
+    /// <summary>Reads a save key of one kind for expect-key, as text ("None" when absent).</summary>
+    public static Func<string, ValueKind, string>? KeyReader { get; set; }
+
+    /// <summary>A key of the current store as <c>store list</c> writes it; floats in their shortest round-trip form.</summary>
+    public static string ReadStoreKey(string key, ValueKind kind)
+    {
+        var store = KeyValueStore.Current;
+        return kind switch
+        {
+            ValueKind.Int => store.TryGetInt(key, out var i) ? i.ToString(CultureInfo.InvariantCulture) : "None",
+            ValueKind.Float => store.TryGetFloat(key, out var f) ? f.ToString("R", CultureInfo.InvariantCulture) : "None",
+            _ => store.TryGetText(key, out var t) ? t : "None",
+        };
+    }
+
+    /// <summary>How long wait-until and wait-scene wait when the script gives no limit.</summary>
+    public const float DefaultWaitLimit = 10f;
 
     public const int Passed = 0, Failed = 1;
 
@@ -98,8 +118,17 @@ public sealed class ScriptDriver
             }
             case "click":
             {
-                var p = Locate(a[0]) ?? throw new ScriptFailure($"no visible widget with the text \"{a[0]}\" and no object of that name; visible texts: {VisibleTexts()}");
-                foreach (var f in Click(p)) yield return f;
+                // Waits while the text is missing or covered (a curtain fading, a panel popping in): a click there
+                // would fall on the cover and do nothing.
+                float start = Time.unscaledTime;
+                Vector2? p;
+                string? why;
+                while ((p = LocateClickable(a[0], out why)) is null)
+                {
+                    if (Time.unscaledTime - start >= DefaultWaitLimit) throw new ScriptFailure($"{why} (waited {Seconds(DefaultWaitLimit)} s)");
+                    yield return true;
+                }
+                foreach (var f in Click(p.Value)) yield return f;
                 break;
             }
             case "click-at":
@@ -171,6 +200,34 @@ public sealed class ScriptDriver
                 if (!AnyVisibleTextContains(a[0])) throw new ScriptFailure($"expected a visible text containing \"{a[0]}\"; visible texts: {VisibleTexts()}");
                 break;
             }
+            case "expect-no-text":
+            {
+                if (AnyVisibleTextContains(a[0])) throw new ScriptFailure($"expected no visible text containing \"{a[0]}\"; visible texts: {VisibleTexts()}");
+                break;
+            }
+            case "wait-until":
+            {
+                float limit = a.Length > 1 ? ScriptParser.Num(a[1]) : DefaultWaitLimit, start = Time.unscaledTime;
+                while (!AnyVisibleTextContains(a[0]))
+                {
+                    if (Time.unscaledTime - start >= limit)
+                        throw new ScriptFailure($"no visible text containing \"{a[0]}\" within {Seconds(limit)} s; visible texts: {VisibleTexts()}");
+                    yield return true;
+                }
+                break;
+            }
+            case "wait-scene":
+            {
+                float limit = a.Length > 1 ? ScriptParser.Num(a[1]) : DefaultWaitLimit, start = Time.unscaledTime;
+                while (SceneManager.GetActiveScene().name != a[0])
+                {
+                    if (Time.unscaledTime - start >= limit)
+                        throw new ScriptFailure($"scene \"{a[0]}\" did not open within {Seconds(limit)} s; the active scene is \"{SceneManager.GetActiveScene().name}\"");
+                    yield return true;
+                }
+                yield return true; // one frame for the new scene's objects to start and lay out
+                break;
+            }
             case "expect-scene":
             {
                 var s = SceneManager.GetActiveScene().name;
@@ -180,8 +237,10 @@ public sealed class ScriptDriver
             case "expect-key":
             {
                 var reader = KeyReader ?? throw new ScriptFailure("no save store is connected to read keys");
-                var v = reader(a[0]);
-                if (v != a[1]) throw new ScriptFailure($"expected key \"{a[0]}\" = \"{a[1]}\", it is \"{v}\"");
+                var kind = a.Length > 2 ? ScriptParser.KindOf(a[2])!.Value : ValueKind.Text;
+                var v = reader(a[0], kind);
+                if (!SameValue(kind, v, a[1]))
+                    throw new ScriptFailure($"expected {KindWord(kind)}key \"{a[0]}\" = \"{a[1]}\", it is \"{v}\"");
                 break;
             }
             case "expect-picture":
@@ -198,6 +257,20 @@ public sealed class ScriptDriver
 
     const int FirstFinger = 0, SecondFinger = 1;
 
+    static string Seconds(float s) => s.ToString(CultureInfo.InvariantCulture);
+
+    static string KindWord(ValueKind k) => k switch { ValueKind.Int => "int ", ValueKind.Float => "float ", _ => "" };
+
+    // Floats are compared to a few parts per million: "0.1" in a script matches the float the game stored.
+    static bool SameValue(ValueKind kind, string actual, string expected)
+    {
+        if (actual == expected) return true;
+        if (kind != ValueKind.Float) return false;
+        if (!float.TryParse(actual, NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+            || !float.TryParse(expected, NumberStyles.Float, CultureInfo.InvariantCulture, out var y)) return false;
+        return MathF.Abs(x - y) <= 1e-5f * MathF.Max(1f, MathF.Abs(y));
+    }
+
     static Vector2 Ref(string x, string y) => Canvas.ReferenceToScreen(new Vector2(ScriptParser.Num(x), ScriptParser.Num(y)));
 
     void SetPinch(float cx, float cy, float distance)
@@ -212,6 +285,40 @@ public sealed class ScriptDriver
         _input.SetButton(0, true);
         for (int i = 0; i < holdFrames; i++) yield return true;
         _input.SetButton(0, false); yield return true;
+    }
+
+    /// <summary>
+    /// Where a click on <paramref name="what"/> lands on it: a visible text equal to it (the top-most) that no other
+    /// widget covers, else an active object of that name; null with the reason otherwise.
+    /// </summary>
+    public static Vector2? LocateClickable(string what, out string? why)
+    {
+        why = null;
+        Vector2? found = null;
+        Text? text = null;
+        foreach (ref readonly var it in UITree.Build())
+            if (it.graphic is Text t && t.text.Trim() == what && Visible(it))
+            {
+                found = Canvas.CanvasToScreen(Vector2.Transform(it.rect.center, it.toCanvas));
+                text = t;
+            }
+        if (found is { } at)
+        {
+            var hit = UITree.Raycast(at);
+            if (hit is null || IsSelfOrAncestor(hit.transform, text!.transform)) return at;
+            why = $"the text \"{what}\" is covered by \"{hit.gameObject.name}\"";
+            return null;
+        }
+        var p = Locate(what);
+        if (p is null) why = $"no visible widget with the text \"{what}\" and no object of that name; visible texts: {VisibleTexts()}";
+        return p;
+    }
+
+    static bool IsSelfOrAncestor(Transform candidate, Transform of)
+    {
+        for (var t = of; t is not null; t = t.parent)
+            if (t == candidate) return true;
+        return false;
     }
 
     /// <summary>Where to click for a name: a visible text equal to it (the top-most), else an active object of that name.</summary>

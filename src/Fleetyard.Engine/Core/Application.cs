@@ -6,8 +6,8 @@ public static class Application
     /// <summary>Set by the host from the executable's version.</summary>
     public static string version { get; set; } = "0.1.0";
 
-    /// <summary>True once the game asked to close; the host ends its loop at the end of the frame.</summary>
-    public static bool quitRequested { get; private set; }
+    /// <summary>True once the game asked to close (this world); the host ends its loop at the end of the frame.</summary>
+    public static bool quitRequested => World.Current.quitRequested;
 
     /// <summary>Developer tools are shown only when the game runs with --dev.</summary>
     public static bool developerMode { get; set; }
@@ -15,8 +15,6 @@ public static class Application
     public static void Quit()
     {
         Log.Info("quit requested");
-        quitRequested = true;
+        World.Current.quitRequested = true;
     }
-
-    internal static void ResetQuit() => quitRequested = false;
 }

@@ -1,21 +1,26 @@
 namespace Fleetyard.Engine;
 
-/// <summary>The one seedable random source. Integer ranges exclude the upper end, float ranges include both ends.</summary>
+/// <summary>The current world's seedable random source. Integer ranges exclude the upper end, float ranges include both ends.</summary>
 public static class Rng
 {
-    static System.Random _r = new(12345);
+    internal sealed class State
+    {
+        public System.Random r = new(12345);
+    }
 
-    public static void InitState(int seed) => _r = new System.Random(seed);
+    static System.Random R => World.Current.random.r;
+
+    public static void InitState(int seed) => World.Current.random.r = new System.Random(seed);
 
     /// <summary>Uniform integer in [min, max); returns min when max &lt;= min.</summary>
-    public static int Range(int min, int max) => max <= min ? min : _r.Next(min, max);
+    public static int Range(int min, int max) => max <= min ? min : R.Next(min, max);
 
     /// <summary>Uniform float in [min, max], both ends reachable.</summary>
     public static float Range(float min, float max)
     {
         if (max < min) (min, max) = (max, min);
         // NextDouble never returns 1; widen by one ulp-step so the top end is inclusive.
-        double u = _r.Next(0, int.MaxValue) / (double)(int.MaxValue - 1);
+        double u = R.Next(0, int.MaxValue) / (double)(int.MaxValue - 1);
         if (u > 1) u = 1;
         return (float)(min + (max - min) * u);
     }
@@ -26,8 +31,9 @@ public static class Rng
     {
         get
         {
-            double a = _r.NextDouble() * Math.PI * 2, r = Math.Sqrt(_r.NextDouble());
-            return new System.Numerics.Vector2((float)(Math.Cos(a) * r), (float)(Math.Sin(a) * r));
+            var r = R;
+            double a = r.NextDouble() * Math.PI * 2, d = Math.Sqrt(r.NextDouble());
+            return new System.Numerics.Vector2((float)(Math.Cos(a) * d), (float)(Math.Sin(a) * d));
         }
     }
 }

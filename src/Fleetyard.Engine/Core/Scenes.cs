@@ -23,26 +23,31 @@ public sealed class AsyncOperation
     public string sceneName => scene.Name;
 }
 
-/// <summary>Registry of scenes by name and build index; the game registers its scene builders once at start.</summary>
+/// <summary>Registry of scenes by name and build index; the game registers its scene builders once at start. Shared by
+/// every world, so it is locked.</summary>
 public static class SceneRegistry
 {
+    static readonly object Gate = new();
     static readonly Dictionary<string, SceneDefinition> ByName = new();
     static readonly SortedDictionary<int, SceneDefinition> ByIndex = new();
 
     public static void Register(string name, int buildIndex, Action build)
     {
-        if (ByIndex.TryGetValue(buildIndex, out var existing) && existing.Name != name)
-            throw new InvalidOperationException($"build index {buildIndex} is already taken by scene \"{existing.Name}\"");
-        var def = new SceneDefinition(name, buildIndex, build);
-        if (ByName.TryGetValue(name, out var old)) ByIndex.Remove(old.BuildIndex);
-        ByName[name] = def;
-        ByIndex[buildIndex] = def;
+        lock (Gate)
+        {
+            if (ByIndex.TryGetValue(buildIndex, out var existing) && existing.Name != name)
+                throw new InvalidOperationException($"build index {buildIndex} is already taken by scene \"{existing.Name}\"");
+            var def = new SceneDefinition(name, buildIndex, build);
+            if (ByName.TryGetValue(name, out var old)) ByIndex.Remove(old.BuildIndex);
+            ByName[name] = def;
+            ByIndex[buildIndex] = def;
+        }
     }
 
-    public static bool TryGet(string name, out SceneDefinition def) => ByName.TryGetValue(name, out def!);
-    public static SceneDefinition? ByBuildIndex(int index) => ByIndex.GetValueOrDefault(index);
-    public static IEnumerable<SceneDefinition> All => ByIndex.Values;
-    public static void Clear() { ByName.Clear(); ByIndex.Clear(); }
+    public static bool TryGet(string name, out SceneDefinition def) { lock (Gate) return ByName.TryGetValue(name, out def!); }
+    public static SceneDefinition? ByBuildIndex(int index) { lock (Gate) return ByIndex.GetValueOrDefault(index); }
+    public static IEnumerable<SceneDefinition> All { get { lock (Gate) return ByIndex.Values.ToArray(); } }
+    public static void Clear() { lock (Gate) { ByName.Clear(); ByIndex.Clear(); } }
 }
 
 /// <summary>Scene switching inside one world.</summary>

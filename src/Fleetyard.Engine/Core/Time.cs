@@ -1,30 +1,30 @@
 namespace Fleetyard.Engine;
 
-/// <summary>Game clock. Scaled time drives updates, timed sequences and fixed steps; unscaled time keeps running in slow motion.</summary>
+/// <summary>Game clock of the current world. Scaled time drives updates, timed sequences and fixed steps; unscaled time keeps running in slow motion.</summary>
 public static class Time
 {
-    public static float time { get; internal set; }
-    public static float deltaTime { get; internal set; }
-    public static float unscaledTime { get; internal set; }
-    public static float unscaledDeltaTime { get; internal set; }
-    public static float fixedDeltaTime { get; set; } = 0.02f;
-    public static float fixedTime { get; internal set; }
-    public static int frameCount { get; internal set; }
-    /// <summary>Frame rate cap requested by the game (the window host honours it; headless ignores it).</summary>
-    public static int targetFrameRate { get; set; } = 60;
-
-    static float _timeScale = 1f;
-    public static float timeScale
+    internal sealed class State
     {
-        get => _timeScale;
-        set => _timeScale = value < 0 ? 0 : value;
+        public float time, deltaTime, unscaledTime, unscaledDeltaTime, fixedTime;
+        public float fixedDeltaTime = 0.02f, timeScale = 1f;
+        public int frameCount, targetFrameRate = 60;
     }
 
-    internal static void Reset()
+    static State S => World.Current.clock;
+
+    public static float time { get => S.time; internal set => S.time = value; }
+    public static float deltaTime { get => S.deltaTime; internal set => S.deltaTime = value; }
+    public static float unscaledTime { get => S.unscaledTime; internal set => S.unscaledTime = value; }
+    public static float unscaledDeltaTime { get => S.unscaledDeltaTime; internal set => S.unscaledDeltaTime = value; }
+    public static float fixedDeltaTime { get => S.fixedDeltaTime; set => S.fixedDeltaTime = value; }
+    public static float fixedTime { get => S.fixedTime; internal set => S.fixedTime = value; }
+    public static int frameCount { get => S.frameCount; internal set => S.frameCount = value; }
+    /// <summary>Frame rate cap requested by the game (the window host honours it; headless ignores it).</summary>
+    public static int targetFrameRate { get => S.targetFrameRate; set => S.targetFrameRate = value; }
+
+    public static float timeScale
     {
-        time = deltaTime = unscaledTime = unscaledDeltaTime = fixedTime = 0;
-        frameCount = 0;
-        _timeScale = 1f;
-        fixedDeltaTime = 0.02f;
+        get => S.timeScale;
+        set => S.timeScale = value < 0 ? 0 : value;
     }
 }

@@ -5,15 +5,20 @@ using Fleetyard.Engine.Physics;
 namespace Fleetyard.Engine;
 
 /// <summary>
-/// The running game: every live object, the frame loop and the scene switch. One world is current at a time;
-/// tests make a fresh one per case.
+/// The running game: every live object, the frame loop and the scene switch, and everything a run owns besides
+/// (clock, random numbers, input, sound voices, the renderer and canvas registries, the game's own per-run state).
+/// One world is current per thread, so two worlds run side by side on two threads (parallel sims and tests); the
+/// static facades (Time, Rng, Input, Audio ...) forward to the current one. A new world carries over the host's
+/// settings of the thread's previous one (input source, sound output and mixer, screen size); run state starts fresh.
+/// </summary>
+/// <remarks>
 /// Frame order: pending Starts, fixed steps (FixedUpdate, physics), Update, delayed calls, timed sequences, LateUpdate,
 /// destroys, then a pending scene switch.
-/// </summary>
+/// </remarks>
 public sealed class World
 {
-    static World? _current;
-    public static World Current => _current ??= new World();
+    [ThreadStatic] static World? _current;
+    public static World Current => _current ?? new World();
     public static bool HasCurrent => _current is not null;
 
     readonly List<GameObject> _all = new();
@@ -38,14 +43,45 @@ public sealed class World
     /// <summary>Largest game-time step of one frame; a stall does not make the simulation jump further.</summary>
     public float maximumDeltaTime = 0.1f;
 
+    internal readonly Time.State clock = new();
+    internal readonly Rng.State random = new();
+    internal readonly Input.State input;
+    internal readonly UI.EventSystem.State events = new();
+    internal readonly Audio.State audio;
+    internal readonly AudioListener.State listeners = new();
+    internal readonly Rendering.RenderRegistry.State renderers = new();
+    internal readonly Rendering.Screen.State screen;
+    internal readonly Rendering.Camera.State cameras = new();
+    internal readonly UI.Canvas.State canvases = new();
+    internal readonly UI.UITree.State uiTree = new();
+    internal bool quitRequested;
+    object?[] _locals = new object?[8];
+
     public World()
     {
+        var previous = _current;
         _current = this;
-        Time.Reset();
-        Application.ResetQuit();
+        input = new Input.State(previous?.input);
+        audio = new Audio.State(previous?.audio);
+        screen = new Rendering.Screen.State(previous?.screen);
+        if (previous is not null) clock.targetFrameRate = previous.clock.targetFrameRate;
         physics = new PhysicsWorld(this);
         Scenes = new SceneRuntime(this);
     }
+
+    /// <summary>
+    /// This world's instance of <typeparamref name="T"/>, made on first use: the home of a run's state that game code
+    /// would otherwise keep in statics (tallies, spare copies), so that every world has its own.
+    /// </summary>
+    public T Local<T>() where T : class, new()
+    {
+        int i = LocalSlot<T>.Index;
+        if (i >= _locals.Length) Array.Resize(ref _locals, Math.Max(i + 1, _locals.Length * 2));
+        return (T)(_locals[i] ??= new T());
+    }
+
+    static int _localSlots;
+    static class LocalSlot<T> { public static readonly int Index = Interlocked.Increment(ref _localSlots) - 1; }
 
     internal SceneRuntime Scenes { get; }
     public int ObjectCount => _all.Count;
@@ -55,43 +91,50 @@ public sealed class World
     /// <summary>Makes this world current again (tests that hold two worlds).</summary>
     public void MakeCurrent() => _current = this;
 
+    /// <summary>Leaves this thread without a current world (a worker done with its run lets the world go).</summary>
+    public static void ClearCurrent() => _current = null;
+
     // ---------- frame loop ----------
 
     /// <summary>Advances one frame of <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Tick(float unscaledDelta)
     {
+        // The frame runs with this world current, whichever world the caller last made.
+        var caller = _current;
+        _current = this;
         _inTick = true;
         try { TickFrame(unscaledDelta); }
-        finally { _inTick = false; }
+        finally { _inTick = false; _current = caller ?? this; }
     }
 
     void TickFrame(float unscaledDelta)
     {
         if (unscaledDelta < 0) unscaledDelta = 0;
-        Time.unscaledDeltaTime = unscaledDelta;
-        Time.unscaledTime += unscaledDelta;
-        float dt = Math.Min(unscaledDelta, maximumDeltaTime) * Time.timeScale;
-        Time.deltaTime = dt;
-        Time.time += dt;
+        var clock = this.clock;
+        clock.unscaledDeltaTime = unscaledDelta;
+        clock.unscaledTime += unscaledDelta;
+        float dt = Math.Min(unscaledDelta, maximumDeltaTime) * clock.timeScale;
+        clock.deltaTime = dt;
+        clock.time += dt;
 
         Input.BeginFrame(this);
         RunPendingStarts();
 
         _fixedAccumulator += dt;
         int steps = 0;
-        float fdt = Time.fixedDeltaTime;
+        float fdt = clock.fixedDeltaTime;
         while (_fixedAccumulator >= fdt - 1e-6f && steps < 10)
         {
             _fixedAccumulator -= fdt;
             steps++;
-            var keep = Time.deltaTime;
-            Time.deltaTime = fdt;
-            Time.fixedTime += fdt;
+            var keep = clock.deltaTime;
+            clock.deltaTime = fdt;
+            clock.fixedTime += fdt;
             RunList(_fixed);
             try { physics.Step(fdt); }
             catch (Exception e) { Log.Exception("physics step", e); }
             _coroutines.Tick(fixedPhase: true);
-            Time.deltaTime = keep;
+            clock.deltaTime = keep;
         }
         if (steps == 10) _fixedAccumulator = 0;
 
@@ -102,7 +145,7 @@ public sealed class World
 
         ProcessDestroys();
         Scenes.EndOfFrame();
-        Time.frameCount++;
+        clock.frameCount++;
     }
 
     void RunPendingStarts()
@@ -296,7 +339,7 @@ public sealed class World
         if (obj is null || obj.destroyed || obj.destroyQueued) return;
         if (obj is Transform t) obj = t.gameObject;
         if (obj is GameObject g && g.isTemplate) { MarkTemplateDestroyed(g); return; }
-        if (delay > 0) { _delayedDestroy.Add((obj, Time.time + delay)); return; }
+        if (delay > 0) { _delayedDestroy.Add((obj, clock.time + delay)); return; }
         obj.destroyQueued = true;
         _destroyNow.Add(obj);
     }
@@ -331,7 +374,7 @@ public sealed class World
         for (int i = _delayedDestroy.Count - 1; i >= 0; i--)
         {
             var (o, at) = _delayedDestroy[i];
-            if (Time.time >= at) { _delayedDestroy.RemoveAt(i); Destroy(o, 0); }
+            if (clock.time >= at) { _delayedDestroy.RemoveAt(i); Destroy(o, 0); }
         }
         // Callbacks of destroyed objects may destroy more; drain until quiet.
         for (int guard = 0; guard < 16 && (_destroyNow.Count > 0 || _hideAtEnd.Count > 0); guard++)

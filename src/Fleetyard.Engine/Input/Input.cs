@@ -44,31 +44,43 @@ public interface IInputBackend
 /// </summary>
 public static class Input
 {
-    static IInputBackend _backend = new ManualInput();
-    static readonly InputSnapshot Snap = new();
-    static readonly bool[] PrevButtons = new bool[3], Buttons = new bool[3];
-    static readonly bool[] PrevKeys = new bool[(int)KeyCode.Count], Keys = new bool[(int)KeyCode.Count];
-    static Vector2 _pointer, _prevPointer;
-    static float _wheel;
-    static string _typed = "";
-    static float _horizontal, _vertical;
-    static readonly Touch[] Touches = new Touch[10];
-    static readonly Touch[] PrevTouches = new Touch[10];
-    static int _touchCount, _prevTouchCount;
-    static bool _first = true;
-    static World? _world;
+    /// <summary>The input of one world; a new world keeps the previous one's backend and touch setting.</summary>
+    internal sealed class State
+    {
+        public IInputBackend _backend;
+        public bool multiTouch = true;
+        public readonly InputSnapshot Snap = new();
+        public readonly bool[] PrevButtons = new bool[3], Buttons = new bool[3];
+        public readonly bool[] PrevKeys = new bool[(int)KeyCode.Count], Keys = new bool[(int)KeyCode.Count];
+        public Vector2 _pointer, _prevPointer;
+        public float _wheel;
+        public string _typed = "";
+        public float _horizontal, _vertical;
+        public readonly Touch[] Touches = new Touch[10];
+        public readonly Touch[] PrevTouches = new Touch[10];
+        public int _touchCount, _prevTouchCount;
+        public bool _first = true;
+
+        public State(State? previous)
+        {
+            _backend = previous?._backend ?? new ManualInput();
+            multiTouch = previous?.multiTouch ?? true;
+        }
+    }
+
+    static State S => World.Current.input;
 
     /// <summary>Unity-like scale of the mouse axes: 0.1 per pixel, 0.1 per wheel notch.</summary>
     public const float MouseAxisScale = 0.1f, WheelAxisScale = 0.1f;
 
     public static IInputBackend backend
     {
-        get => _backend;
-        set { _backend = value ?? new ManualInput(); _first = true; }
+        get => S._backend;
+        set { S._backend = value ?? new ManualInput(); S._first = true; }
     }
 
     /// <summary>The manual backend when one is installed (tests, scripts); null under the window's real input.</summary>
-    public static ManualInput? manual => _backend as ManualInput;
+    public static ManualInput? manual => S._backend as ManualInput;
 
     /// <summary>Installs a fresh manual backend and forgets all state; returns it for the test to drive.</summary>
     public static ManualInput UseManual()
@@ -79,49 +91,49 @@ public static class Input
         return m;
     }
 
-    public static bool multiTouchEnabled { get; set; } = true;
+    public static bool multiTouchEnabled { get => S.multiTouch; set => S.multiTouch = value; }
     public static bool touchSupported => true;
 
-    public static Vector2 mousePosition => _pointer;
-    public static Vector2 mouseDelta => _pointer - _prevPointer;
-    public static string inputString => _typed;
-    public static float mouseScrollDelta => _wheel;
-    public static int touchCount => _touchCount;
-    public static Touch GetTouch(int i) => (uint)i < (uint)_touchCount ? Touches[i] : throw new ArgumentOutOfRangeException(nameof(i));
+    public static Vector2 mousePosition => S._pointer;
+    public static Vector2 mouseDelta => S._pointer - S._prevPointer;
+    public static string inputString => S._typed;
+    public static float mouseScrollDelta => S._wheel;
+    public static int touchCount => S._touchCount;
+    public static Touch GetTouch(int i) => (uint)i < (uint)S._touchCount ? S.Touches[i] : throw new ArgumentOutOfRangeException(nameof(i));
 
-    public static bool GetMouseButton(int b) => (uint)b < 3 && Buttons[b];
-    public static bool GetMouseButtonDown(int b) => (uint)b < 3 && Buttons[b] && !PrevButtons[b];
-    public static bool GetMouseButtonUp(int b) => (uint)b < 3 && !Buttons[b] && PrevButtons[b];
+    public static bool GetMouseButton(int b) => (uint)b < 3 && S.Buttons[b];
+    public static bool GetMouseButtonDown(int b) => (uint)b < 3 && S.Buttons[b] && !S.PrevButtons[b];
+    public static bool GetMouseButtonUp(int b) => (uint)b < 3 && !S.Buttons[b] && S.PrevButtons[b];
 
-    public static bool GetKey(KeyCode k) => (uint)k < (uint)KeyCode.Count && Keys[(int)k];
-    public static bool GetKeyDown(KeyCode k) => (uint)k < (uint)KeyCode.Count && Keys[(int)k] && !PrevKeys[(int)k];
-    public static bool GetKeyUp(KeyCode k) => (uint)k < (uint)KeyCode.Count && !Keys[(int)k] && PrevKeys[(int)k];
+    public static bool GetKey(KeyCode k) => (uint)k < (uint)KeyCode.Count && S.Keys[(int)k];
+    public static bool GetKeyDown(KeyCode k) => (uint)k < (uint)KeyCode.Count && S.Keys[(int)k] && !S.PrevKeys[(int)k];
+    public static bool GetKeyUp(KeyCode k) => (uint)k < (uint)KeyCode.Count && !S.Keys[(int)k] && S.PrevKeys[(int)k];
 
     public static bool anyKey
     {
-        get { for (int i = 1; i < Keys.Length; i++) if (Keys[i]) return true; return Buttons[0] || Buttons[1] || Buttons[2]; }
+        get { for (int i = 1; i < S.Keys.Length; i++) if (S.Keys[i]) return true; return S.Buttons[0] || S.Buttons[1] || S.Buttons[2]; }
     }
 
     public static bool anyKeyDown
     {
         get
         {
-            for (int i = 1; i < Keys.Length; i++) if (Keys[i] && !PrevKeys[i]) return true;
-            for (int b = 0; b < 3; b++) if (Buttons[b] && !PrevButtons[b]) return true;
+            for (int i = 1; i < S.Keys.Length; i++) if (S.Keys[i] && !S.PrevKeys[i]) return true;
+            for (int b = 0; b < 3; b++) if (S.Buttons[b] && !S.PrevButtons[b]) return true;
             return false;
         }
     }
 
     public static string clipboard
     {
-        get => _backend.GetClipboard();
-        set => _backend.SetClipboard(value ?? "");
+        get => S._backend.GetClipboard();
+        set => S._backend.SetClipboard(value ?? "");
     }
 
     public static float GetAxis(string name) => name switch
     {
-        "Horizontal" => _horizontal,
-        "Vertical" => _vertical,
+        "Horizontal" => S._horizontal,
+        "Vertical" => S._vertical,
         _ => GetAxisRaw(name),
     };
 
@@ -129,52 +141,52 @@ public static class Input
     {
         switch (name)
         {
-            case "Mouse X": return _first ? 0 : (_pointer.X - _prevPointer.X) * MouseAxisScale;
+            case "Mouse X": return S._first ? 0 : (S._pointer.X - S._prevPointer.X) * MouseAxisScale;
             // Screen y grows downwards; the axis is positive when the pointer moves up.
-            case "Mouse Y": return _first ? 0 : -(_pointer.Y - _prevPointer.Y) * MouseAxisScale;
-            case "Mouse ScrollWheel": return _wheel * WheelAxisScale;
+            case "Mouse Y": return S._first ? 0 : -(S._pointer.Y - S._prevPointer.Y) * MouseAxisScale;
+            case "Mouse ScrollWheel": return S._wheel * WheelAxisScale;
             case "Horizontal": return RawKeys(KeyCode.D, KeyCode.RightArrow) - RawKeys(KeyCode.A, KeyCode.LeftArrow);
             case "Vertical": return RawKeys(KeyCode.W, KeyCode.UpArrow) - RawKeys(KeyCode.S, KeyCode.DownArrow);
             default: throw new ArgumentException($"input axis \"{name}\" is not set up");
         }
     }
 
-    static float RawKeys(KeyCode a, KeyCode b) => Keys[(int)a] || Keys[(int)b] ? 1f : 0f;
+    static float RawKeys(KeyCode a, KeyCode b) => S.Keys[(int)a] || S.Keys[(int)b] ? 1f : 0f;
 
     /// <summary>Clears every latched value (a new world, a new backend).</summary>
     public static void ResetState()
     {
-        Array.Clear(Buttons); Array.Clear(PrevButtons); Array.Clear(Keys); Array.Clear(PrevKeys);
-        _pointer = _prevPointer = default; _wheel = 0; _typed = ""; _horizontal = _vertical = 0;
-        _touchCount = _prevTouchCount = 0;
-        _first = true;
+        Array.Clear(S.Buttons); Array.Clear(S.PrevButtons); Array.Clear(S.Keys); Array.Clear(S.PrevKeys);
+        S._pointer = S._prevPointer = default; S._wheel = 0; S._typed = ""; S._horizontal = S._vertical = 0;
+        S._touchCount = S._prevTouchCount = 0;
+        S._first = true;
     }
 
     /// <summary>Called by the world at the start of every frame: polls the backend, then sends pointer events.</summary>
     internal static void BeginFrame(World world)
     {
-        if (!ReferenceEquals(world, _world)) { _world = world; ResetState(); EventSystem.Reset(); }
-        Latch(Time.unscaledDeltaTime);
+        Latch(world.clock.unscaledDeltaTime);
         EventSystem.Process();
     }
 
     static void Latch(float dt)
     {
-        Snap.typed.Clear();
-        Snap.wheel = 0;
-        try { _backend.Poll(Snap); }
+        var s = S;
+        s.Snap.typed.Clear();
+        s.Snap.wheel = 0;
+        try { s._backend.Poll(s.Snap); }
         catch (Exception e) { Log.Exception("input poll", e); }
-        Array.Copy(Buttons, PrevButtons, 3);
-        Array.Copy(Keys, PrevKeys, Keys.Length);
-        Array.Copy(Snap.buttons, Buttons, 3);
-        Array.Copy(Snap.keys, Keys, Keys.Length);
-        _prevPointer = _first ? Snap.pointer : _pointer;
-        _pointer = Snap.pointer;
-        _first = false;
-        _wheel = Snap.wheel;
-        _typed = Snap.typed.Length == 0 ? "" : Snap.typed.ToString();
-        _horizontal = Smooth(_horizontal, GetAxisRaw("Horizontal"), dt);
-        _vertical = Smooth(_vertical, GetAxisRaw("Vertical"), dt);
+        Array.Copy(s.Buttons, s.PrevButtons, 3);
+        Array.Copy(s.Keys, s.PrevKeys, s.Keys.Length);
+        Array.Copy(s.Snap.buttons, s.Buttons, 3);
+        Array.Copy(s.Snap.keys, s.Keys, s.Keys.Length);
+        s._prevPointer = s._first ? s.Snap.pointer : s._pointer;
+        s._pointer = s.Snap.pointer;
+        s._first = false;
+        s._wheel = s.Snap.wheel;
+        s._typed = s.Snap.typed.Length == 0 ? "" : s.Snap.typed.ToString();
+        s._horizontal = Smooth(s._horizontal, GetAxisRaw("Horizontal"), dt);
+        s._vertical = Smooth(s._vertical, GetAxisRaw("Vertical"), dt);
         LatchTouches();
     }
 
@@ -189,35 +201,35 @@ public static class Input
 
     static void LatchTouches()
     {
-        Array.Copy(Touches, PrevTouches, _touchCount);
-        _prevTouchCount = _touchCount;
+        Array.Copy(S.Touches, S.PrevTouches, S._touchCount);
+        S._prevTouchCount = S._touchCount;
         int n = 0;
-        int max = multiTouchEnabled ? Snap.touchCount : Math.Min(1, Snap.touchCount);
-        for (int i = 0; i < max && n < Touches.Length; i++)
+        int max = multiTouchEnabled ? S.Snap.touchCount : Math.Min(1, S.Snap.touchCount);
+        for (int i = 0; i < max && n < S.Touches.Length; i++)
         {
-            int id = Snap.touchIds[i];
-            var pos = Snap.touchPositions[i];
+            int id = S.Snap.touchIds[i];
+            var pos = S.Snap.touchPositions[i];
             int prev = FindPrev(id);
-            Touches[n++] = prev < 0
+            S.Touches[n++] = prev < 0
                 ? new Touch { fingerId = id, position = pos, phase = TouchPhase.Began }
-                : new Touch { fingerId = id, position = pos, deltaPosition = pos - PrevTouches[prev].position,
-                    phase = pos == PrevTouches[prev].position ? TouchPhase.Stationary : TouchPhase.Moved };
+                : new Touch { fingerId = id, position = pos, deltaPosition = pos - S.PrevTouches[prev].position,
+                    phase = pos == S.PrevTouches[prev].position ? TouchPhase.Stationary : TouchPhase.Moved };
         }
         // Fingers that lifted are reported once more as Ended.
-        for (int p = 0; p < _prevTouchCount && n < Touches.Length; p++)
+        for (int p = 0; p < S._prevTouchCount && n < S.Touches.Length; p++)
         {
-            var pt = PrevTouches[p];
+            var pt = S.PrevTouches[p];
             if (pt.phase == TouchPhase.Ended) continue;
             bool still = false;
-            for (int i = 0; i < n; i++) if (Touches[i].fingerId == pt.fingerId) { still = true; break; }
-            if (!still) Touches[n++] = new Touch { fingerId = pt.fingerId, position = pt.position, phase = TouchPhase.Ended };
+            for (int i = 0; i < n; i++) if (S.Touches[i].fingerId == pt.fingerId) { still = true; break; }
+            if (!still) S.Touches[n++] = new Touch { fingerId = pt.fingerId, position = pt.position, phase = TouchPhase.Ended };
         }
-        _touchCount = n;
+        S._touchCount = n;
     }
 
     static int FindPrev(int id)
     {
-        for (int i = 0; i < _prevTouchCount; i++) if (PrevTouches[i].fingerId == id && PrevTouches[i].phase != TouchPhase.Ended) return i;
+        for (int i = 0; i < S._prevTouchCount; i++) if (S.PrevTouches[i].fingerId == id && S.PrevTouches[i].phase != TouchPhase.Ended) return i;
         return -1;
     }
 }

@@ -56,9 +56,36 @@ public static class Paths
             if (_resolved is not null && env == _resolvedFromEnv && _override == _resolvedFromOverride && xdg == _resolvedFromXdg)
                 return _resolved;
             var dir = ResolvePersistent(env, _override, xdg);
-            Directory.CreateDirectory(dir);
+            // A folder that cannot be made is not fatal here: the store then plays in memory and says so, and icon
+            // files simply are not found. The command line asks EnsurePersistentDataPath for the reason instead.
+            PersistentDataProblem = TryCreate(dir);
+            if (PersistentDataProblem is not null) Log.Error($"paths: the data folder {dir} cannot be created: {PersistentDataProblem}");
             (_resolvedFromEnv, _resolvedFromOverride, _resolvedFromXdg, _resolved) = (env, _override, xdg, dir);
             return dir;
+        }
+    }
+
+    /// <summary>Why the persistent folder could not be created when it was last resolved; null when it exists.</summary>
+    public static string? PersistentDataProblem { get; private set; }
+
+    /// <summary>The persistent folder, or <see cref="DataFolderException"/> saying why it cannot be created.</summary>
+    public static string EnsurePersistentDataPath()
+    {
+        var dir = PersistentDataPath;
+        var problem = TryCreate(dir);
+        return problem is null ? dir : throw new DataFolderException(dir, problem);
+    }
+
+    static string? TryCreate(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return File.Exists(dir) ? "a file of that name is in the way" : e.Message;
         }
     }
 
@@ -147,4 +174,17 @@ public static class Paths
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
     }
+}
+
+/// <summary>The data folder cannot be created; the message names the folder and the reason.</summary>
+public sealed class DataFolderException : IOException
+{
+    public DataFolderException(string folder, string reason) : base($"the data folder {folder} cannot be created: {reason}")
+    {
+        Folder = folder;
+        Reason = reason;
+    }
+
+    public string Folder { get; }
+    public string Reason { get; }
 }

@@ -5,9 +5,22 @@ namespace Fleetyard.Engine.Rendering;
 /// <summary>Window size in pixels; the headless host keeps the reference 1920×1080.</summary>
 public static class Screen
 {
-    public static int width { get; set; } = 1920;
-    public static int height { get; set; } = 1080;
-    public static bool fullScreen { get; set; }
+    /// <summary>The window size one world sees; a new world starts with the previous one's.</summary>
+    internal sealed class State
+    {
+        public int width = 1920, height = 1080;
+        public bool fullScreen;
+
+        public State(State? previous)
+        {
+            if (previous is null) return;
+            width = previous.width; height = previous.height; fullScreen = previous.fullScreen;
+        }
+    }
+
+    public static int width { get => World.Current.screen.width; set => World.Current.screen.width = value; }
+    public static int height { get => World.Current.screen.height; set => World.Current.screen.height = value; }
+    public static bool fullScreen { get => World.Current.screen.fullScreen; set => World.Current.screen.fullScreen = value; }
 }
 
 /// <summary>
@@ -27,17 +40,13 @@ public sealed class Camera : Component
     /// <summary>Draw into this picture instead of the window (ship icons).</summary>
     public RenderTexture? targetTexture;
 
-    static readonly List<Camera> Live = new();
-    static World? _liveWorld;
-
-    static List<Camera> LiveList
+    /// <summary>The enabled cameras of one world.</summary>
+    internal sealed class State
     {
-        get
-        {
-            if (!ReferenceEquals(_liveWorld, World.Current)) { Live.Clear(); _liveWorld = World.Current; }
-            return Live;
-        }
+        public readonly List<Camera> Live = new();
     }
+
+    static List<Camera> LiveList => World.Current.cameras.Live;
 
     public static Camera? main
     {

@@ -3,42 +3,38 @@ namespace Fleetyard.Engine.Rendering;
 /// <summary>Enabled renderers of the current world, kept up to date by enable/disable (no per-frame scene scan).</summary>
 internal static class RenderRegistry
 {
-    static Renderer?[] _items = new Renderer?[1024];
-    static int _count;
-    static World? _world;
-    static long _stamp;
-
-    public static int count { get { Sync(); return _count; } }
-    public static Renderer? Get(int i) => _items[i];
-
-    static void Sync()
+    /// <summary>One world's renderers.</summary>
+    internal sealed class State
     {
-        if (ReferenceEquals(_world, World.Current)) return;
-        for (int i = 0; i < _count; i++) if (_items[i] is { } r) r.registrySlot = -1;
-        Array.Clear(_items, 0, _count);
-        _count = 0;
-        _world = World.Current;
+        public Renderer?[] items = new Renderer?[1024];
+        public int count;
+        public long stamp;
     }
+
+    static State S => World.Current.renderers;
+
+    public static int count => S.count;
+    public static Renderer? Get(int i) => S.items[i];
 
     public static void Add(Renderer r)
     {
-        Sync();
-        if (r.registrySlot >= 0 && r.registrySlot < _count && ReferenceEquals(_items[r.registrySlot], r)) return;
-        if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
-        r.registrySlot = _count;
-        r.drawStamp = ++_stamp;
-        _items[_count++] = r;
+        var s = S;
+        if (r.registrySlot >= 0 && r.registrySlot < s.count && ReferenceEquals(s.items[r.registrySlot], r)) return;
+        if (s.count == s.items.Length) Array.Resize(ref s.items, s.count * 2);
+        r.registrySlot = s.count;
+        r.drawStamp = ++s.stamp;
+        s.items[s.count++] = r;
     }
 
     public static void Remove(Renderer r)
     {
-        Sync();
+        var s = S;
         int i = r.registrySlot;
-        if (i < 0 || i >= _count || !ReferenceEquals(_items[i], r)) { r.registrySlot = -1; return; }
-        var last = _items[--_count]!;
-        _items[i] = last;
+        if (i < 0 || i >= s.count || !ReferenceEquals(s.items[i], r)) { r.registrySlot = -1; return; }
+        var last = s.items[--s.count]!;
+        s.items[i] = last;
         last.registrySlot = i;
-        _items[_count] = null;
+        s.items[s.count] = null;
         r.registrySlot = -1;
     }
 }

@@ -4,12 +4,16 @@ namespace Fleetyard.Engine.Storage;
 
 public sealed partial class KeyValueStore
 {
-    static KeyValueStore? _current;
+    // The game's own save is one per process; a scope (a test, a sim worker, a store command) puts another in front of
+    // it for its own thread only, so scopes on other threads never see each other's stores.
+    static KeyValueStore? _process;
+    static readonly object ProcessGate = new();
+    [ThreadStatic] static KeyValueStore? _scoped;
 
     static KeyValueStore()
     {
         // Closing folds the log back into the file; a kill skips this and the next open replays the log instead.
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => _current?.Dispose();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => _process?.Dispose();
     }
 
     /// <summary>The game's store; opened on first use at <c>save.db</c> in the persistent data path.</summary>
@@ -17,23 +21,25 @@ public sealed partial class KeyValueStore
     {
         get
         {
-            if (_current is null || _current._disposed) _current = Open(DefaultFilePath);
-            return _current;
+            var s = _scoped;
+            if (s is not null && !s._disposed) return s;
+            lock (ProcessGate)
+            {
+                if (_process is null || _process._disposed) _process = Open(DefaultFilePath);
+                return _process;
+            }
         }
     }
 
-    public static bool HasCurrent => _current is not null && !_current._disposed;
+    public static bool HasCurrent => (_scoped ?? _process) is { _disposed: false };
 
     public static string DefaultFilePath => Path.Combine(Paths.PersistentDataPath, FileName);
-
-    /// <summary>The title screen's notice about a save that had to be set aside; null when the save opened normally.</summary>
-    public static string? StartupMessage => Current.RecoveryMessage;
 
     /// <summary>Makes <paramref name="store"/> current until the scope is disposed; the scope then disposes it and brings the previous one back.</summary>
     public static StoreScope Use(KeyValueStore store)
     {
-        var previous = _current;
-        _current = store;
+        var previous = _scoped;
+        _scoped = store;
         return new StoreScope(store, previous);
     }
 
@@ -52,8 +58,8 @@ public sealed partial class KeyValueStore
     /// <summary>Closes the current store; the next use opens the default file again.</summary>
     public static void CloseCurrent()
     {
-        _current?.Dispose();
-        _current = null;
+        if (_scoped is { } s) { s.Dispose(); _scoped = null; return; }
+        lock (ProcessGate) { _process?.Dispose(); _process = null; }
     }
 
     public sealed class StoreScope : IDisposable
@@ -75,7 +81,7 @@ public sealed partial class KeyValueStore
             if (_done) return;
             _done = true;
             Store.Dispose();
-            if (ReferenceEquals(_current, Store)) _current = _previous;
+            if (ReferenceEquals(_scoped, Store)) _scoped = _previous;
             if (TemporaryFolder is not null)
             {
                 try { Directory.Delete(TemporaryFolder, recursive: true); }

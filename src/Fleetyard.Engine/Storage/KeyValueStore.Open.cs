@@ -10,57 +10,143 @@ public sealed partial class KeyValueStore
     const int DbConfigNoCheckpointOnClose = 1016;
 
     /// <summary>
-    /// Opens (or creates) the store at <paramref name="path"/>. A file that is not a database, fails the integrity
-    /// check, has a foreign schema or stays locked is moved to <c>save.db.damaged-YYYYMMDD-HHMMSS</c> together
-    /// with its -wal/-shm, the reason is logged and a fresh store is returned. If even that fails the store lives
-    /// in memory for this run. Opening never throws for a bad file.
+    /// Opens (or creates) the store at <paramref name="path"/>. Opening never throws for a bad file or disk:
+    /// <list type="bullet">
+    /// <item>A damaged save (not a database, failing the integrity check, a foreign schema, too short to hold a page,
+    /// a log without its database, or a file that stays locked) is moved to <c>save.db.damaged-YYYYMMDD-HHMMSS</c>
+    /// together with its -wal/-shm and a fresh store takes its place (<see cref="StoreProblem.Damaged"/>).</item>
+    /// <item>A save the disk will not let us write (disk full, read-only, no permission) is not damage: it stays where
+    /// it is, untouched, and this run plays on a copy of it in memory (<see cref="StoreProblem.CannotWrite"/>).</item>
+    /// <item>A folder or file that cannot be created gives an empty store in memory (<see cref="StoreProblem.CannotCreate"/>).</item>
+    /// </list>
     /// </summary>
     public static KeyValueStore Open(string path, StoreOptions? options = null)
     {
         options ??= StoreOptions.Default;
         path = Path.GetFullPath(path);
-        string? problem;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            problem = OrphanLogProblem(path);
-            if (problem is null)
-            {
-                var conn = TryOpenFile(path, options, out problem);
-                if (conn is not null) return new KeyValueStore(conn, path, options, null, null);
-            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = e.Message;
+            Log.Error($"store: the folder of {path} cannot be created: {e.Message}; this run keeps its save in memory only");
+            return InMemory(options, StoreProblem.CannotCreate, e.Message);
+        }
+
+        string? problem = OrphanLogProblem(path) ?? TooShortProblem(path);
+        bool damaged = problem is not null;
+        if (!damaged)
+        {
+            if (!File.Exists(path) && !Directory.Exists(path) && !TryCreateFresh(path, options, out problem))
+            {
+                Log.Error($"store: {path} cannot be created: {problem}; this run keeps its save in memory only");
+                return InMemory(options, StoreProblem.CannotCreate, problem);
+            }
+            if (problem is null)
+            {
+                var conn = TryOpenFile(path, options, out problem, out damaged);
+                if (conn is not null) return new KeyValueStore(conn, path, options, null, StoreProblem.None, null);
+            }
+        }
+
+        if (!damaged)
+        {
+            // The disk refuses writes: the save is sound and stays exactly as it is.
+            Log.Error($"store: {path} cannot be written ({problem}); it is left untouched and this run keeps its changes in memory only");
+            return CopyIntoMemory(path, options, problem);
         }
 
         Log.Error($"store: {path} cannot be used: {problem}");
-        if (!File.Exists(path) && !File.Exists(path + "-wal") && !File.Exists(path + "-shm"))
-            return InMemory(options, "无法创建存档文件，本次游戏进度将不会被保存。");
-
         if (!TryMoveAside(path, out var backup, out var moveError))
         {
             Log.Error($"store: could not move {path} aside ({moveError}); this run keeps its save in memory only");
-            return InMemory(options, "存档文件无法读取，也无法备份；为保护原文件，本次游戏进度将不会被保存。");
+            return InMemory(options, StoreProblem.DamagedNotMoved, problem);
         }
         Log.Error($"store: the unusable save was kept as {backup}; starting a fresh save");
-        var message = $"存档文件已损坏或无法读取，原文件已备份为 {Path.GetFileName(backup)}，游戏将以新存档开始。";
-        var fresh = TryOpenFile(path, options, out var freshProblem);
-        if (fresh is not null) return new KeyValueStore(fresh, path, options, backup, message);
+        if (TryCreateFresh(path, options, out var freshProblem))
+        {
+            var fresh = TryOpenFile(path, options, out freshProblem, out _);
+            if (fresh is not null) return new KeyValueStore(fresh, path, options, backup, StoreProblem.Damaged, problem);
+        }
         Log.Error($"store: a fresh save at {path} could not be created either: {freshProblem}");
-        return InMemory(options, $"存档文件已损坏，原文件已备份为 {Path.GetFileName(backup)}；新存档无法创建，本次游戏进度将不会被保存。");
+        return InMemory(options, StoreProblem.DamagedInMemory, problem, backup);
     }
 
     /// <summary>A store that lives only as long as this object; for tests and as the last resort.</summary>
-    public static KeyValueStore OpenInMemory(StoreOptions? options = null) => InMemory(options ?? StoreOptions.Default, null);
+    public static KeyValueStore OpenInMemory(StoreOptions? options = null) => InMemory(options ?? StoreOptions.Default, StoreProblem.None, null);
 
-    static KeyValueStore InMemory(StoreOptions options, string? message)
+    static KeyValueStore InMemory(StoreOptions options, StoreProblem problem, string? detail, string? backup = null)
     {
         var conn = new SqliteConnection("Data Source=:memory:;Pooling=False");
         conn.Open();
         CreateSchema(conn);
-        return new KeyValueStore(conn, null, options, null, message);
+        return new KeyValueStore(conn, null, options, backup, problem, detail);
+    }
+
+    // SQLite needs a whole page (at least 512 bytes) for a database: a shorter file is a save cut short, not a new one.
+    static string? TooShortProblem(string path)
+    {
+        var f = new FileInfo(path);
+        return f.Exists && f.Length < 512 ? $"the file is {f.Length} bytes long, too short to be a save" : null;
+    }
+
+    /// <summary>
+    /// Builds a new save beside its final name and renames it into place, so a kill during creation never leaves a
+    /// half-made (or empty) file under the save's name.
+    /// </summary>
+    static bool TryCreateFresh(string path, StoreOptions options, out string? problem)
+    {
+        var temp = path + ".new";
+        try
+        {
+            foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" }) File.Delete(temp + suffix);
+            using (var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = temp, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString()))
+            {
+                conn.Open();
+                CreateSchema(conn);
+                var mode = Scalar(conn, "PRAGMA journal_mode = WAL") as string;
+                if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                    throw new IOException($"journal mode stays \"{mode}\" instead of wal");
+            }
+            File.Move(temp, path, overwrite: false);
+            problem = null;
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            problem = e is SqliteException se ? $"SQLite error {se.SqliteErrorCode}: {se.Message}" : e.Message;
+            try { foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" }) File.Delete(temp + suffix); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    /// <summary>The save's values copied into a store in memory; the file is only read (its log too, when SQLite can).</summary>
+    static KeyValueStore CopyIntoMemory(string path, StoreOptions options, string? problem)
+    {
+        var store = InMemory(options, StoreProblem.CannotWrite, problem);
+        foreach (var source in new[] { $"Data Source={path};Mode=ReadOnly;Pooling=False", $"Data Source=file:{Uri.EscapeDataString(path).Replace("%2F", "/")}?immutable=1;Mode=ReadOnly;Pooling=False" })
+        {
+            try
+            {
+                using var conn = new SqliteConnection(source);
+                conn.Open();
+                using var cmd = conn.CreateCommand();
+                cmd.CommandText = "SELECT key, kind, value FROM kv";
+                using var r = cmd.ExecuteReader();
+                var rows = new List<(string, long, object)>();
+                while (r.Read()) rows.Add((r.GetString(0), r.GetInt64(1), r.GetValue(2)));
+                store.CopyRows(rows);
+                return store;
+            }
+            catch (Exception e) when (e is SqliteException or InvalidCastException or IOException or UnauthorizedAccessException)
+            {
+                Log.Warn($"store: reading {path} for this run failed: {e.Message}");
+            }
+        }
+        Log.Error($"store: {path} could not be read either; this run starts empty and the file stays as it is");
+        return store;
     }
 
     // A log without its database would be replayed into the fresh file SQLite creates: keep it apart instead.
@@ -71,15 +157,16 @@ public sealed partial class KeyValueStore
         return wal.Exists && wal.Length > 0 ? "a write-ahead log lies there without its database" : null;
     }
 
-    static SqliteConnection? TryOpenFile(string path, StoreOptions options, out string? problem)
+    static SqliteConnection? TryOpenFile(string path, StoreOptions options, out string? problem, out bool damaged)
     {
         SqliteConnection? conn = null;
+        damaged = false;
         try
         {
             var csb = new SqliteConnectionStringBuilder
             {
                 DataSource = path,
-                Mode = SqliteOpenMode.ReadWriteCreate,
+                Mode = SqliteOpenMode.ReadWrite,
                 Pooling = false,
                 DefaultTimeout = Math.Max(1, (int)Math.Ceiling(options.OpenLockTimeout.TotalSeconds)),
             };
@@ -97,7 +184,7 @@ public sealed partial class KeyValueStore
 
             var mode = Scalar(conn, "PRAGMA journal_mode = WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                throw new InvalidDataException($"journal mode stays \"{mode}\" instead of wal");
+                throw new IOException($"journal mode stays \"{mode}\" instead of wal");
             // A writer that never lets go shows here rather than on the first save.
             Exec(conn, "BEGIN IMMEDIATE; COMMIT;");
 
@@ -109,10 +196,24 @@ public sealed partial class KeyValueStore
         catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException or InvalidCastException)
         {
             problem = e is SqliteException se ? $"SQLite error {se.SqliteErrorCode}: {se.Message}" : e.Message;
+            damaged = e switch
+            {
+                SqliteException se2 => !IsIoFailure(se2.SqliteErrorCode),
+                InvalidDataException or InvalidCastException => true,
+                _ => false,
+            };
             conn?.Dispose();
             return null;
         }
     }
+
+    /// <summary>
+    /// Whether an SQLite result code says the disk or the file's permissions failed us rather than the file's contents:
+    /// full, read-only, no permission, an I/O error or a file that cannot be opened.
+    /// </summary>
+    internal static bool IsIoFailure(int code) => (code & 0xFF) is SqliteFull or SqliteIoErr or SqliteReadOnly or SqliteCantOpen or SqlitePerm or SqliteNoMem;
+
+    const int SqlitePerm = 3, SqliteNoMem = 7, SqliteReadOnly = 8, SqliteIoErr = 10, SqliteFull = 13, SqliteCantOpen = 14;
 
     internal static string RunIntegrityCheck(SqliteConnection conn)
     {

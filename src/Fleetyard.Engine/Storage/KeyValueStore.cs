@@ -7,8 +7,9 @@ namespace Fleetyard.Engine.Storage;
 /// <summary>
 /// The persistent key-value store: one SQLite file in WAL mode with a text, an integer and a float slot per key.
 /// Every write is its own transaction, committed before the call returns. One connection and prepared commands
-/// live as long as the store. A file that cannot be used is moved aside (never overwritten) and a fresh store
-/// takes its place; <see cref="RecoveryMessage"/> then says so for the title screen.
+/// live as long as the store. A damaged file is moved aside (never overwritten) and a fresh store takes its place;
+/// a disk that refuses writes leaves the file alone. <see cref="Problem"/> says which happened, for the game to tell
+/// the player; a write that fails later throws <see cref="StoreWriteException"/> and raises <see cref="WriteFailed"/>.
 /// </summary>
 public sealed partial class KeyValueStore : IDisposable
 {
@@ -22,6 +23,8 @@ public sealed partial class KeyValueStore : IDisposable
     readonly SqliteParameter _getKey, _getKind, _putKey, _putKind, _putValue, _addKey, _addValue, _delKindKey, _delKindKind, _delKey;
     StoreSync? _sync;
     bool _disposed;
+    int _transactionDepth;
+    bool _transactionFailed;
 
     /// <summary>Full path of the file, or null for a store kept in memory.</summary>
     public string? FilePath { get; }
@@ -29,18 +32,28 @@ public sealed partial class KeyValueStore : IDisposable
     /// <summary>Where an unusable file was moved, when that happened on opening.</summary>
     public string? BackupPath { get; }
 
-    /// <summary>A Chinese line for the title screen when opening had to start a fresh store; null when all was well.</summary>
-    public string? RecoveryMessage { get; }
+    /// <summary>What went wrong on opening; <see cref="StoreProblem.None"/> when the save opened normally.</summary>
+    public StoreProblem Problem { get; }
+
+    /// <summary>Why, in the words of the file system or SQLite (for logs); null when all was well.</summary>
+    public string? ProblemDetail { get; }
+
+    /// <summary>The first write that failed since opening (disk full, read-only ...), or null.</summary>
+    public string? WriteFailure { get; private set; }
+
+    /// <summary>Raised once per store, on the first write that fails, with that store.</summary>
+    public static event Action<KeyValueStore>? WriteFailed;
 
     public bool IsInMemory => FilePath is null;
 
-    KeyValueStore(SqliteConnection conn, string? filePath, StoreOptions options, string? backupPath, string? recoveryMessage)
+    KeyValueStore(SqliteConnection conn, string? filePath, StoreOptions options, string? backupPath, StoreProblem problem, string? detail)
     {
         _conn = conn;
         _options = options;
         FilePath = filePath;
         BackupPath = backupPath;
-        RecoveryMessage = recoveryMessage;
+        Problem = problem;
+        ProblemDetail = detail;
 
         int busySeconds = Math.Max(1, (int)Math.Ceiling(options.BusyTimeout.TotalSeconds));
         SqliteCommand Cmd(string sql)
@@ -141,6 +154,60 @@ public sealed partial class KeyValueStore : IDisposable
         return result;
     }
 
+    // ---- transactions ------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Runs <paramref name="body"/> as one transaction: every write it makes lands together when it returns, or none
+    /// does when it throws or the process dies before the commit. The commit is synced (Full). A transaction begun
+    /// inside another joins it; a failure inside fails the outer one too, even when the outer body catches it.
+    /// </summary>
+    public void Transaction(Action body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        lock (_gate)
+        {
+            CheckOpen();
+            if (_transactionDepth > 0)
+            {
+                try { body(); }
+                catch { _transactionFailed = true; throw; }
+                return;
+            }
+            Write("(transaction)", () =>
+            {
+                UseSync(StoreSync.Full);
+                Exec(_conn, "BEGIN IMMEDIATE");
+            });
+            _transactionDepth = 1;
+            _transactionFailed = false;
+            try
+            {
+                body();
+                if (_transactionFailed) throw new InvalidOperationException("a write inside the transaction failed; nothing was written");
+                Write("(transaction)", () => Exec(_conn, "COMMIT"));
+            }
+            catch
+            {
+                Rollback();
+                throw;
+            }
+            finally
+            {
+                _transactionDepth = 0;
+            }
+        }
+    }
+
+    public bool InTransaction => _transactionDepth > 0;
+
+    void Rollback()
+    {
+        // A failed COMMIT on a full disk may already have rolled back on its own.
+        if (raw.sqlite3_get_autocommit(_conn.Handle) != 0) return;
+        try { Exec(_conn, "ROLLBACK"); }
+        catch (SqliteException e) { Log.Error($"store: rollback failed: {e.Message}"); }
+    }
+
     // ---- writes: each one is committed (and, for Full, synced) when it returns -------------------------------
 
     public void SetText(string key, string value)
@@ -161,10 +228,15 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             CheckOpen();
-            UseSync(_options.NumberSync);
-            _addKey.Value = key;
-            _addValue.Value = delta;
-            return (int)(long)_add.ExecuteScalar()!;
+            int result = 0;
+            Write(key, () =>
+            {
+                UseSync(_options.NumberSync);
+                _addKey.Value = key;
+                _addValue.Value = delta;
+                result = (int)(long)_add.ExecuteScalar()!;
+            });
+            return result;
         }
     }
 
@@ -175,10 +247,13 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             CheckOpen();
-            UseSync(_options.TextSync);
-            _delKindKey.Value = key;
-            _delKindKind.Value = (int)kind;
-            _deleteKind.ExecuteNonQuery();
+            Write(key, () =>
+            {
+                UseSync(_options.TextSync);
+                _delKindKey.Value = key;
+                _delKindKind.Value = (int)kind;
+                _deleteKind.ExecuteNonQuery();
+            });
         }
     }
 
@@ -189,9 +264,12 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             CheckOpen();
-            UseSync(_options.TextSync);
-            _delKey.Value = key;
-            _deleteKey.ExecuteNonQuery();
+            Write(key, () =>
+            {
+                UseSync(_options.TextSync);
+                _delKey.Value = key;
+                _deleteKey.ExecuteNonQuery();
+            });
         }
     }
 
@@ -200,8 +278,11 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             CheckOpen();
-            UseSync(_options.TextSync);
-            _deleteAll.ExecuteNonQuery();
+            Write("(all)", () =>
+            {
+                UseSync(_options.TextSync);
+                _deleteAll.ExecuteNonQuery();
+            });
         }
     }
 
@@ -211,12 +292,61 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             CheckOpen();
-            UseSync(sync);
-            _putKey.Value = key;
-            _putKind.Value = (int)kind;
-            _putValue.Value = value;
-            _putValue.SqliteType = kind switch { ValueKind.Int => SqliteType.Integer, ValueKind.Float => SqliteType.Real, _ => SqliteType.Text };
-            _put.ExecuteNonQuery();
+            Write(key, () =>
+            {
+                UseSync(sync);
+                _putKey.Value = key;
+                _putKind.Value = (int)kind;
+                _putValue.Value = value;
+                _putValue.SqliteType = kind switch { ValueKind.Int => SqliteType.Integer, ValueKind.Float => SqliteType.Real, _ => SqliteType.Text };
+                _put.ExecuteNonQuery();
+            });
+        }
+    }
+
+    /// <summary>
+    /// Runs one write. SQLite's errors become <see cref="StoreWriteException"/>: inside a transaction the whole
+    /// transaction then fails; outside it the key simply keeps its old value. The first failure is remembered and
+    /// announced.
+    /// </summary>
+    void Write(string key, Action write)
+    {
+        try
+        {
+            _options.BeforeWrite?.Invoke(key);
+            write();
+        }
+        catch (SqliteException e)
+        {
+            if (_transactionDepth > 0) _transactionFailed = true;
+            var failure = new StoreWriteException(key, e.SqliteErrorCode, IsIoFailure(e.SqliteErrorCode), e);
+            if (WriteFailure is null)
+            {
+                WriteFailure = failure.Message;
+                Log.Error("store: " + failure.Message);
+                try { WriteFailed?.Invoke(this); }
+                catch (Exception handler) { Log.Exception("store: WriteFailed handler", handler); }
+            }
+            throw failure;
+        }
+    }
+
+    /// <summary>Rows read from a save that cannot be written, taken over as this store's starting values.</summary>
+    internal void CopyRows(List<(string key, long kind, object value)> rows)
+    {
+        lock (_gate)
+        {
+            Exec(_conn, "BEGIN");
+            foreach (var (key, kind, value) in rows)
+            {
+                if (kind is < 0 or > 2) continue;
+                _putKey.Value = key;
+                _putKind.Value = kind;
+                _putValue.Value = value;
+                _putValue.SqliteType = kind switch { 1 => SqliteType.Integer, 2 => SqliteType.Real, _ => SqliteType.Text };
+                _put.ExecuteNonQuery();
+            }
+            Exec(_conn, "COMMIT");
         }
     }
 
@@ -226,7 +356,7 @@ public sealed partial class KeyValueStore : IDisposable
     // nothing: it is compiled afresh at each switch.
     void UseSync(StoreSync sync)
     {
-        if (_sync == sync || IsInMemory) return;
+        if (_sync == sync || IsInMemory || _transactionDepth > 0) return;
         int rc = raw.sqlite3_exec(_conn.Handle, sync == StoreSync.Full ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
         SqliteException.ThrowExceptionForRC(rc, _conn.Handle);
         _sync = sync;

@@ -31,6 +31,9 @@ public sealed class StoreOptions
     /// <summary>How long a write waits for another writer before it fails.</summary>
     public TimeSpan BusyTimeout = TimeSpan.FromSeconds(2);
 
+    /// <summary>Called with the key before every write (tests throw from it to stand in for a failing disk).</summary>
+    public Action<string>? BeforeWrite;
+
     public static StoreOptions Default => new();
 }
 
@@ -45,4 +48,38 @@ public readonly record struct StoreEntry(string Key, ValueKind Kind, string Text
         ValueKind.Float => Float.ToString("R", CultureInfo.InvariantCulture),
         _ => Text,
     };
+}
+
+/// <summary>What opening the save ran into; the game turns it into the notice the player reads.</summary>
+public enum StoreProblem
+{
+    None,
+    /// <summary>The save was damaged; it was moved to <see cref="KeyValueStore.BackupPath"/> and a fresh save started.</summary>
+    Damaged,
+    /// <summary>Damaged and moved aside, but no fresh file could be made: this run lives in memory.</summary>
+    DamagedInMemory,
+    /// <summary>Damaged and it could not even be moved aside: it stays as found and this run lives in memory.</summary>
+    DamagedNotMoved,
+    /// <summary>The disk refuses writes (full, read-only, no permission): the save is untouched and this run plays a copy in memory.</summary>
+    CannotWrite,
+    /// <summary>The data folder or the save file cannot be created: this run starts empty in memory.</summary>
+    CannotCreate,
+}
+
+/// <summary>A write the disk refused; nothing of it (or of its transaction) was stored.</summary>
+public sealed class StoreWriteException : IOException
+{
+    public StoreWriteException(string key, int sqliteCode, bool diskFailure, Exception inner)
+        : base($"writing \"{key}\" failed ({(diskFailure ? "the disk refused it" : "SQLite error")} {sqliteCode}: {inner.Message})", inner)
+    {
+        Key = key;
+        SqliteCode = sqliteCode;
+        IsDiskFailure = diskFailure;
+    }
+
+    public string Key { get; }
+    public int SqliteCode { get; }
+
+    /// <summary>Full, read-only, no permission or an I/O error, rather than a busy or broken database.</summary>
+    public bool IsDiskFailure { get; }
 }

@@ -146,7 +146,8 @@ public sealed class Font
     }
 
     static Font? _default;
-    static bool _defaultTried;
+    static volatile bool _defaultTried;
+    static readonly object DefaultGate = new();
 
     /// <summary>The shipped CJK face (assets/fonts next to the executable), or null when it is missing.</summary>
     public static Font? Default
@@ -154,20 +155,30 @@ public sealed class Font
         get
         {
             if (_defaultTried) return _default;
-            _defaultTried = true;
-            foreach (var dir in CandidateDirs())
+            lock (DefaultGate)
             {
-                if (!Directory.Exists(dir)) continue;
-                var file = Directory.EnumerateFiles(dir, "*.otf").Concat(Directory.EnumerateFiles(dir, "*.ttf")).OrderBy(f => f).FirstOrDefault();
-                if (file is null) continue;
-                try { _default = Load(file); Log.Info($"font {Path.GetFileName(file)}: {_default.codepointCount} characters"); }
-                catch (Exception e) { Log.Exception($"loading font {file}", e); }
-                break;
+                if (!_defaultTried) _default = FindDefault();
+                _defaultTried = true;
             }
-            if (_default is null) Log.Warn("no font under assets/fonts: text is measured with estimates and not drawn");
             return _default;
         }
-        set { _default = value; _defaultTried = true; }
+        set { lock (DefaultGate) { _default = value; _defaultTried = true; } }
+    }
+
+    static Font? FindDefault()
+    {
+        Font? found = null;
+        foreach (var dir in CandidateDirs())
+        {
+            if (!Directory.Exists(dir)) continue;
+            var file = Directory.EnumerateFiles(dir, "*.otf").Concat(Directory.EnumerateFiles(dir, "*.ttf")).OrderBy(f => f).FirstOrDefault();
+            if (file is null) continue;
+            try { found = Load(file); Log.Info($"font {Path.GetFileName(file)}: {found.codepointCount} characters"); }
+            catch (Exception e) { Log.Exception($"loading font {file}", e); }
+            break;
+        }
+        if (found is null) Log.Warn("no font under assets/fonts: text is measured with estimates and not drawn");
+        return found;
     }
 
     static IEnumerable<string> CandidateDirs()

@@ -40,21 +40,35 @@ public sealed class GlyphCache
         if (!ReferenceEquals(font, _font) || atlas.generation != _generation) { _entries.Clear(); _font = font; _generation = atlas.generation; }
     }
 
+    // Worlds on other threads (parallel tests) measure text through the same cache.
+    readonly object _gate = new();
+
     public bool TryGet(Font font, int cp, int px, out Entry e)
     {
-        Check(font, Atlas.shared);
-        return _entries.TryGetValue(Key(cp, px), out e);
+        lock (_gate)
+        {
+            Check(font, Atlas.shared);
+            return _entries.TryGetValue(Key(cp, px), out e);
+        }
     }
 
     /// <summary>Collects a codepoint that has no bitmap yet at this size (call <see cref="Flush"/> once per text).</summary>
     public void Want(Font font, int cp, int px)
     {
-        Check(font, Atlas.shared);
-        if (!_entries.ContainsKey(Key(cp, px)) && font.HasGlyph(cp) && !_missing.Contains(cp)) _missing.Add(cp);
+        lock (_gate)
+        {
+            Check(font, Atlas.shared);
+            if (!_entries.ContainsKey(Key(cp, px)) && font.HasGlyph(cp) && !_missing.Contains(cp)) _missing.Add(cp);
+        }
     }
 
     /// <summary>Rasterises what <see cref="Want"/> collected, all at one size.</summary>
     public void Flush(Font font, int px)
+    {
+        lock (_gate) FlushLocked(font, px);
+    }
+
+    void FlushLocked(Font font, int px)
     {
         if (_missing.Count == 0) return;
         var r = rasterizer;

@@ -14,8 +14,13 @@ public sealed class Canvas : Component
     public static readonly Vector2 referenceResolution = new(1920, 1080);
     public int sortingOrder;
 
-    static readonly List<Canvas> Live = new();
-    static World? _liveWorld;
+    /// <summary>The enabled canvases of one world.</summary>
+    internal sealed class State
+    {
+        public readonly List<Canvas> Live = new();
+    }
+
+    static List<Canvas> Live => World.Current.canvases.Live;
 
     /// <summary>Window pixels per canvas unit.</summary>
     public static float scaleFactor => Math.Max(1e-4f, Math.Min(Screen.width / referenceResolution.X, Screen.height / referenceResolution.Y));
@@ -28,15 +33,10 @@ public sealed class Canvas : Component
     {
         get
         {
-            Sync();
-            Live.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
-            return Live;
+            var live = Live;
+            live.Sort(static (a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+            return live;
         }
-    }
-
-    static void Sync()
-    {
-        if (!ReferenceEquals(_liveWorld, World.Current)) { Live.Clear(); _liveWorld = World.Current; }
     }
 
     public RectTransform rectTransform => GetComponent<RectTransform>() ?? gameObject.AddComponent<RectTransform>();
@@ -45,13 +45,13 @@ public sealed class Canvas : Component
 
     protected internal override void OnEnable()
     {
-        Sync();
         rectTransform.canvasRoot = this;
-        if (!Live.Contains(this)) Live.Add(this);
+        var live = Live;
+        if (!live.Contains(this)) live.Add(this);
     }
 
-    protected internal override void OnDisable() { Sync(); Live.Remove(this); }
-    protected internal override void OnDestroy() { Sync(); Live.Remove(this); }
+    protected internal override void OnDisable() => Live.Remove(this);
+    protected internal override void OnDestroy() => Live.Remove(this);
 
     public static Vector2 ScreenToCanvas(Vector2 screen) => new(screen.X / scaleFactor, (Screen.height - screen.Y) / scaleFactor);
     public static Vector2 CanvasToScreen(Vector2 canvas) => new(canvas.X * scaleFactor, Screen.height - canvas.Y * scaleFactor);

@@ -27,7 +27,7 @@ public static class EventSystem
     const float CopyTolerance = 8f;
     const int MaxFingers = 10;
 
-    sealed class Pointer
+    internal sealed class Pointer
     {
         public readonly PointerEventData data = new();
         public readonly List<GameObject> hovered = new();
@@ -47,14 +47,20 @@ public static class EventSystem
         }
     }
 
-    static readonly Pointer Mouse = new() { active = true };
-    static readonly Pointer[] Fingers = NewFingers();
-    static readonly List<GameObject> NewHovered = new();
-    static readonly List<Collider2D> Colliders = new();
-    static bool _mouseQuiet, _overUI;
-    static Vector2 _quietAt;
-    static GameObject? _hit;
-    static GameObject? _selected;
+    /// <summary>The pointers and focus of one world.</summary>
+    internal sealed class State
+    {
+        public readonly Pointer Mouse = new() { active = true };
+        public readonly Pointer[] Fingers = NewFingers();
+        public readonly List<GameObject> NewHovered = new();
+        public readonly List<Collider2D> Colliders = new();
+        public bool _mouseQuiet, _overUI;
+        public Vector2 _quietAt;
+        public GameObject? _hit;
+        public GameObject? _selected;
+    }
+
+    static State S => World.Current.events;
 
     static Pointer[] NewFingers()
     {
@@ -64,53 +70,53 @@ public static class EventSystem
     }
 
     /// <summary>The object under the pointer this frame (widget or world), if any: the mouse's, or the first finger's.</summary>
-    public static GameObject? hovered => _hit;
+    public static GameObject? hovered => S._hit;
 
     /// <summary>True when the pointer (the mouse, or any finger while fingers are down) is over a widget that catches it
     /// (world input should then stay quiet).</summary>
-    public static bool IsPointerOverUI() => _overUI;
-    public static bool IsPointerOverGameObject() => _overUI;
+    public static bool IsPointerOverUI() => S._overUI;
+    public static bool IsPointerOverGameObject() => S._overUI;
 
     /// <summary>The same for one pointer: <see cref="MousePointerId"/> or a finger id seen this frame.</summary>
     public static bool IsPointerOverGameObject(int pointerId)
     {
-        if (pointerId == MousePointerId) return !_mouseQuiet && Mouse.overUI;
-        foreach (var f in Fingers)
+        if (pointerId == MousePointerId) return !S._mouseQuiet && S.Mouse.overUI;
+        foreach (var f in S.Fingers)
             if ((f.active || f.seen) && f.fingerId == pointerId) return f.overUI;
         return false;
     }
 
     /// <summary>True while mouse events are held back because fingers are, or just were, on the screen.</summary>
-    public static bool mouseSuppressed => _mouseQuiet;
+    public static bool mouseSuppressed => S._mouseQuiet;
 
     /// <summary>The widget with keyboard focus (an input field being edited).</summary>
-    public static GameObject? selected => _selected.Alive() && _selected!.activeInHierarchy ? _selected : null;
+    public static GameObject? selected => S._selected.Alive() && S._selected!.activeInHierarchy ? S._selected : null;
 
     public static void SetSelected(GameObject? go)
     {
-        if (ReferenceEquals(go, _selected)) return;
-        var old = _selected;
-        _selected = go;
+        if (ReferenceEquals(go, S._selected)) return;
+        var old = S._selected;
+        S._selected = go;
         if (old.Alive()) foreach (var s in old!.GetComponents<Selectable>()) World.Guard("deselect", s.OnDeselected);
         if (go.Alive()) foreach (var s in go!.GetComponents<Selectable>()) World.Guard("select", s.OnSelected);
     }
 
     internal static void Reset()
     {
-        Mouse.Clear();
-        Mouse.active = true;
-        foreach (var f in Fingers) f.Clear();
-        NewHovered.Clear();
-        _mouseQuiet = _overUI = false;
-        _quietAt = default;
-        _hit = null;
-        _selected = null;
+        S.Mouse.Clear();
+        S.Mouse.active = true;
+        foreach (var f in S.Fingers) f.Clear();
+        S.NewHovered.Clear();
+        S._mouseQuiet = S._overUI = false;
+        S._quietAt = default;
+        S._hit = null;
+        S._selected = null;
     }
 
     [Flags]
     enum Handles { None = 0, Down = 1, Up = 2, Click = 4, Enter = 8, Exit = 16, Drag = 32 }
 
-    static readonly Dictionary<Type, Handles> HandlerCache = new();
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Handles> HandlerCache = new();
 
     static Handles Of(Type t)
     {
@@ -178,10 +184,10 @@ public static class EventSystem
         if (g is not null) { overUI = true; return g.gameObject; }
         overUI = false;
         if (cam is null) return null;
-        World.Current.physics.OverlapPoint(cam.ScreenToWorldPoint(screen), Colliders);
+        World.Current.physics.OverlapPoint(cam.ScreenToWorldPoint(screen), S.Colliders);
         GameObject? best = null;
         int bestOrder = int.MinValue;
-        foreach (var c in Colliders)
+        foreach (var c in S.Colliders)
         {
             if (!c.isActiveAndEnabled) continue;
             int order = c.GetComponent<SpriteRenderer>()?.sortingOrder ?? 0;
@@ -192,47 +198,47 @@ public static class EventSystem
 
     internal static void Process()
     {
-        foreach (var f in Fingers) f.seen = false;
+        foreach (var f in S.Fingers) f.seen = false;
         var cam = Camera.main;
         int n = Input.touchCount;
         if (n > 0)
         {
-            if (!_mouseQuiet) QuietMouse(n);
-            _quietAt = Input.mousePosition;
+            if (!S._mouseQuiet) QuietMouse(n);
+            S._quietAt = Input.mousePosition;
         }
         // The copy stays where the finger lifted; the mouse speaks again once it is moved or pressed for itself.
-        else if (_mouseQuiet && (Input.GetMouseButtonDown(0) || Vector2.Distance(Input.mousePosition, _quietAt) > CopyTolerance * Canvas.scaleFactor))
-            _mouseQuiet = false;
+        else if (S._mouseQuiet && (Input.GetMouseButtonDown(0) || Vector2.Distance(Input.mousePosition, S._quietAt) > CopyTolerance * Canvas.scaleFactor))
+            S._mouseQuiet = false;
 
-        if (!_mouseQuiet) ProcessMouse(cam);
+        if (!S._mouseQuiet) ProcessMouse(cam);
 
-        if (n > 0) { _overUI = false; _hit = null; }
+        if (n > 0) { S._overUI = false; S._hit = null; }
         for (int i = 0; i < n; i++)
         {
             var f = ProcessFinger(Input.GetTouch(i), cam);
             if (f is null) continue;
-            _overUI |= f.overUI;
-            _hit ??= f.hit;
+            S._overUI |= f.overUI;
+            S._hit ??= f.hit;
         }
         // A finger that vanished without lifting (input reset, a lost touch) ends without a click.
-        foreach (var f in Fingers)
+        foreach (var f in S.Fingers)
             if (f.active && !f.seen) End(f, click: false);
-        if (n == 0) { _overUI = !_mouseQuiet && Mouse.overUI; _hit = _mouseQuiet ? null : Mouse.hit; }
+        if (n == 0) { S._overUI = !S._mouseQuiet && S.Mouse.overUI; S._hit = S._mouseQuiet ? null : S.Mouse.hit; }
     }
 
     static void ProcessMouse(Camera? cam)
     {
-        var d = Mouse.data;
+        var d = S.Mouse.data;
         d.pointerId = MousePointerId;
         d.position = Input.mousePosition;
         d.delta = Input.mouseDelta;
-        Aim(Mouse, cam);
-        UpdateHover(Mouse, Mouse.hit);
-        if (Input.GetMouseButtonDown(0) && !Mouse.pressed) Press(Mouse);
-        if (Mouse.pressed)
+        Aim(S.Mouse, cam);
+        UpdateHover(S.Mouse, S.Mouse.hit);
+        if (Input.GetMouseButtonDown(0) && !S.Mouse.pressed) Press(S.Mouse);
+        if (S.Mouse.pressed)
         {
-            Track(Mouse, dragThreshold);
-            if (!Input.GetMouseButton(0)) Release(Mouse, click: true);
+            Track(S.Mouse, dragThreshold);
+            if (!Input.GetMouseButton(0)) Release(S.Mouse, click: true);
         }
     }
 
@@ -240,7 +246,7 @@ public static class EventSystem
     {
         bool ending = t.phase is TouchPhase.Ended or TouchPhase.Canceled;
         Pointer? p = null;
-        foreach (var f in Fingers)
+        foreach (var f in S.Fingers)
             if (f.active && f.fingerId == t.fingerId) { p = f; break; }
         if (p is null)
         {
@@ -264,7 +270,7 @@ public static class EventSystem
 
     static Pointer? Allocate(int fingerId)
     {
-        foreach (var f in Fingers)
+        foreach (var f in S.Fingers)
         {
             if (f.active || f.seen) continue;
             f.Clear();
@@ -280,7 +286,7 @@ public static class EventSystem
     // press ends without a click and it leaves what it hovered.
     static void QuietMouse(int n)
     {
-        _mouseQuiet = true;
+        S._mouseQuiet = true;
         float tolerance = CopyTolerance * Canvas.scaleFactor;
         var m = Input.mousePosition;
         for (int i = 0; i < n; i++)
@@ -289,19 +295,19 @@ public static class EventSystem
             if (t.phase != TouchPhase.Began || Vector2.Distance(t.position, m) > tolerance) continue;
             var f = Allocate(t.fingerId);
             if (f is null) break;
-            f.hovered.AddRange(Mouse.hovered);
-            f.press = Mouse.press; f.click = Mouse.click; f.drag = Mouse.drag;
-            f.pressed = Mouse.pressed; f.dragging = Mouse.dragging; f.moved = Mouse.moved;
-            f.data.pressPosition = Mouse.data.pressPosition;
-            f.data.pointerPress = Mouse.data.pointerPress;
-            Mouse.Clear();
-            Mouse.active = true;
+            f.hovered.AddRange(S.Mouse.hovered);
+            f.press = S.Mouse.press; f.click = S.Mouse.click; f.drag = S.Mouse.drag;
+            f.pressed = S.Mouse.pressed; f.dragging = S.Mouse.dragging; f.moved = S.Mouse.moved;
+            f.data.pressPosition = S.Mouse.data.pressPosition;
+            f.data.pointerPress = S.Mouse.data.pointerPress;
+            S.Mouse.Clear();
+            S.Mouse.active = true;
             return;
         }
-        if (Mouse.pressed) Release(Mouse, click: false);
-        UpdateHover(Mouse, null);
-        Mouse.hit = null;
-        Mouse.overUI = false;
+        if (S.Mouse.pressed) Release(S.Mouse, click: false);
+        UpdateHover(S.Mouse, null);
+        S.Mouse.hit = null;
+        S.Mouse.overUI = false;
     }
 
     // Two fingers down with one of them travelling is a gesture (pan, pinch), not taps: none of them clicks.
@@ -309,10 +315,10 @@ public static class EventSystem
     {
         int down = 0;
         bool travelling = false;
-        foreach (var f in Fingers)
+        foreach (var f in S.Fingers)
             if (f.active && f.pressed) { down++; travelling |= f.moved; }
         if (down < 2 || !travelling) return;
-        foreach (var f in Fingers)
+        foreach (var f in S.Fingers)
             if (f.active && f.pressed) f.noClick = true;
     }
 
@@ -335,15 +341,15 @@ public static class EventSystem
     {
         var d = p.data;
         var hovered = p.hovered;
-        NewHovered.Clear();
-        for (var t = hit?.transform; t is not null; t = t.parent) NewHovered.Add(t.gameObject);
+        S.NewHovered.Clear();
+        for (var t = hit?.transform; t is not null; t = t.parent) S.NewHovered.Add(t.gameObject);
         // Exit objects no longer under the pointer (deepest first), then enter new ones (outermost first).
         for (int i = 0; i < hovered.Count; i++)
-            if (!NewHovered.Contains(hovered[i])) { d.pointerEnter = hovered[i]; Send(hovered[i], Handles.Exit, d); }
-        for (int i = NewHovered.Count - 1; i >= 0; i--)
-            if (!hovered.Contains(NewHovered[i])) { d.pointerEnter = NewHovered[i]; Send(NewHovered[i], Handles.Enter, d); }
+            if (!S.NewHovered.Contains(hovered[i])) { d.pointerEnter = hovered[i]; Send(hovered[i], Handles.Exit, d); }
+        for (int i = S.NewHovered.Count - 1; i >= 0; i--)
+            if (!hovered.Contains(S.NewHovered[i])) { d.pointerEnter = S.NewHovered[i]; Send(S.NewHovered[i], Handles.Enter, d); }
         hovered.Clear();
-        hovered.AddRange(NewHovered);
+        hovered.AddRange(S.NewHovered);
         d.pointerEnter = hit;
     }
 

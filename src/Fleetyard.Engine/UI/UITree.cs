@@ -23,27 +23,32 @@ public static class UITree
         public Rect clip;
     }
 
-    static Item[] _items = new Item[256];
-    static int _count;
+    /// <summary>One world's walk, reused frame after frame.</summary>
+    internal sealed class State
+    {
+        public Item[] items = new Item[256];
+        public int count;
+    }
 
-    public static int count => _count;
-    public static ReadOnlySpan<Item> items => new(_items, 0, _count);
+    public static int count => World.Current.uiTree.count;
+    public static ReadOnlySpan<Item> items { get { var s = World.Current.uiTree; return new(s.items, 0, s.count); } }
 
     public static ReadOnlySpan<Item> Build()
     {
-        _count = 0;
+        var st = World.Current.uiTree;
+        st.count = 0;
         var canvases = Canvas.all;
         for (int i = 0; i < canvases.Count; i++)
         {
             var c = canvases[i];
             if (!c.isActiveAndEnabled) continue;
             var s = Canvas.canvasSize;
-            Walk(c.gameObject, new Rect(0, 0, s.X, s.Y), Matrix3x2.Identity, 1f, true, new Rect(0, 0, -1, -1), root: true);
+            Walk(st, c.gameObject, new Rect(0, 0, s.X, s.Y), Matrix3x2.Identity, 1f, true, new Rect(0, 0, -1, -1), root: true);
         }
-        return items;
+        return new(st.items, 0, st.count);
     }
 
-    static void Walk(GameObject go, Rect parentRect, Matrix3x2 parentToCanvas, float alpha, bool blocks, Rect clip, bool root)
+    static void Walk(State st, GameObject go, Rect parentRect, Matrix3x2 parentToCanvas, float alpha, bool blocks, Rect clip, bool root)
     {
         if (!go.activeSelf) return;
         Rect rect; Matrix3x2 m;
@@ -67,8 +72,8 @@ public static class UITree
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Graphic gr || gr.destroyed || !gr.enabled) continue;
-            if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
-            _items[_count++] = new Item { graphic = gr, rect = rect, toCanvas = m, alpha = alpha, blocksRaycasts = blocks, clip = clip };
+            if (st.count == st.items.Length) Array.Resize(ref st.items, st.count * 2);
+            st.items[st.count++] = new Item { graphic = gr, rect = rect, toCanvas = m, alpha = alpha, blocksRaycasts = blocks, clip = clip };
         }
         if (go.GetComponent<RectMask>() is { enabled: true })
         {
@@ -78,7 +83,7 @@ public static class UITree
             clip = clip.width < 0 ? box : Intersect(clip, box);
         }
         var kids = go.transform._children;
-        for (int k = 0; k < kids.Count; k++) Walk(kids[k].gameObject, rect, m, alpha, blocks, clip, root: false);
+        for (int k = 0; k < kids.Count; k++) Walk(st, kids[k].gameObject, rect, m, alpha, blocks, clip, root: false);
     }
 
     static Rect Intersect(Rect a, Rect b)

@@ -5,7 +5,7 @@ namespace Fleetyard.Game.Art;
 /// <summary>Pictures of the battle and results screens: the card frame, a plain fill, the results backdrop, the energy orb.</summary>
 public static class BattleArt
 {
-    static Sprite? _solid, _card, _backdrop, _orb;
+    static Sprite? _solid, _card, _backdrop, _orb, _halo;
 
     /// <summary>A small white square for tinted fills (zones, veils).</summary>
     public static Sprite Solid => _solid ??= new Sprite("battle/solid", Fill(4, 4, Color.white), 4);
@@ -18,6 +18,19 @@ public static class BattleArt
 
     /// <summary>The energy orb: a bright amber core in a soft halo.</summary>
     public static Sprite EnergyOrb => _orb ??= MakeOrb();
+
+    /// <summary>A white soft disc with a thin rim, tinted with a side's colour under each ship.</summary>
+    public static Sprite Halo => _halo ??= MakeHalo();
+
+    static Sprite MakeHalo()
+    {
+        const int S = 64;
+        var img = new Image(S, S);
+        var p = new PixelPainter(img);
+        p.Glow(32, 32, 32, Color.white.WithAlpha(0.4f));
+        p.Ring(32, 32, 29, 2.6f, Color.white);
+        return new Sprite("battle/halo", img, S);
+    }
 
     static Image Fill(int w, int h, Color c)
     {

@@ -7,7 +7,8 @@ namespace Fleetyard.Game.Art;
 /// The look of every module: a 64×64 picture (0.5 units at 128 px per unit, one grid cell) with the category's
 /// colour on a metal plate and the details that tell modules apart at a glance — barrels for guns, nozzles for
 /// engines, rings for shields, plates for armour, a glowing heart for reactors. The top of the picture is the
-/// module's forward side. Each module name has one recipe here; content refers to it as "@sprite:module/NAME".
+/// module's forward side. A module's look is written beside it in the module catalogue, as a sprite recipe
+/// (<c>{"paint": "Module", "kind": "Gun", "category": 2, "tier": 2}</c>).
 /// </summary>
 public static class ModuleArt
 {
@@ -28,54 +29,6 @@ public static class ModuleArt
     /// <summary>A module's recipe: its shape family, category, tier (1–3 pips) and the small details.</summary>
     public sealed record Look(Kind Kind, int Category, int Tier = 1, int Count = 1, Band Band = Band.None, Series Series = Series.None);
 
-    static readonly Dictionary<string, Look> Looks = new(StringComparer.Ordinal)
-    {
-        ["核心"] = new(Kind.Core, 0),
-        ["标准反应堆"] = new(Kind.Reactor, 0, 1, Count: 4),
-        ["标准引擎"] = new(Kind.Engine, 1, 1, Count: 1),
-        ["标准护盾发生器"] = new(Kind.Shield, 3, 1, Count: 1),
-        ["质量炮"] = new(Kind.Gun, 2, 1, Count: 1),
-        ["标准装甲"] = new(Kind.Armour, 3, 1, Count: 1),
-        ["高能反应堆"] = new(Kind.Reactor, 0, 2, Count: 6),
-        ["聚变反应堆"] = new(Kind.Reactor, 0, 3, Count: 8),
-        ["离子引擎"] = new(Kind.Engine, 1, 2, Count: 2),
-        ["等离子推进器"] = new(Kind.Engine, 1, 3, Count: 3),
-        ["重型装甲"] = new(Kind.Armour, 3, 2, Count: 2),
-        ["反应装甲"] = new(Kind.Armour, 3, 2, Count: 3),
-        ["高级护盾发生器"] = new(Kind.Shield, 3, 2, Count: 2),
-        ["冲角"] = new(Kind.Ram, 3, 2),
-        ["速射炮"] = new(Kind.RapidGun, 2, 1, Count: 2),
-        ["激光炮"] = new(Kind.Beam, 2, 2),
-        ["分裂炮"] = new(Kind.SplitGun, 2, 2),
-        ["散射炮"] = new(Kind.Scatter, 2, 1),
-        ["蚀甲散射炮"] = new(Kind.Scatter, 2, 2, Band: Band.DefenceCut),
-        ["破盾散射炮"] = new(Kind.Scatter, 2, 2, Band: Band.Shield),
-        ["猎杀散射炮"] = new(Kind.Scatter, 2, 2, Band: Band.Hunter),
-        ["湮灭散射炮"] = new(Kind.Scatter, 2, 3, Band: Band.Ultimate),
-        ["破盾炮"] = new(Kind.Gun, 2, 2, Count: 1, Band: Band.Shield),
-        ["穿甲炮"] = new(Kind.Gun, 2, 2, Count: 2, Band: Band.Armour),
-        ["蚀甲炮"] = new(Kind.Gun, 2, 2, Count: 1, Band: Band.DefenceCut),
-        ["湮灭炮"] = new(Kind.Gun, 2, 3, Count: 1, Band: Band.Ultimate),
-        ["混沌激光"] = new(Kind.Chaos, 2, 3, Series: Series.Egg),
-        ["微脉冲发射器"] = new(Kind.Pulse, 2, 2),
-        ["黑洞发生器"] = new(Kind.BlackHole, 2, 3),
-        ["血雾射线"] = new(Kind.BloodBeam, 2, 2, Series: Series.Flesh),
-        ["无人机舱"] = new(Kind.DroneBay, 4, 1, Count: 1),
-        ["光束无人机舱"] = new(Kind.DroneBay, 4, 2, Count: 2),
-        ["反无人机阵列"] = new(Kind.DroneKiller, 4, 2),
-        ["黄金曲射炮"] = new(Kind.Mortar, 2, 3, Series: Series.Gold),
-        ["黄金装甲"] = new(Kind.Armour, 3, 3, Count: 4, Series: Series.Gold),
-        ["黄金反应堆"] = new(Kind.Reactor, 0, 3, Count: 5, Series: Series.Gold),
-        ["戒律光束"] = new(Kind.PreceptBeam, 2, 3, Series: Series.Precept),
-        ["戒律链接"] = new(Kind.PreceptLink, 4, 3, Series: Series.Precept),
-        ["戒律圣所"] = new(Kind.Sanctuary, 4, 3, Series: Series.Precept),
-        ["戒律装甲"] = new(Kind.Armour, 3, 3, Count: 5, Series: Series.Precept),
-        ["彩虹核心"] = new(Kind.RainbowCore, 4, 3, Series: Series.Egg),
-        ["彩虹装甲"] = new(Kind.Armour, 3, 3, Count: 6, Series: Series.Egg),
-        ["彩虹散射炮"] = new(Kind.Scatter, 2, 3, Series: Series.Egg),
-        ["矢量引擎"] = new(Kind.Engine, 1, 2, Count: 4),
-    };
-
     /// <summary>Category colours: energy, engine, weapon, defence, function.</summary>
     public static readonly Color[] CategoryColours =
     {
@@ -84,17 +37,6 @@ public static class ModuleArt
 
     static readonly Color Metal = Color.Hex("#3A414C"), MetalDark = Color.Hex("#22272E"), MetalLight = Color.Hex("#5A6472");
     static readonly Color Ink = Color.Hex("#101318");
-
-    public static IEnumerable<string> Names => Looks.Keys.Concat(SupportArt.ModuleNames);
-
-    public static bool TryGetLook(string name, out Look look) => Looks.TryGetValue(name, out look!);
-
-    /// <summary>Draws the module's picture, or null when no recipe carries that name.</summary>
-    public static Sprite? Make(string name)
-    {
-        if (!Looks.TryGetValue(name, out var look)) return SupportArt.MakeModule(name);
-        return new Sprite("module/" + name, Draw(look), PixelsPerUnit);
-    }
 
     public static Image Draw(Look look)
     {

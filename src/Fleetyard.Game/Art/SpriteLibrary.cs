@@ -3,9 +3,9 @@ using Fleetyard.Engine.Rendering;
 namespace Fleetyard.Game.Art;
 
 /// <summary>
-/// Procedural sprites by name, drawn the first time they are asked for and kept: "module/NAME" (module pictures),
-/// "item/NAME" (item icons), "unit/NAME" (drones and launched shells). Unknown names give null so content
-/// validation can name them.
+/// Procedural sprites by name, drawn the first time they are asked for and kept: "item/NAME" (item icons),
+/// "unit/NAME" (shields and halos of modules), "battle/NAME" (the energy orb). Unknown names give null so content
+/// validation can name them. Module looks, bullets and effects are recipes in content (<see cref="SpriteRecipe"/>).
 /// </summary>
 public static class SpriteLibrary
 {
@@ -30,14 +30,14 @@ public static class SpriteLibrary
         var key = name[(slash + 1)..];
         return name[..slash] switch
         {
-            "module" => ModuleArt.Make(key),
             "item" => ItemArt.Make(key),
             "unit" => UnitArt.Make(key),
+            "battle" => key == "energy-orb" ? BattleArt.EnergyOrb : null,
             _ => null,
         };
     }
 
     /// <summary>Every name the library can draw.</summary>
     public static IEnumerable<string> AllNames =>
-        ModuleArt.Names.Select(n => "module/" + n).Concat(ItemArt.Names.Select(n => "item/" + n)).Concat(UnitArt.Names.Select(n => "unit/" + n));
+        ItemArt.Names.Select(n => "item/" + n).Concat(UnitArt.Names.Select(n => "unit/" + n)).Append("battle/energy-orb");
 }

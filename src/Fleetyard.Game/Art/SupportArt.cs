@@ -4,7 +4,7 @@ using Fleetyard.Engine.Rendering;
 namespace Fleetyard.Game.Art;
 
 /// <summary>
-/// Pictures of the support modules (drawn for "module/NAME"): the function plate of the other modules with a symbol
+/// Pictures of the support modules (a module recipe with "paint": "Support" and its symbol): the function plate of the other modules with a symbol
 /// that says what the module does (a repair cross, boost chevrons, an energy cell, spin arrows, a shield hexagon …),
 /// and the bullet-shield bubble (drawn for "unit/护罩").
 /// </summary>
@@ -15,34 +15,11 @@ public static class SupportArt
 
     public enum Symbol { Repair, Boost, StatBoost, EnergyCell, EnergyPack, Spin, SpeedRelease, BulletShield, Eject, SkillThrust, SkillFury, SkillMend, Deflector, Repulsor }
 
-    static readonly Dictionary<string, Symbol> Looks = new(StringComparer.Ordinal)
-    {
-        ["维修模块"] = Symbol.Repair,
-        ["强化模块"] = Symbol.Boost,
-        ["全能强化器"] = Symbol.StatBoost,
-        ["能量回收器"] = Symbol.EnergyCell,
-        ["应急能源包"] = Symbol.EnergyPack,
-        ["旋转驱动器"] = Symbol.Spin,
-        ["超限引擎"] = Symbol.SpeedRelease,
-        ["弹幕护盾"] = Symbol.BulletShield,
-        ["应急弹射舱"] = Symbol.Eject,
-        ["推进技能模块"] = Symbol.SkillThrust,
-        ["狂暴技能模块"] = Symbol.SkillFury,
-        ["修复技能模块"] = Symbol.SkillMend,
-        ["偏振力场"] = Symbol.Deflector,
-        ["近防斥力场"] = Symbol.Repulsor,
-    };
-
     public const string Bubble = "护罩";
 
     static readonly Color Function = Color.Hex("#A868F0"), Energy = Color.Hex("#F0A830"), Engine = Color.Hex("#38C0F0");
     static readonly Color Metal = Color.Hex("#3A414C"), MetalDark = Color.Hex("#22272E"), MetalLight = Color.Hex("#5A6472"), Ink = Color.Hex("#101318");
     static readonly Color Green = Color.Hex("#5BE3A4"), Red = Color.Hex("#FF5A4A"), White = Color.Hex("#F2F6FF");
-
-    public static IEnumerable<string> ModuleNames => Looks.Keys;
-
-    public static Sprite? MakeModule(string name)
-        => Looks.TryGetValue(name, out var s) ? new Sprite("module/" + name, Draw(s), PixelsPerUnit) : null;
 
     public static Sprite MakeBubble() => new("unit/" + Bubble, DrawBubble(), 64);
 

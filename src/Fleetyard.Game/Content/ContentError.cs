@@ -1,11 +1,11 @@
 namespace Fleetyard.Game.Content;
 
-/// <summary>One problem found while loading content: where it is (file, entry, field) and what is wrong.</summary>
-public sealed record ContentError(string File, string Entry, string Field, string Message)
+/// <summary>One problem found while loading content: where it is (file, line, entry, field) and what is wrong.</summary>
+public sealed record ContentError(string File, string Entry, string Field, string Message, int Line = 0)
 {
     public override string ToString()
     {
-        var where = File;
+        var where = Line > 0 ? $"{File}, line {Line}" : File;
         if (Entry.Length > 0) where += $": entry \"{Entry}\"";
         if (Field.Length > 0) where += $", {Field}";
         return $"{where}: {Message}";

@@ -18,7 +18,16 @@ public sealed class ContentResolvers
     public Func<string, object?> Sound = _ => null;
     public Func<string, bool> PoolName = _ => false;
     public Func<string, Engine.GameObject?> Template = _ => null;
+    /// <summary>"@mixer:NAME": a mixer group of the game's mixer.</summary>
+    public Func<string, object?> Mixer = _ => null;
+    /// <summary>The [Serializable] type an object value of a Sprite field is read into (a recipe), or null when sprites only come by name.</summary>
+    public Type? SpriteRecipe;
+    /// <summary>Draws a recipe read into <see cref="SpriteRecipe"/>: the sprite, or a problem naming what is wrong with the recipe.</summary>
+    public Func<object, (Engine.Rendering.Sprite? sprite, string? problem)> PaintRecipe = _ => (null, "no recipes are known");
 }
+
+/// <summary>A pooled kind declared by a content entry ("pool": [initial, expand]).</summary>
+public sealed record PoolEntry(string Name, GameObject Template, int Initial, int Expand);
 
 /// <summary>
 /// Reads template files and turns their entries into object templates. Everything is checked before anything is used:
@@ -27,14 +36,16 @@ public sealed class ContentResolvers
 /// { "kind": "modules" | "items" | "templates",
 ///   "prototypes": [ entry... ],            shared parts; an entry names one with "base"
 ///   "entries": [ { "name": "质量炮", "id": 4 (modules only: its position), "base": "模块",
+///                  "pool": [40, 20] (templates only: the battle pool keeps 40 copies and adds 20 when short),
 ///                  "tag": "MK", "active": true, "position": [x, y], "rotation": 0, "scale": [1, 1],
 ///                  "components": { "DDC": { "cd": 0.4, "typename": "@pool:质量炮弹" }, ... },
 ///                  "children": [ { "name": "beam", "components": { ... }, "children": [ ... ] } ] } ] }
 /// </code>
 /// Components are C# type names, fields the public (or [SerializeField]) field names. Values: numbers, true/false,
-/// text, enum names, colours "#RRGGBB[AA]", vectors [x, y], arrays and lists, objects for [Serializable] records, and
-/// references "@template:NAME", "@item:NAME", "@sprite:NAME", "@sound:NAME", "@pool:NAME" (a pooled kind's name, kept
-/// as text), "@self[:Type]" and "@child:path/Type" (Type may be GameObject or Transform); "@@" starts a text with "@".
+/// text, enum names, colours "#RRGGBB[AA]" or [r, g, b(, a)] in 0..1, vectors [x, y], arrays and lists, objects for
+/// [Serializable] records, a sprite recipe object for a Sprite field, and references "@template:NAME", "@item:NAME",
+/// "@sprite:NAME", "@sound:NAME", "@mixer:NAME", "@pool:NAME" (a pooled kind's name, kept as text), "@self[:Type]" and
+/// "@child:path/Type" (Type may be GameObject or Transform); "@@" starts a text with "@".
 /// A base is merged field by field; children merge by name; a component set to null is dropped.
 /// </summary>
 public sealed class ContentLoader
@@ -46,7 +57,7 @@ public sealed class ContentLoader
         AllowDuplicateProperties = false,
     };
     static readonly HashSet<string> EntryKeys = new(StringComparer.Ordinal)
-        { "name", "id", "base", "tag", "active", "position", "rotation", "scale", "components", "children" };
+        { "name", "id", "base", "pool", "tag", "active", "position", "rotation", "scale", "components", "children" };
     static readonly HashSet<string> ChildKeys = new(StringComparer.Ordinal)
         { "name", "tag", "active", "position", "rotation", "scale", "components", "children" };
 
@@ -63,10 +74,24 @@ public sealed class ContentLoader
         public required string Name;
         public required ContentKind Kind;
         public required JsonObject Json;
+        public JsonLines? Lines;
         public int Index;
+        public (int initial, int expand)? Pool;
         public JsonElement Merged;
         public GameObject? Root;
         public bool Broken;
+        /// <summary>The entry's prototypes, nearest first: where an inherited value is written.</summary>
+        public List<Entry> Chain = new();
+
+        public Where Top(string text = "")
+        {
+            var nodes = new JsonLines?[Chain.Count + 1];
+            nodes[0] = Lines;
+            for (int i = 0; i < Chain.Count; i++) nodes[i + 1] = Chain[i].Lines;
+            return new Where(text, Lines?.Line ?? 0, nodes);
+        }
+
+        public Where At(string key) => Top().Key(key, key);
     }
 
     /// <summary>The component that makes an entry a module, and its field that must equal the entry's name.</summary>
@@ -101,17 +126,20 @@ public sealed class ContentLoader
         try { root = JsonNode.Parse(json, documentOptions: ParseOptions); }
         catch (JsonException e)
         {
-            _errors.Add(new(fileName, "", "", $"not valid JSON (line {e.LineNumber + 1}, byte {e.BytePositionInLine + 1}): {FirstLine(e.Message)}"));
+            var line = (int)(e.LineNumber ?? 0) + 1;
+            _errors.Add(new(fileName, "", "", $"not valid JSON (line {line}, byte {e.BytePositionInLine + 1}): {FirstLine(e.Message)}", line));
             return;
         }
+        var lines = JsonLines.Read(json);
+        int LineOf(string key) => lines?.Prop(key)?.Line ?? 1;
         if (root is not JsonObject top)
         {
-            _errors.Add(new(fileName, "", "", "the file must hold one JSON object with \"kind\" and \"entries\""));
+            _errors.Add(new(fileName, "", "", "the file must hold one JSON object with \"kind\" and \"entries\"", 1));
             return;
         }
         foreach (var (key, _) in top)
             if (key is not ("kind" or "prototypes" or "entries"))
-                _errors.Add(new(fileName, "", key, "unknown key at the top of the file (expected kind, prototypes, entries)"));
+                _errors.Add(new(fileName, "", key, "unknown key at the top of the file (expected kind, prototypes, entries)", LineOf(key)));
 
         ContentKind kind = ContentKind.Templates;
         var kindText = top["kind"] is JsonValue kv && kv.TryGetValue(out string? ks) ? ks : null;
@@ -121,37 +149,35 @@ public sealed class ContentLoader
             case "items": kind = ContentKind.Items; break;
             case "modules": kind = ContentKind.Modules; break;
             default:
-                _errors.Add(new(fileName, "", "kind", "must be \"templates\", \"items\" or \"modules\""));
+                _errors.Add(new(fileName, "", "kind", "must be \"templates\", \"items\" or \"modules\"", LineOf("kind")));
                 return;
         }
 
         if (top["prototypes"] is { } protos)
         {
-            if (protos is not JsonArray pa) _errors.Add(new(fileName, "", "prototypes", "must be an array of entries"));
+            if (protos is not JsonArray pa) _errors.Add(new(fileName, "", "prototypes", "must be an array of entries", LineOf("prototypes")));
             else
-                foreach (var p in pa)
+                for (int i = 0; i < pa.Count; i++)
                 {
-                    var e = ReadEntryHead(fileName, p, kind, _prototypes.Count, prototype: true);
+                    var e = ReadEntryHead(fileName, pa[i], kind, i, prototype: true, lines?.Prop("prototypes")?.Item(i));
                     if (e is null) continue;
                     if (!_prototypes.TryAdd(e.Name, e))
-                        _errors.Add(new(fileName, e.Name, "name", "another prototype already has this name"));
+                        Error(e, "name", "another prototype already has this name");
                 }
         }
 
         if (top["entries"] is not JsonArray entries)
         {
-            _errors.Add(new(fileName, "", "entries", "missing: the file needs an \"entries\" array"));
+            _errors.Add(new(fileName, "", "entries", "missing: the file needs an \"entries\" array", LineOf("entries")));
             return;
         }
-        int index = 0;
-        foreach (var item in entries)
+        for (int index = 0; index < entries.Count; index++)
         {
-            var e = ReadEntryHead(fileName, item, kind, index, prototype: false);
-            index++;
+            var e = ReadEntryHead(fileName, entries[index], kind, index, prototype: false, lines?.Prop("entries")?.Item(index));
             if (e is null) continue;
             if (_byName.TryGetValue(e.Name, out var dup))
             {
-                _errors.Add(new(fileName, e.Name, "name", $"the name is already used by an entry of {dup.File}"));
+                Error(e, "name", $"the name is already used by an entry of {dup.File} (line {dup.Lines?.Line ?? 0})");
                 continue;
             }
             _byName.Add(e.Name, e);
@@ -159,32 +185,45 @@ public sealed class ContentLoader
         }
     }
 
-    Entry? ReadEntryHead(string file, JsonNode? node, ContentKind kind, int index, bool prototype)
+    Entry? ReadEntryHead(string file, JsonNode? node, ContentKind kind, int index, bool prototype, JsonLines? lines)
     {
+        int line = lines?.Line ?? 0;
+        int LineOf(string key) => lines?.Prop(key)?.Line ?? line;
         if (node is not JsonObject o)
         {
-            _errors.Add(new(file, $"#{index}", "", "an entry must be a JSON object"));
+            _errors.Add(new(file, $"#{index}", "", "an entry must be a JSON object", line));
             return null;
         }
         var name = o["name"] is JsonValue nv && nv.TryGetValue(out string? s) ? s : null;
         if (string.IsNullOrWhiteSpace(name))
         {
-            _errors.Add(new(file, $"#{index}", "name", "missing or empty"));
+            _errors.Add(new(file, $"#{index}", "name", "missing or empty", LineOf("name")));
             return null;
         }
         foreach (var (key, _) in o)
             if (!EntryKeys.Contains(key))
-                _errors.Add(new(file, name, key, "unknown entry key (expected " + string.Join(", ", EntryKeys) + ")"));
+                _errors.Add(new(file, name, key, "unknown entry key (expected " + string.Join(", ", EntryKeys) + ")", LineOf(key)));
         if (kind == ContentKind.Modules && !prototype)
         {
             if (o["id"] is not JsonValue iv || !iv.TryGetValue(out int id))
-                _errors.Add(new(file, name, "id", "a module needs its integer id"));
+                _errors.Add(new(file, name, "id", "a module needs its integer id", LineOf("id")));
             else if (id != index)
-                _errors.Add(new(file, name, "id", $"is {id} but the entry stands at position {index}; module ids are positions and only ever append"));
+                _errors.Add(new(file, name, "id", $"is {id} but the entry stands at position {index}; module ids are positions and only ever append", LineOf("id")));
         }
         else if (o.ContainsKey("id"))
-            _errors.Add(new(file, name, "id", "only module entries carry an id"));
-        return new Entry { File = file, Name = name, Kind = kind, Json = o, Index = index };
+            _errors.Add(new(file, name, "id", "only module entries carry an id", LineOf("id")));
+        (int, int)? pool = null;
+        if (o["pool"] is { } pn)
+        {
+            if (kind != ContentKind.Templates || prototype)
+                _errors.Add(new(file, name, "pool", "only template entries are pooled", LineOf("pool")));
+            else if (pn is JsonArray { Count: 2 } pa && pa[0] is JsonValue a && a.TryGetValue(out int initial)
+                     && pa[1] is JsonValue b && b.TryGetValue(out int expand) && initial >= 0 && expand >= 1 && initial <= 10000 && expand <= 10000)
+                pool = (initial, expand);
+            else
+                _errors.Add(new(file, name, "pool", "must be [initial, expand]: copies made at the start (0 or more) and added when short (1 or more), each at most 10000", LineOf("pool")));
+        }
+        return new Entry { File = file, Name = name, Kind = kind, Json = o, Index = index, Lines = lines, Pool = pool };
     }
 
     /// <summary>Builds every entry into a template. Call once, after all files were added.</summary>
@@ -198,7 +237,9 @@ public sealed class ContentLoader
         var modules = _entries.Where(e => e.Kind == ContentKind.Modules && e.Root is not null).Select(e => e.Root!).ToList();
         var items = _entries.Where(e => e.Kind == ContentKind.Items && e.Root is not null).Select(e => e.Root!).ToList();
         var named = _entries.Where(e => e.Root is not null).ToDictionary(e => e.Name, e => e.Root!, StringComparer.Ordinal);
-        return new ContentSet(modules, items, named, _errors.ToArray());
+        var pools = _entries.Where(e => e.Pool is not null && e.Root is not null)
+            .Select(e => new PoolEntry(e.Name, e.Root!, e.Pool!.Value.initial, e.Pool.Value.expand)).ToList();
+        return new ContentSet(modules, items, named, _errors.ToArray(), pools);
     }
 
     // ---------- bases ----------
@@ -228,6 +269,7 @@ public sealed class ContentLoader
             chain.Add(p);
             baseNode = p.Json["base"];
         }
+        e.Chain = chain;
         JsonObject merged = new();
         for (int i = chain.Count - 1; i >= 0; i--) merged = Merge(merged, chain[i].Json);
         merged = Merge(merged, e.Json);
@@ -274,40 +316,47 @@ public sealed class ContentLoader
     {
         var root = GameObject.CreateTemplate(e.Name);
         e.Root = root;
-        CreateParts(e, root, e.Merged, "");
+        CreateParts(e, root, e.Merged, e.Top());
     }
 
-    void CreateParts(Entry e, GameObject go, JsonElement node, string where)
+    void CreateParts(Entry e, GameObject go, JsonElement node, Where where)
     {
+        var p0 = where.Text;
         if (node.TryGetProperty("components", out var comps))
         {
-            if (comps.ValueKind != JsonValueKind.Object) Error(e, where + "components", "must be an object of component type → fields");
+            var wc = where.Key("components", p0 + "components");
+            if (comps.ValueKind != JsonValueKind.Object) Error(e, wc, "must be an object of component type → fields");
             else
                 foreach (var c in comps.EnumerateObject())
                 {
-                    if (c.Name == nameof(Transform)) { Error(e, where + "components", "Transform is not a component entry; use position, rotation and scale"); continue; }
-                    if (!_types.TryGet(c.Name, out var type, out var problem)) { Error(e, where + "component " + c.Name, problem!); continue; }
-                    if (c.Value.ValueKind != JsonValueKind.Object) { Error(e, where + "component " + c.Name, "must be an object of field values"); continue; }
+                    var at = wc.Key(c.Name, p0 + "component " + c.Name);
+                    if (c.Name == nameof(Transform)) { Error(e, wc.Key(c.Name, p0 + "components"), "Transform is not a component entry; use position, rotation and scale"); continue; }
+                    if (!_types.TryGet(c.Name, out var type, out var problem)) { Error(e, at, problem!); continue; }
+                    if (c.Value.ValueKind != JsonValueKind.Object) { Error(e, at, "must be an object of field values"); continue; }
                     go.AddComponent(type);
                 }
         }
         if (!node.TryGetProperty("children", out var kids)) return;
-        if (kids.ValueKind != JsonValueKind.Array) { Error(e, where + "children", "must be an array of child objects"); return; }
+        var wk = where.Key("children", p0 + "children");
+        if (kids.ValueKind != JsonValueKind.Array) { Error(e, wk, "must be an array of child objects"); return; }
         var names = new HashSet<string>(StringComparer.Ordinal);
+        int index = 0;
         foreach (var k in kids.EnumerateArray())
         {
             if (k.ValueKind != JsonValueKind.Object || !k.TryGetProperty("name", out var kn) || kn.ValueKind != JsonValueKind.String || kn.GetString()!.Length == 0)
             {
-                Error(e, where + "children", "every child is an object with a non-empty name");
+                Error(e, wk.Index(index++, p0 + "children"), "every child is an object with a non-empty name");
                 continue;
             }
+            index++;
             var cname = kn.GetString()!;
-            if (cname.Contains('/')) { Error(e, where + "child " + cname, "a child name cannot contain \"/\""); continue; }
-            if (!names.Add(cname)) { Error(e, where + "child " + cname, "two children carry this name"); continue; }
+            var wchild = where.Child(cname, p0 + "child " + cname);
+            if (cname.Contains('/')) { Error(e, wchild, "a child name cannot contain \"/\""); continue; }
+            if (!names.Add(cname)) { Error(e, wchild, "two children carry this name"); continue; }
             foreach (var p in k.EnumerateObject())
-                if (!ChildKeys.Contains(p.Name)) Error(e, where + "child " + cname, $"unknown child key \"{p.Name}\"");
+                if (!ChildKeys.Contains(p.Name)) Error(e, wchild.Key(p.Name, p0 + "child " + cname), $"unknown child key \"{p.Name}\"");
             var child = new GameObject(cname, go.transform);
-            CreateParts(e, child, k, where + "child " + cname + ", ");
+            CreateParts(e, child, k, where.Child(cname, p0 + "child " + cname + ", "));
         }
     }
 
@@ -316,33 +365,34 @@ public sealed class ContentLoader
     void FillEntry(Entry e)
     {
         var reader = new ValueReader(this, e);
-        reader.FillObject(e.Root!, e.Merged, "");
+        reader.FillObject(e.Root!, e.Merged, e.Top());
     }
 
     sealed class ValueReader(ContentLoader loader, Entry entry)
     {
-        public void FillObject(GameObject go, JsonElement node, string where)
+        public void FillObject(GameObject go, JsonElement node, Where where)
         {
             foreach (var p in node.EnumerateObject())
             {
+                var at = where.Key(p.Name, where.Text + p.Name);
                 switch (p.Name)
                 {
                     case "tag":
                         if (p.Value.ValueKind == JsonValueKind.String) go.tag = p.Value.GetString()!;
-                        else Err(where + "tag", "must be a string");
+                        else Err(at, "must be a string");
                         break;
                     case "active":
                         if (p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False) go.SetActive(p.Value.GetBoolean());
-                        else Err(where + "active", "must be true or false");
+                        else Err(at, "must be true or false");
                         break;
                     case "position":
-                        if (TryConvert(p.Value, typeof(System.Numerics.Vector2), where + "position", out var pos)) go.transform.localPosition = (System.Numerics.Vector2)pos!;
+                        if (TryConvert(p.Value, typeof(System.Numerics.Vector2), at, out var pos)) go.transform.localPosition = (System.Numerics.Vector2)pos!;
                         break;
                     case "scale":
-                        if (TryConvert(p.Value, typeof(System.Numerics.Vector2), where + "scale", out var sc)) go.transform.localScale = (System.Numerics.Vector2)sc!;
+                        if (TryConvert(p.Value, typeof(System.Numerics.Vector2), at, out var sc)) go.transform.localScale = (System.Numerics.Vector2)sc!;
                         break;
                     case "rotation":
-                        if (TryConvert(p.Value, typeof(float), where + "rotation", out var rot)) go.transform.localRotation = (float)rot!;
+                        if (TryConvert(p.Value, typeof(float), at, out var rot)) go.transform.localRotation = (float)rot!;
                         break;
                 }
             }
@@ -352,23 +402,23 @@ public sealed class ContentLoader
                     if (!loader._types.TryGet(c.Name, out var type, out _) || c.Value.ValueKind != JsonValueKind.Object) continue;
                     var comp = go.GetComponent(type);
                     if (comp is null) continue;
-                    FillFields(comp, type, c.Value, where + "component " + c.Name);
+                    FillFields(comp, type, c.Value, where.Key("components", "").Key(c.Name, where.Text + "component " + c.Name));
                 }
             if (node.TryGetProperty("children", out var kids) && kids.ValueKind == JsonValueKind.Array)
                 foreach (var k in kids.EnumerateArray())
                 {
                     if (k.ValueKind != JsonValueKind.Object || !k.TryGetProperty("name", out var kn) || kn.ValueKind != JsonValueKind.String) continue;
                     var child = go.transform.Find(kn.GetString()!);
-                    if (child is not null) FillObject(child.gameObject, k, where + "child " + kn.GetString() + ", ");
+                    if (child is not null) FillObject(child.gameObject, k, where.Child(kn.GetString()!, where.Text + "child " + kn.GetString() + ", "));
                 }
         }
 
-        void FillFields(object target, Type type, JsonElement fields, string where)
+        void FillFields(object target, Type type, JsonElement fields, Where where)
         {
             foreach (var f in fields.EnumerateObject())
             {
                 var member = Members.Find(type, f.Name);
-                var at = where + ", field " + f.Name;
+                var at = where.Key(f.Name, where.Text + ", field " + f.Name);
                 if (member is null)
                 {
                     Err(at, $"{type.Name} has no field \"{f.Name}\"" + Members.Suggest(type, f.Name));
@@ -385,7 +435,7 @@ public sealed class ContentLoader
             }
         }
 
-        public bool TryConvert(JsonElement v, Type t, string at, out object? value)
+        public bool TryConvert(JsonElement v, Type t, Where at, out object? value)
         {
             value = null;
             var nullable = Nullable.GetUnderlyingType(t);
@@ -438,8 +488,19 @@ public sealed class ContentLoader
             }
             if (t == typeof(Engine.Rendering.Color))
             {
-                if (v.ValueKind != JsonValueKind.String || !TryColour(v.GetString()!, out var c)) return Wrong(at, "a colour \"#RRGGBB\" or \"#RRGGBBAA\"", v);
+                if (!TryColour(v, out var c)) return Wrong(at, "a colour \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b(, a)] in 0..1", v);
                 value = c;
+                return true;
+            }
+            if (t == typeof(Engine.Rendering.Sprite) && v.ValueKind == JsonValueKind.Object && loader._resolvers.SpriteRecipe is { } recipeType)
+            {
+                var recipe = Activator.CreateInstance(recipeType)!;
+                int before = loader._errors.Count;
+                FillFields(recipe, recipeType, v, at);
+                if (loader._errors.Count != before) return false;
+                var (sprite, problem) = loader._resolvers.PaintRecipe(recipe);
+                if (sprite is null) return Fail(at, problem ?? "the recipe draws nothing");
+                value = sprite;
                 return true;
             }
             if (t == typeof(System.Numerics.Vector2) || t == typeof(System.Numerics.Vector3))
@@ -462,7 +523,7 @@ public sealed class ContentLoader
                 int i = 0;
                 foreach (var x in v.EnumerateArray())
                 {
-                    if (TryConvert(x, et, $"{at}[{i}]", out var ev)) arr.SetValue(ev, i); else ok = false;
+                    if (TryConvert(x, et, at.Index(i, $"{at.Text}[{i}]"), out var ev)) arr.SetValue(ev, i); else ok = false;
                     i++;
                 }
                 value = arr;
@@ -478,7 +539,7 @@ public sealed class ContentLoader
                 int i = 0;
                 foreach (var x in v.EnumerateArray())
                 {
-                    if (TryConvert(x, et, $"{at}[{i}]", out var ev)) list.Add(ev); else ok = false;
+                    if (TryConvert(x, et, at.Index(i, $"{at.Text}[{i}]"), out var ev)) list.Add(ev); else ok = false;
                     i++;
                 }
                 value = list;
@@ -506,7 +567,7 @@ public sealed class ContentLoader
             !typeof(EngineObject).IsAssignableFrom(t) && t != typeof(string) && !t.IsPrimitive && !t.IsEnum
             && t.IsDefined(typeof(SerializableAttribute), false) && (t.IsValueType || t.GetConstructor(Type.EmptyTypes) is not null);
 
-        bool TryReference(string s, Type t, string at, out object? value)
+        bool TryReference(string s, Type t, Where at, out object? value)
         {
             value = null;
             int colon = s.IndexOf(':');
@@ -529,8 +590,14 @@ public sealed class ContentLoader
                 }
                 case "sprite":
                 case "sound":
+                case "mixer":
                 {
-                    var found = kind == "sprite" ? loader._resolvers.Sprite(arg) : loader._resolvers.Sound(arg);
+                    var found = kind switch
+                    {
+                        "sprite" => loader._resolvers.Sprite(arg),
+                        "sound" => loader._resolvers.Sound(arg),
+                        _ => loader._resolvers.Mixer(arg),
+                    };
                     if (found is null) return Fail(at, $"unknown {kind} \"{arg}\"");
                     if (!t.IsInstanceOfType(found)) return Fail(at, $"{s} is a {found.GetType().Name}, the field wants {Describe(t)}");
                     value = found;
@@ -538,7 +605,11 @@ public sealed class ContentLoader
                 }
                 case "pool":
                     if (t != typeof(string)) return Fail(at, $"{s} is a pool name (text), the field wants {Describe(t)}");
-                    if (!loader._resolvers.PoolName(arg)) return Fail(at, $"no pooled bullet or effect is called \"{arg}\"");
+                    if (loader._byName.TryGetValue(arg, out var pooled))
+                    {
+                        if (pooled.Pool is null) return Fail(at, $"\"{arg}\" is an entry of {pooled.File} but not pooled (give it \"pool\": [initial, expand])");
+                    }
+                    else if (!loader._resolvers.PoolName(arg)) return Fail(at, $"no pooled bullet or effect is called \"{arg}\"");
                     value = arg;
                     return true;
                 case "self":
@@ -563,7 +634,7 @@ public sealed class ContentLoader
         }
 
         /// <summary>Turns an object into what the field wants: the object, its transform or one of its components.</summary>
-        bool Adapt(GameObject go, string? typeName, Type t, string at, string s, out object? value)
+        bool Adapt(GameObject go, string? typeName, Type t, Where at, string s, out object? value)
         {
             value = null;
             if (typeName is null or "GameObject")
@@ -591,7 +662,7 @@ public sealed class ContentLoader
             return true;
         }
 
-        bool Integer(JsonElement v, string at, long min, long max, Func<long, object> make, out object? value)
+        bool Integer(JsonElement v, Where at, long min, long max, Func<long, object> make, out object? value)
         {
             value = null;
             if (v.ValueKind != JsonValueKind.Number) return Wrong(at, "an integer", v);
@@ -601,19 +672,38 @@ public sealed class ContentLoader
             return true;
         }
 
-        bool Wrong(string at, string expected, JsonElement got)
+        bool Wrong(Where at, string expected, JsonElement got)
         {
             var raw = got.GetRawText();
             if (raw.Length > 40) raw = raw[..40] + "...";
             return Fail(at, $"expected {expected}, got {raw}");
         }
 
-        bool Fail(string at, string message) { Err(at, message); return false; }
+        bool Fail(Where at, string message) { Err(at, message); return false; }
 
-        void Err(string at, string message) => loader._errors.Add(new(entry.File, entry.Name, at, message));
+        void Err(Where at, string message) => loader._errors.Add(new(entry.File, entry.Name, at.Text, message, at.Line));
     }
 
     static string Describe(Type t) => t.IsArray ? $"an array of {t.GetElementType()!.Name}" : t.Name;
+
+    static bool TryColour(JsonElement v, out Engine.Rendering.Color c)
+    {
+        c = default;
+        if (v.ValueKind == JsonValueKind.String) return TryColour(v.GetString()!, out c);
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() is not (3 or 4)) return false;
+        Span<float> f = stackalloc float[4];
+        f[3] = 1f;
+        int i = 0;
+        foreach (var x in v.EnumerateArray())
+        {
+            if (x.ValueKind != JsonValueKind.Number) return false;
+            var d = x.GetDouble();
+            if (!(d >= 0 && d <= 1)) return false;
+            f[i++] = (float)d;
+        }
+        c = new Engine.Rendering.Color(f[0], f[1], f[2], f[3]);
+        return true;
+    }
 
     internal static bool TryColour(string s, out Engine.Rendering.Color c)
     {
@@ -658,7 +748,7 @@ public sealed class ContentLoader
         var current = (string?)member.Get(comp);
         if (string.IsNullOrEmpty(current)) member.Set(comp, e.Name);
         else if (current != e.Name)
-            Error(e, $"component {componentName}, field {fieldName}", $"is \"{current}\" but must equal the entry name \"{e.Name}\" (it is the store key)");
+            Error(e, e.Top().Key("components", "").Key(componentName, "").Key(fieldName, $"component {componentName}, field {fieldName}"), $"is \"{current}\" but must equal the entry name \"{e.Name}\" (it is the store key)");
     }
 
     void Fail(Entry e, string field, string message)
@@ -667,7 +757,9 @@ public sealed class ContentLoader
         Error(e, field, message);
     }
 
-    void Error(Entry e, string field, string message) => _errors.Add(new(e.File, e.Name, field, message));
+    void Error(Entry e, string field, string message) => Error(e, new Where(field, e.Lines?.Line ?? 0, e.Lines?.Prop(field)), message);
+
+    void Error(Entry e, Where where, string message) => _errors.Add(new(e.File, e.Name, where.Text, message, where.Line));
 
     static string FirstLine(string s) { int i = s.IndexOf('\n'); return i < 0 ? s : s[..i]; }
 }

@@ -2,10 +2,12 @@ using Fleetyard.Engine;
 
 namespace Fleetyard.Game.Content;
 
-/// <summary>The templates built from content files: the module catalogue in id order, the item catalogue, and every entry by name.</summary>
+/// <summary>The templates built from content files: the module catalogue in id order, the item catalogue, the pooled kinds, and every entry by name.</summary>
 public sealed class ContentSet(IReadOnlyList<GameObject> modules, IReadOnlyList<GameObject> items,
-    IReadOnlyDictionary<string, GameObject> byName, IReadOnlyList<ContentError> errors)
+    IReadOnlyDictionary<string, GameObject> byName, IReadOnlyList<ContentError> errors, IReadOnlyList<PoolEntry>? pools = null)
 {
+    /// <summary>The pooled kinds (bullets, hit effects, blasts) in file order.</summary>
+    public IReadOnlyList<PoolEntry> Pools { get; } = pools ?? [];
     /// <summary>Module templates; a module's position is its id in layout strings.</summary>
     public IReadOnlyList<GameObject> Modules { get; } = modules;
     /// <summary>Item templates in catalogue order.</summary>

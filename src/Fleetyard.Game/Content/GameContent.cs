@@ -1,5 +1,4 @@
 using Fleetyard.Game.Art;
-using Fleetyard.Game.Scenes;
 
 namespace Fleetyard.Game.Content;
 
@@ -12,21 +11,29 @@ public static class GameContent
 {
     static readonly object Gate = new();
     static ContentSet? _shared;
+    static ContentException? _failure;
 
     public static string Directory => Path.Combine(AppContext.BaseDirectory, "Content");
 
-    /// <summary>The game's content, loaded on first use.</summary>
-    public static ContentSet Shared
+    /// <summary>The game's content, loaded once; broken content throws the same <see cref="ContentException"/> every time.</summary>
+    public static ContentSet Shared => TryLoadShared(out var failure) ?? throw failure!;
+
+    /// <summary>
+    /// Loads the game's content once (the program calls this first, before any scene): the set, or null with every
+    /// problem found.
+    /// </summary>
+    public static ContentSet? TryLoadShared(out ContentException? failure)
     {
-        get
+        lock (Gate)
         {
-            lock (Gate)
+            if (_shared is null && _failure is null)
             {
-                if (_shared is not null) return _shared;
                 var set = Load(Directory);
-                set.ThrowIfErrors();
-                return _shared = set;
+                if (set.Ok) _shared = set;
+                else _failure = new ContentException(set.Errors);
             }
+            failure = _failure;
+            return _shared;
         }
     }
 
@@ -34,12 +41,16 @@ public static class GameContent
     {
         Sprite = SpriteLibrary.Get,
         Sound = name => Sound.SoundBank.TryGet(name, out var clip) ? clip : null,
-        PoolName = name => PoolNames.Contains(name),
-        Template = name => BattleEffects.TryTemplate(name, out var t) ? t : null,
+        Mixer = name => name switch
+        {
+            Sound.GameMixer.EffectsParameter => Sound.GameMixer.SFX,
+            Sound.GameMixer.MusicParameter => Sound.GameMixer.BGM,
+            Sound.GameMixer.WarningParameter => Sound.GameMixer.Warning,
+            _ => null,
+        },
+        SpriteRecipe = typeof(SpriteRecipe),
+        PaintRecipe = SpritePainter.Paint,
     };
-
-    static HashSet<string> PoolNames => _poolNames ??= BattleEffects.DanmakuTypes().Select(k => k.typeName).ToHashSet(StringComparer.Ordinal);
-    static HashSet<string>? _poolNames;
 
     /// <summary>Loads every content file of a folder; the result carries the errors instead of throwing.</summary>
     public static ContentSet Load(string directory, ComponentTypes? types = null, ContentResolvers? resolvers = null)

@@ -22,6 +22,9 @@ public static class BattleContent
         "0,0,0,0;3,0,-0.5,0;5,0.5,0,0;5,-0.5,0,0;4,0,0.5,0;4,0.5,0.5,0;4,-0.5,0.5,0;4,0,1,0;2,0,-1,0;2,0.5,-0.5,0;2,-0.5,-0.5,0",
     };
 
+    /// <summary>The teaching designs' names, in the order of <see cref="TeachingFleet"/>.</summary>
+    public static readonly string[] TeachingNames = { "斥候", "枪骑", "铁壁", "盾卫", "战列", "旗舰" };
+
     /// <summary>Pictures of the teaching fleet, drawn from their modules.</summary>
     public static IEnumerable<Sprite> TeachingIcons()
     {
@@ -51,27 +54,7 @@ public static class BattleContent
         pool.cl = lib;
         pool.mainCamera = cam;
         pool.danmakuTypes.AddRange(BattleEffects.DanmakuTypes());
-        // Typed bullets are what bullet shields and repulsors look for, by the "Bullet" tag.
-        foreach (var t in pool.danmakuTypes)
-            if (t.template is { } tpl && tpl.GetComponent<NewDD>() is not null) tpl.tag = "Bullet";
-        pool.danmakuTypes.Add(new DanmakuType("能量", OrbTemplate(), 12, 12));
         return pool;
-    }
-
-    static GameObject OrbTemplate()
-    {
-        var t = GameObject.CreateTemplate("能量");
-        var sr = t.AddComponent<SpriteRenderer>();
-        sr.sprite = BattleArt.EnergyOrb;
-        sr.sortingOrder = 40;
-        var trail = t.AddComponent<TrailRenderer>();
-        trail.time = 0.35f;
-        trail.startWidth = 0.45f;
-        trail.startColor = Color.Hex("#FFB347");
-        trail.endColor = Color.Hex("#FFB347").WithAlpha(0);
-        t.AddComponent<Death>().time = 3f;
-        t.AddComponent<EnergyOrb>();
-        return t;
     }
 
     public static GameObject EnemyShip(CreatLibrary lib) => ShipTemplates.Enemy(lib);

@@ -19,6 +19,9 @@ public static class BattleScene
     public static readonly int[] SpawnBox = { 16, 26, -8, 8 };
     public const float BoundaryX = -3f;
     public static readonly Vector2 DeployView = new(-10, 0);
+    /// <summary>Half the view height at the start: a module (half a unit) is 360 / 8.5 × 0.5 ≈ 21 pixels at 1280×720.</summary>
+    public const float OpeningSize = 8.5f;
+    public static readonly Vector2 OpeningView = new(2, 0);
     public static readonly Vector2 BoundsLeftUp = new(-24, 12), BoundsRightDown = new(24, -12);
 
     // Hand: a gentle fan whose top card sits 175 units above the bottom edge (see 手牌 for the rule).
@@ -43,6 +46,7 @@ public static class BattleScene
         c.dxc = pool;
         c.pos = (int[])SpawnBox.Clone();
         c.teach.AddRange(BattleContent.TeachingFleet);
+        c.teachNames.AddRange(BattleContent.TeachingNames);
         c.ima.AddRange(BattleContent.TeachingIcons());
         c.sp_im = ShipIcons.ClassIcon(1);
 
@@ -53,6 +57,7 @@ public static class BattleScene
         hand.nlwb = energy;
         var retreat = Widgets.Button(root, "撤退", c.撤退, ButtonStyle.Danger, Theme.BodySize).At(1, 1, -30, -30, 180, 72);
         retreat.gameObject.name = "撤退";
+        Notice(root, c);
         EndPanel(root, c);
         c.mubu = Scenes.Curtain.Build();
     }
@@ -60,9 +65,9 @@ public static class BattleScene
     static Camera Camera()
     {
         var go = new GameObject("Main Camera") { tag = "MainCamera" };
-        go.transform.position = new Vector2(0, 0);
+        go.transform.position = OpeningView;
         var cam = go.AddComponent<Camera>();
-        cam.orthographicSize = 12;
+        cam.orthographicSize = OpeningSize;
         cam.backgroundColor = Color.Hex("#03060E");
         go.AddComponent<AudioListener>();
         new GameObject("星空").AddComponent<StarField>();
@@ -72,7 +77,7 @@ public static class BattleScene
         rd.transform.position = BoundsRightDown;
         var m = go.AddComponent<CameraMove2>();
         m.zUsed = true;
-        m.pos_z = new[] { 6f, 22f };
+        m.pos_z = new[] { 4f, 20f };
         m.leftUp = lu.transform;
         m.rightDown = rd.transform;
         m.smoothing = 0.25f;
@@ -169,6 +174,12 @@ public static class BattleScene
         hint.gameObject.name = "部署提示";
         hint.gameObject.SetActive(false);
         side.GetComponent<BoundaryPulse>()!.hint = hint.gameObject;
+        var ghost = Widgets.Image(root, "拖动舰影", null, Color.white.WithAlpha(0.75f)).At(0, 0, 0, 0, 150, 110);
+        ghost.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+        ghost.preserveAspect = true;
+        ghost.raycastTarget = false;
+        ghost.gameObject.SetActive(false);
+        hand.ghost = ghost;
         var warning = Widgets.Label(root, "", 46, TextAnchor.MiddleCenter, Theme.warning).At(0.5f, 0.5f, 0, 160, 1200, 70);
         warning.fontStyle = FontStyle.Bold;
         warning.gameObject.name = "警告";
@@ -201,15 +212,31 @@ public static class BattleScene
         overlay.fillMethod = FillMethod.Vertical;
         overlay.fillAmount = 0;
         overlay.raycastTarget = false;
+        // Seconds left of the cooldown, over the dimmed face.
+        var left = Widgets.Label(body.transform, "", 72, TextAnchor.MiddleCenter, Color.white).At(0.5f, 1, 0, -66, 160, 90);
+        left.fontStyle = FontStyle.Bold;
+        left.shadowColor = new Color(0, 0, 0, 0.8f);
+        left.raycastTarget = false;
+        left.gameObject.name = "冷却剩余";
         var data = slot.gameObject.AddComponent<GetData>();
         data._Image = new[] { icon, body, overlay };
-        data._Text = new[] { cost, cool, size, cls };
+        data._Text = new[] { cost, cool, size, cls, left };
         var card = slot.gameObject.AddComponent<手牌具体>();
         card.id = i + 1;
         card._sp = owner;
         card.cd = overlay;
         slot.gameObject.SetActive(false);
         return card;
+    }
+
+    /// <summary>The line that tells the player the level could not be read; hidden on a sound hand-off.</summary>
+    static void Notice(Transform root, 新战斗载入 c)
+    {
+        var notice = Widgets.Label(root, "", Theme.BodySize, TextAnchor.MiddleCenter, Theme.warning).At(0.5f, 1, 0, -200, 1100, 50);
+        notice.gameObject.name = "读取提示";
+        notice.raycastTarget = false;
+        notice.gameObject.SetActive(false);
+        c.notice = notice;
     }
 
     static void EndPanel(Transform root, 新战斗载入 c)

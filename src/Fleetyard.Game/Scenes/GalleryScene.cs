@@ -68,7 +68,7 @@ public static class GalleryScene
         var shield = Widgets.FillOf(Widgets.ProgressBar(mid.transform, "Shield", 0.5f).At(0, 1, 150, -474, 250, 22));
         shield.color = Theme.good;
         gallery.shield = shield;
-        var dialBack = Widgets.Image(mid.transform, "CooldownBack", Theme.circle, new Color(1, 1, 1, 0.08f)).At(1, 1, -100, -440, 110, 110);
+        var dialBack = Widgets.Image(mid.transform, "CooldownBack", Theme.circle, new Color(1, 1, 1, 0.08f)).At(1, 1, -90, -392, 110, 110);
         var dial = Widgets.Image(dialBack.transform, "Cooldown", Theme.circle, new Color(1, 0, 0, 0.45f)).Fill();
         dial.type = ImageType.Filled;
         dial.fillMethod = FillMethod.Radial360;

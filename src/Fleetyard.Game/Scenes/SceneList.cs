@@ -24,6 +24,9 @@ public static class SceneList
     public const int ItemsIndex = 10;
     public const int ExplorationBattleIndex = 11;
     public const int PlanetsIndex = 12;
+    public const int SortieIndex = 13;
+    public const int CraftingIndex = 14;
+    public const int DismantleIndex = 15;
     /// <summary>Developer scenes (sandbox, widget gallery) sit from here on, out of the way of the game's own.</summary>
     public const int DeveloperIndex = 100;
 
@@ -40,6 +43,9 @@ public static class SceneList
     public const string Items = "仓库";
     public const string ExplorationBattle = "探索战斗";
     public const string Planets = "星球";
+    public const string Sortie = "出击";
+    public const string Crafting = "材料合成";
+    public const string Dismantle = "拆解";
 
     static bool _registered;
 
@@ -51,6 +57,12 @@ public static class SceneList
         SceneRegistry.Register(Home, HomeIndex, StartPanelScene.Build);
         SceneRegistry.Register(Battle, BattleIndex, BattleScene.Build);
         SceneRegistry.Register(Results, ResultsIndex, ResultsScene.Build);
+        SceneRegistry.Register(Blueprint, BlueprintIndex, BlueprintScene.Build);
+        SceneRegistry.Register(Factory, FactoryIndex, FactoryScene.Build);
+        SceneRegistry.Register(Dock, DockIndex, DockScene.Build);
+        SceneRegistry.Register(Sortie, SortieIndex, SortieScene.Build);
+        SceneRegistry.Register(Crafting, CraftingIndex, CraftingScene.Build);
+        SceneRegistry.Register(Dismantle, DismantleIndex, DismantleScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         SceneRegistry.Register(GalleryScene.Name, DeveloperIndex + 1, GalleryScene.Build);
         // Every button of every screen answers with the same short click, on the effects channel.

@@ -1,5 +1,6 @@
 using Fleetyard.Engine;
 using Fleetyard.Engine.Physics;
+using Fleetyard.Engine.Rendering;
 using Fleetyard.Game.Sound;
 
 namespace Fleetyard.Game.Scenes;
@@ -18,10 +19,30 @@ public static class ShipTemplates
     public const float EntrySpeed = 5f;
 
     /// <summary>A player ship ("PY"): faces +x.</summary>
-    public static GameObject Player(CreatLibrary cl) => Ship("玩家飞船", "PY", cl);
+    public static GameObject Player(CreatLibrary cl) => WithHud(Ship("玩家飞船", "PY", cl));
 
     /// <summary>An enemy ship ("EY"): faces −x.</summary>
-    public static GameObject Enemy(CreatLibrary cl) => Ship("敌方飞船", "EY", cl);
+    public static GameObject Enemy(CreatLibrary cl) => WithHud(Ship("敌方飞船", "EY", cl));
+
+    /// <summary>The side's halo and the health bar of a fighting ship.</summary>
+    static GameObject WithHud(GameObject t)
+    {
+        var hud = t.AddComponent<ShipHud>();
+        hud.halo = Part(t, "阵营光环", Fleetyard.Game.Art.BattleArt.Halo, -3);
+        hud.barBack = Part(t, "血条底", Fleetyard.Game.Art.BattleArt.Solid, 60);
+        hud.barFill = Part(t, "血条", Fleetyard.Game.Art.BattleArt.Solid, 61);
+        return t;
+    }
+
+    static SpriteRenderer Part(GameObject ship, string name, Sprite sprite, int order)
+    {
+        var go = new GameObject(name, ship.transform);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.sprite = sprite;
+        sr.drawSize = new System.Numerics.Vector2(1, 1);
+        sr.sortingOrder = order;
+        return sr;
+    }
 
     /// <summary>A decorative ship of the title screen: no pool, no speed cap; the spawner adds a base thrust.</summary>
     public static GameObject Title(CreatLibrary cl)

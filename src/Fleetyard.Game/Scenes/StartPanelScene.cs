@@ -22,6 +22,9 @@ public static class StartPanelScene
         (SceneList.Blueprint, "蓝图设计", "在网格上布置模块，设计新的战舰"),
         (SceneList.Factory, "工厂", "把蓝图建造成真正的战舰"),
         (SceneList.Dock, "船坞", "管理战舰，编成十支舰队"),
+        (SceneList.Sortie, "出击", "挑选当前舰队，准备出征"),
+        (SceneList.Crafting, "材料合成", "把基础材料合成高级材料"),
+        (SceneList.Dismantle, "拆解", "拆解战舰，回收一半材料"),
         (SceneList.StarMap, "星图", "选择关卡，派出当前舰队"),
         (SceneList.Exploration, "主线探索", "深入危险的星域"),
         (SceneList.Research, "研究", "解锁新的模块"),
@@ -73,8 +76,8 @@ public static class StartPanelScene
         fps.gameObject.AddComponent<CurFps>().Fps = fps;
 
         var intro = BuildIntro(ui, out var close, out var begin);
-        var hintST = BuildHint(zm.transform, "ST", HintST, new Vector2(1f, 0f), new Vector2(-80, 36), 840);
-        var hintST2 = BuildHint(zm.transform, "ST2", HintST2, new Vector2(0f, 0f), new Vector2(80, 36), 880);
+        var hintST = BuildHint(zm.transform, SaveKeys.Start.HintST, HintST, new Vector2(1f, 0f), new Vector2(-80, 36), 840);
+        var hintST2 = BuildHint(zm.transform, SaveKeys.Start.HintST2, HintST2, new Vector2(0f, 0f), new Vector2(80, 36), 880);
 
         var dev = BuildDeveloperPanel(ui, curtain);
         devButton.onClick.AddPersistentListener(dev.GetComponent<HideAndShow>()!.Show);
@@ -111,19 +114,21 @@ public static class StartPanelScene
         name.fontStyle = FontStyle.Bold;
         Widgets.Label(bar.transform, "指挥中心", Theme.BodySize, TextAnchor.MiddleLeft, Theme.textDim).At(0f, 0.5f, 290, -4, 240, 50);
 
-        Chip(bar.transform, "诺兰碎块", -500);
-        Chip(bar.transform, "燃料", -140);
+        Chip(bar.transform, SaveKeys.Items.Currency, -560);
+        Chip(bar.transform, SaveKeys.Items.Fuel, -140);
     }
 
     /// <summary>An item count in the top bar: icon, name and the count read from the save.</summary>
     static void Chip(Transform bar, string item, float x)
     {
-        var chip = Widgets.Panel(bar, "Chip " + item).At(1f, 0.5f, x - 40, 0, 320, 78);
+        // Wide enough for a nine-digit count on one line.
+        var chip = Widgets.Panel(bar, "Chip " + item).At(1f, 0.5f, x - 40, 0, 380, 78);
         var icon = Widgets.Image(chip.transform, "Icon", SpriteLibrary.Get("item/" + item)).At(0f, 0.5f, 14, 0, 56, 56);
         icon.preserveAspect = true;
         icon.raycastTarget = false;
-        Widgets.Label(chip.transform, item, Theme.SmallSize, TextAnchor.MiddleLeft, Theme.textDim).At(0f, 0.5f, 82, 0, 120, 40);
-        var count = Widgets.Label(chip.transform, "0", Theme.HeadingSize, TextAnchor.MiddleRight, Theme.accent).At(1f, 0.5f, -18, 0, 150, 50);
+        Widgets.Label(chip.transform, item, Theme.SmallSize, TextAnchor.MiddleLeft, Theme.textDim).At(0f, 0.5f, 82, 0, 110, 40);
+        var count = Widgets.Label(chip.transform, "0", Theme.HeadingSize, TextAnchor.MiddleRight, Theme.accent).At(1f, 0.5f, -18, 0, 190, 50);
+        count.horizontalOverflow = HorizontalWrapMode.Overflow;
         count.gameObject.name = item;
         count.fontStyle = FontStyle.Bold;
         Configured.Add<数量显示>(count.gameObject, d => { d.key = item; d.text = count; });
@@ -133,16 +138,20 @@ public static class StartPanelScene
     {
         var hub = Widgets.TitledPanel(zm, "Hub", "舰队指挥中心").At(0f, 1f, 80, -110, 1180, 560);
 
-        Status(hub.transform, 0, "当前关卡", "当前关卡", "—", false);
-        Status(hub.transform, 1, "船坞舰船", "BoatHome", "0", true);
-        Status(hub.transform, 2, "蓝图槽位", "BoatNum", "1", false);
+        Status(hub.transform, 0, "当前关卡", SaveKeys.Campaign.CurrentLevel, "—", false);
+        Status(hub.transform, 1, "船坞舰船", SaveKeys.Ships.Dock, "0", true);
+        Status(hub.transform, 2, "蓝图槽位", SaveKeys.Ships.SlotCount, "1", false);
 
         int shown = 0;
+        int rows = (Destinations.Count(d => SceneList.Exists(d.scene)) + 2) / 3;
+        // Up to two rows keep the large buttons; more rows share the height and the panel grows to hold them.
+        float step = rows <= 2 ? 150 : 114;
+        hub.rectTransform.sizeDelta = new Vector2(1180, Math.Max(560, 210 + rows * step + 10));
         foreach (var (scene, label, info) in Destinations)
         {
             if (!SceneList.Exists(scene)) continue;
             int col = shown % 3, row = shown / 3;
-            var b = Widgets.Button(hub.transform, label, style: ButtonStyle.Primary).At(0f, 1f, 48 + col * 364, -210 - row * 150, 340, 130);
+            var b = Widgets.Button(hub.transform, label, style: ButtonStyle.Primary).At(0f, 1f, 48 + col * 364, -190 - row * step, 340, step - 20);
             var go = Widgets.Label(b.transform, info, Theme.SmallSize - 4, TextAnchor.LowerCenter, Theme.textDim).Fill(10, 8, 10, 0);
             go.gameObject.name = "Info";
             var sm = b.gameObject.AddComponent<ScenesM>();

@@ -14,7 +14,7 @@ namespace Fleetyard.Game.Scenes;
 public static class TitleScene
 {
     /// <summary>New-game marker. Naming "新游戏" here makes the home scene show its intro pages after a new game.</summary>
-    public const string Marker = "新游戏";
+    public const string Marker = SaveKeys.Start.NewGame;
     /// <summary>How many designs of the ship database fly past.</summary>
     public const int FlyByDesigns = 5;
     /// <summary>
@@ -32,6 +32,7 @@ public static class TitleScene
     {
         var content = GameContent.Shared;
         var curtain = Curtain.Build();
+        SaveFailureBanner.Ensure();
 
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camObject.AddComponent<Camera>();

@@ -1,81 +1,53 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using Fleetyard.Engine;
-using Fleetyard.Engine.Storage;
-using Fleetyard.Game;
 using Fleetyard.Game.Content;
-using Fleetyard.Game.Scenes;
-using PDS;
+using Fleetyard.Game.Sim;
 
 namespace Fleetyard.Cli;
 
 /// <summary>
-/// <c>fleetyard sim --a LAYOUT --b LAYOUT [--runs N] [--seconds S] [--seed N]</c>: fights two sides headless with the
-/// real components and prints, per side, wins, mean time to win and the damage dealt and taken. A side is one layout,
-/// several joined by "|", "db:NAME" (a design of the ship database) or "@FILE" (one layout or database line per line).
+/// <c>fleetyard sim --a SIDE --b SIDE [--runs N] [--seconds S] [--distance D] [--jobs N]</c>: fights two sides
+/// headless with the real components and prints, per side, wins, mean time to win and the damage dealt and taken.
 /// </summary>
 public static class SimCommand
 {
-    public const int Ok = 0, Failed = 1, Usage = 2;
-
-    const string UsageText = "usage: fleetyard sim --a LAYOUT --b LAYOUT [--runs N] [--seconds S] [--seed N] [--distance D]\n"
-        + "  LAYOUT: \"0,0,0,0;4,0,0.5,0\", several joined by \"|\", db:NAME (ship database) or @FILE (one per line)";
-
-    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
-
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(ParsedArgs p)
     {
+        var o = new SimOptions
+        {
+            A = p.Text("--a") ?? throw new UsageException("--a is missing", p.Verb),
+            B = p.Text("--b") ?? throw new UsageException("--b is missing", p.Verb),
+            Runs = p.Int("--runs", 10, 1, 100000),
+            Seconds = p.Number("--seconds", 120f, 0, 36000, minExclusive: true),
+            Seed = CommandLine.SeedOf(p),
+            Distance = p.Number("--distance", SimBattle.DefaultDistance, 2, 1000),
+            Jobs = p.Int("--jobs", Environment.ProcessorCount, 1, 1024),
+        };
         try
         {
-            var o = SimOptions.Parse(args);
             var content = GameContent.Shared;
-            var a = SimSide.Resolve("--a", o.A!, content);
-            var b = SimSide.Resolve("--b", o.B!, content);
-            var report = Simulate(a, b, o, content, stderr);
-            report.Print(stdout);
-            return Ok;
+            var a = SimSide.Resolve("--a", o.A, content);
+            var b = SimSide.Resolve("--b", o.B, content);
+            var report = Simulate(a, b, o, content, Console.Error);
+            report.Print(Console.Out);
+            return CommandLine.Ok;
         }
-        catch (SimUsageException e)
+        catch (SimSideException e)
         {
-            stderr.WriteLine($"fleetyard sim: {e.Message}");
-            stderr.WriteLine(UsageText);
-            return Usage;
+            throw new UsageException(e.Message, p.Verb);
         }
         catch (ContentException e)
         {
-            stderr.WriteLine($"fleetyard sim: the game content does not load:\n{e.Message}");
-            return Failed;
-        }
-        catch (Exception e)
-        {
-            stderr.WriteLine($"fleetyard sim: {e.GetType().Name}: {e.Message}");
-            return Failed;
+            Console.Error.WriteLine($"fleetyard sim: the game content does not load:\n{e.Message}");
+            return CommandLine.Failed;
         }
     }
 
     public static SimReport Simulate(SimSide a, SimSide b, SimOptions o, ContentSet content, TextWriter? progress)
     {
-        var report = new SimReport(a, b, o);
         var bar = progress is null ? null : new ProgressBar(progress, o.Runs, o.Runs * o.Seconds > 60);
-        bool quiet = Log.Quiet;
-        Log.Quiet = true;
-        try
-        {
-            using var store = KeyValueStore.UseInMemory();
-            for (int run = 0; run < o.Runs; run++)
-            {
-                var result = SimBattle.Fight(a, b, o.Seconds, o.Seed + run, content, o.Distance, t => bar?.Show(run, t / o.Seconds));
-                report.Add(result);
-                bar?.Show(run + 1, 0);
-            }
-        }
-        finally
-        {
-            Log.Quiet = quiet;
-            bar?.Done();
-        }
-        return report;
+        try { return SimBattle.Run(a, b, o, content, bar is null ? null : bar.Show); }
+        finally { bar?.Done(); }
     }
 
     /// <summary>
@@ -114,272 +86,5 @@ public static class SimCommand
             w.Write("\r" + new string(' ', 60) + "\r");
             w.Flush();
         }
-    }
-}
-
-public sealed class SimUsageException(string message) : Exception(message);
-
-public sealed class SimOptions
-{
-    public string? A, B;
-    public int Runs = 10;
-    public float Seconds = 120f;
-    public int Seed = 12345;
-    /// <summary>How far apart the two sides start, in world units.</summary>
-    public float Distance = SimBattle.DefaultDistance;
-
-    public static SimOptions Parse(IReadOnlyList<string> args)
-    {
-        var o = new SimOptions();
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            string Value() => i + 1 < args.Count ? args[++i] : throw new SimUsageException($"option {a} needs a value");
-            switch (a)
-            {
-                case "--a": o.A = Value(); break;
-                case "--b": o.B = Value(); break;
-                case "--runs":
-                {
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Runs) || o.Runs < 1 || o.Runs > 100000)
-                        throw new SimUsageException($"--runs wants a whole number from 1 to 100000, not \"{v}\"");
-                    break;
-                }
-                case "--seconds":
-                {
-                    var v = Value();
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Seconds) || !(o.Seconds > 0) || o.Seconds > 36000)
-                        throw new SimUsageException($"--seconds wants a number above 0 and at most 36000, not \"{v}\"");
-                    break;
-                }
-                case "--seed":
-                {
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Seed))
-                        throw new SimUsageException($"--seed wants an integer, not \"{v}\"");
-                    break;
-                }
-                case "--distance":
-                {
-                    var v = Value();
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Distance) || !(o.Distance >= 2) || o.Distance > 1000)
-                        throw new SimUsageException($"--distance wants a number from 2 to 1000, not \"{v}\"");
-                    break;
-                }
-                default: throw new SimUsageException($"unknown argument \"{a}\"");
-            }
-        }
-        if (o.A is null) throw new SimUsageException("--a is missing");
-        if (o.B is null) throw new SimUsageException("--b is missing");
-        return o;
-    }
-}
-
-/// <summary>The ships of one side: their layouts, checked against the catalogue before any battle runs.</summary>
-public sealed class SimSide
-{
-    public readonly string Option;
-    public readonly IReadOnlyList<string> Layouts;
-    public readonly IReadOnlyList<string> Names;
-
-    SimSide(string option, List<string> layouts, List<string> names) { Option = option; Layouts = layouts; Names = names; }
-
-    public int ModuleCount => Layouts.Sum(ShipRecords.ModuleCount);
-
-    public static SimSide Resolve(string option, string sideText, ContentSet content)
-    {
-        var layouts = new List<string>();
-        var names = new List<string>();
-        if (sideText.StartsWith('@'))
-        {
-            var path = sideText[1..];
-            string[] lines;
-            try { lines = File.ReadAllLines(path); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                throw new SimUsageException($"{option}: cannot read \"{path}\": {e.Message}");
-            }
-            for (int i = 0; i < lines.Length; i++)
-            {
-                var line = lines[i].Trim();
-                if (line.Length == 0 || line.StartsWith('#') || line.StartsWith("id,", StringComparison.Ordinal)) continue;
-                AddOne(option, $"{path} line {i + 1}", line, content, layouts, names);
-            }
-        }
-        else
-        {
-            var parts = sideText.Split('|');
-            for (int i = 0; i < parts.Length; i++)
-                AddOne(option, parts.Length > 1 ? $"layout {i + 1}" : "layout", parts[i].Trim(), content, layouts, names);
-        }
-        if (layouts.Count == 0) throw new SimUsageException($"{option}: no layout given");
-        return new SimSide(option, layouts, names);
-    }
-
-    static void AddOne(string option, string where, string text, ContentSet content, List<string> layouts, List<string> names)
-    {
-        string name = text, layout = text;
-        if (text.StartsWith("db:", StringComparison.Ordinal))
-        {
-            var wanted = text[3..];
-            var line = GameContent.ShipDatabaseText.Split('\n').Select(l => l.TrimEnd('\r').Split('/'))
-                .FirstOrDefault(f => f.Length == 3 && f[1] == wanted);
-            if (line is null) throw new SimUsageException($"{option}: {where}: the ship database has no design named \"{wanted}\"");
-            name = wanted;
-            layout = line[2];
-        }
-        else
-        {
-            // A ship database line "n/name/layout" names its design.
-            var f = text.Split('/');
-            if (f.Length == 3 && int.TryParse(f[0], out _)) { name = f[1]; layout = f[2]; }
-            else if (text.Length > 24) name = text[..24] + "...";
-        }
-        Check(option, where, layout, content);
-        layouts.Add(layout);
-        names.Add(name);
-    }
-
-    /// <summary>Refuses a layout that the ship body could not assemble, naming the entry and the field.</summary>
-    public static void Check(string option, string where, string layout, ContentSet content)
-    {
-        List<LayoutEntry> entries;
-        try { entries = ShipRecords.ParseLayout(layout); }
-        catch (LayoutFormatException e)
-        {
-            throw new SimUsageException($"{option}: {where}: entry {e.EntryIndex + 1} \"{e.Entry}\": field {e.Field}: {Problem(e)}");
-        }
-        for (int i = 0; i < entries.Count; i++)
-        {
-            var e = entries[i];
-            if (e.Id >= content.Modules.Count)
-                throw new SimUsageException($"{option}: {where}: entry {i + 1} \"{e}\": field id: module {e.Id} is not in the catalogue (ids 0 to {content.Modules.Count - 1})");
-            if (i == 0 && e.Id != 0)
-                throw new SimUsageException($"{option}: {where}: entry 1 \"{e}\": field id: a layout starts with the core (module 0)");
-        }
-    }
-
-    static string Problem(LayoutFormatException e)
-    {
-        var m = e.Message;
-        int at = m.IndexOf($": {e.Field} ", StringComparison.Ordinal);
-        return at < 0 ? m : m[(at + e.Field.Length + 3)..];
-    }
-}
-
-/// <summary>What one battle came to: winner 1 (A), 2 (B), 0 (both still fighting at the end) or -1 (both destroyed).</summary>
-public readonly record struct SimResult(int Winner, float Seconds, long DamageToB, long DamageToA, int ModulesLostA, int ModulesLostB, int Errors);
-
-/// <summary>Sums of many battles, printed as a table per side.</summary>
-public sealed class SimReport(SimSide a, SimSide b, SimOptions o)
-{
-    readonly List<SimResult> _results = new();
-
-    public IReadOnlyList<SimResult> Results => _results;
-    public void Add(SimResult r) => _results.Add(r);
-
-    public int Wins(int side) => _results.Count(r => r.Winner == side);
-    public int Timeouts => _results.Count(r => r.Winner == 0);
-    public int BothDestroyed => _results.Count(r => r.Winner == -1);
-    public double MeanTimeToWin(int side) { var w = _results.Where(r => r.Winner == side).ToList(); return w.Count == 0 ? double.NaN : w.Average(r => r.Seconds); }
-    public double MeanDealt(int side) => _results.Count == 0 ? 0 : _results.Average(r => (double)(side == 1 ? r.DamageToB : r.DamageToA));
-    public double MeanTaken(int side) => MeanDealt(3 - side);
-    public double MeanModulesLost(int side) => _results.Count == 0 ? 0 : _results.Average(r => (double)(side == 1 ? r.ModulesLostA : r.ModulesLostB));
-
-    public void Print(TextWriter w)
-    {
-        var inv = CultureInfo.InvariantCulture;
-        w.WriteLine(string.Format(inv, "sim: {0} runs of at most {1} s, seeds {2} to {3}, sides {4} apart", _results.Count, o.Seconds, o.Seed, o.Seed + _results.Count - 1, o.Distance));
-        foreach (var (side, s) in new[] { (1, a), (2, b) })
-            w.WriteLine($"  {(side == 1 ? "A" : "B")}: {s.Layouts.Count} ship(s), {s.ModuleCount} modules: {string.Join(", ", s.Names)}");
-        w.WriteLine("side  wins  mean time to win  damage dealt  damage taken  modules lost");
-        foreach (int side in new[] { 1, 2 })
-        {
-            var t = MeanTimeToWin(side);
-            w.WriteLine(string.Format(inv, "{0,-4}  {1,4}  {2,16}  {3,12:0.0}  {4,12:0.0}  {5,12:0.0}",
-                side == 1 ? "A" : "B", Wins(side), double.IsNaN(t) ? "-" : t.ToString("0.0", inv) + " s", MeanDealt(side), MeanTaken(side), MeanModulesLost(side)));
-        }
-        w.WriteLine($"draws: {Timeouts} with both sides still fighting at the end, {BothDestroyed} with both destroyed");
-        int errors = _results.Sum(r => r.Errors);
-        if (errors > 0) w.WriteLine($"warning: {errors} error(s) were logged by components during the battles");
-    }
-}
-
-/// <summary>
-/// One headless battle: a fresh world with the catalogue, the pool and a ship template per camp; side A deploys as
-/// the player ("PY", left, facing +x), side B as the enemy ("EY", right, facing −x).
-/// </summary>
-public static class SimBattle
-{
-    public const float DefaultDistance = 60f, Spacing = 10f;
-    const float Step = 1f / 60f;
-
-    public static SimResult Fight(SimSide a, SimSide b, float seconds, int seed, ContentSet content, float distance = DefaultDistance, Action<float>? progress = null)
-    {
-        var world = new World();
-        Rng.InitState(seed);
-        Log.ClearRecent();
-        新战斗载入.enemy_num = 0;
-        对象池.sfxnum = 0;
-        DM.SID("造成伤害统计", 0);
-        DM.SID("受到伤害统计", 0);
-
-        var library = new GameObject("mkDatas").AddComponent<CreatLibrary>();
-        library.mk = content.Modules.ToArray();
-        var poolObject = new GameObject("danmakuPool") { tag = "danmakuPool" };
-        var pool = poolObject.AddComponent<对象池>();
-        pool.cl = library;
-        pool.danmakuTypes.AddRange(BattleEffects.DanmakuTypes());
-        pool.Prepare();
-
-        var shipsA = Deploy(a, ShipTemplates.Player(library), -distance / 2, pool);
-        var shipsB = Deploy(b, ShipTemplates.Enemy(library), distance / 2, pool);
-        int modulesA = a.ModuleCount, modulesB = b.ModuleCount;
-
-        int winner = 0;
-        int frames = (int)MathF.Ceiling(seconds / Step);
-        int frame = 0;
-        for (; frame < frames; frame++)
-        {
-            world.Tick(Step);
-            if ((frame & 255) == 0) progress?.Invoke(frame * Step);
-            bool aliveA = AnyAlive(shipsA), aliveB = AnyAlive(shipsB);
-            if (aliveA && aliveB) continue;
-            winner = aliveA ? 1 : aliveB ? 2 : -1;
-            frame++;
-            break;
-        }
-        BattleStats.Flush();
-        return new SimResult(winner, frame * Step, DM.LID("造成伤害统计"), DM.LID("受到伤害统计"),
-            modulesA - Remaining(shipsA), modulesB - Remaining(shipsB), Log.ErrorCount);
-    }
-
-    static List<飞船架构> Deploy(SimSide side, GameObject template, float x, 对象池 pool)
-    {
-        var ships = new List<飞船架构>();
-        for (int i = 0; i < side.Layouts.Count; i++)
-        {
-            float y = (i - (side.Layouts.Count - 1) / 2f) * Spacing;
-            var go = EngineObject.Instantiate(template, new Vector2(x, y), 0f);
-            var body = go.GetComponent<飞船架构>()!;
-            body.data = side.Layouts[i];
-            body.dxc = pool;
-            ships.Add(body);
-        }
-        return ships;
-    }
-
-    static bool AnyAlive(List<飞船架构> ships)
-    {
-        foreach (var s in ships) if (s.exists && s.cfyc) return true;
-        return false;
-    }
-
-    static int Remaining(List<飞船架构> ships)
-    {
-        int n = 0;
-        foreach (var s in ships) if (s.exists && s.cfyc) n += s.selfmk.Count;
-        return n;
     }
 }

@@ -63,8 +63,8 @@ public class BattleControllerTests
         var c = b.controller;
         Assert.False(c.yc);
         Assert.Equal(BattleOutcome.Complete, c.outcome);
-        Assert.Equal("记 录 完 成", DM.LoadData("战斗结果"));
-        float elapsed = float.Parse(DM.LoadData("战斗用时"), CultureInfo.InvariantCulture);
+        Assert.Equal("记 录 完 成", DM.LoadData(SaveKeys.Battle.Result));
+        float elapsed = float.Parse(DM.LoadData(SaveKeys.Battle.Time), CultureInfo.InvariantCulture);
         Assert.InRange(elapsed, 10.2f, 10.4f);
         Assert.True(c.结束!.activeSelf);
         Assert.Equal("记 录 完 成", c.结束.GetComponent<GetData>()!._Text[0].text);
@@ -86,7 +86,7 @@ public class BattleControllerTests
     {
         // The first wave would come after the limit, so nothing happens for ten minutes.
         using var b = new BattleRun().Training("#/" + BattleRun.Weak + "|6");
-        DM.SaveData("第一波时间", "700");
+        DM.SaveData(SaveKeys.Battle.FirstWave, "700");
         b.Start();
         var c = b.controller;
         b.Run(599.9f - Time.time);
@@ -95,8 +95,8 @@ public class BattleControllerTests
         Assert.Equal("10:00", c.sj.text);
         b.world.RunFrames(2);
         Assert.Equal(BattleOutcome.Timeout, c.outcome);
-        Assert.Equal("超时", DM.LoadData("战斗用时"));
-        Assert.Equal("记 录 失 效", DM.LoadData("战斗结果"));
+        Assert.Equal("超时", DM.LoadData(SaveKeys.Battle.Time));
+        Assert.Equal("记 录 失 效", DM.LoadData(SaveKeys.Battle.Result));
     }
 
     [Fact]
@@ -107,15 +107,15 @@ public class BattleControllerTests
         var retreat = GameObject.Find("撤退")!.GetComponent<Button>()!;
         retreat.Press();
         b.world.RunFrames(2);
-        Assert.Equal("撤退", DM.LoadData("战斗用时"));
-        Assert.Equal("记 录 封 存", DM.LoadData("战斗结果"));
+        Assert.Equal("撤退", DM.LoadData(SaveKeys.Battle.Time));
+        Assert.Equal("记 录 封 存", DM.LoadData(SaveKeys.Battle.Result));
         Assert.Equal("10:00", b.controller.sj!.text);
         // A second press once the end has begun changes nothing.
         retreat.Press();
         b.RunUntilScene(ResultsScene.Name);
         b.Run(2f);
-        Assert.Equal("0", DM.LoadData("诺兰碎块"));
-        Assert.Equal("0", DM.LoadData("记录:训练场"));
+        Assert.Equal("0", DM.LoadData(SaveKeys.Items.Currency));
+        Assert.Equal("0", DM.LoadData(SaveKeys.Campaign.Record("训练场")));
     }
 
     [Fact]
@@ -123,20 +123,20 @@ public class BattleControllerTests
     {
         using var b = new BattleRun().Training("#/" + BattleRun.Weak + "|6");
         const string design = "0,0,0,0;4,0,0.5,0;2,0,-0.5,0";
-        DM.SaveData("蓝图测试", "1");
-        DM.SaveData("蓝图数据", design);
-        DM.SaveData("战斗结果", "记 录 完 成");
+        DM.SaveData(SaveKeys.Battle.BlueprintTest, "1");
+        DM.SaveData(SaveKeys.Battle.BlueprintData, design);
+        DM.SaveData(SaveKeys.Battle.Result, "记 录 完 成");
         b.Start();
         var c = b.controller;
         Assert.Equal(Enumerable.Repeat(design, 6), c.playerData);
         Assert.Equal(6666, 新战斗载入.nl);
-        Assert.Equal(6, DM.LID("玩家飞船数量"));
+        Assert.Equal(6, DM.LID(SaveKeys.Battle.HandSize));
         c.撤退();
         b.world.RunFrames(2);
         Assert.Equal(BattleOutcome.BlueprintTest, c.outcome);
         Assert.Equal("蓝图", c.nextScene);
-        Assert.Equal("0", DM.LoadData("蓝图测试"));
-        Assert.Equal("记 录 完 成", DM.LoadData("战斗结果"));
+        Assert.Equal("0", DM.LoadData(SaveKeys.Battle.BlueprintTest));
+        Assert.Equal("记 录 完 成", DM.LoadData(SaveKeys.Battle.Result));
         // Until the blueprint scene is part of the build, the end goes home instead of stranding the player.
         if (!Fleetyard.Engine.SceneRegistry.TryGet("蓝图", out _))
         {
@@ -147,60 +147,80 @@ public class BattleControllerTests
     }
 
     [Theory]
-    [InlineData("#/A|x/B", "10")]
-    [InlineData("#/" + BattleRun.Weak + "|6", "soon")]
-    [InlineData("#/", "10")]
-    [InlineData("#/" + BattleRun.Weak + "/abc|6", "10")]
+    [InlineData("None", "10")]                                           // absent
+    [InlineData("#/A|x/B", "10")]                                        // a delay that is not a number
+    [InlineData("#/" + BattleRun.Weak + "|6", "soon")]                   // a first-wave time that is not a number
+    [InlineData("#/", "10")]                                             // an empty layout
+    [InlineData("#/" + BattleRun.Weak + "/abc|6", "10")]                 // an enemy layout that does not read
     [InlineData("#/" + BattleRun.Weak + "|6/1,2;0,0,0,0", "10")]
-    public void A_malformed_hand_off_is_logged_and_the_player_can_still_leave(string waves, string first)
+    [InlineData("garbage", "10")]                                        // no ship, and not the empty level "#"
+    [InlineData("#|6|10", "10")]
+    public void An_unreadable_hand_off_deals_the_fleet_tells_the_player_and_never_pays(string waves, string first)
     {
         using var b = new BattleRun().Training(waves);
-        DM.SaveData("第一波时间", first);
+        DM.SaveData(SaveKeys.Battle.FirstWave, first);
         b.Start();
-        Assert.True(Log.Contains("新战斗载入.Load"));
+        var c = b.controller;
+        Assert.NotEqual(HandOffState.Readable, c.handOff);
+        Assert.Equal(waves == "None" ? HandOffState.Absent : HandOffState.Malformed, c.handOff);
+        Assert.True(Log.Contains("does not read"));
+        Assert.Equal(HandRules.Slots, c.playerData.Count);
+        Assert.Equal(HandRules.Slots, DM.LID("玩家飞船数量"));
+        Assert.True(c.notice!.gameObject.activeInHierarchy);
+        Assert.Equal(新战斗载入.UnreadableNotice, c.notice.text);
+        Assert.Empty(c.cd);
         // Past the first wave's time, when a kept broken ship would have been dismantled and counted as destroyed.
         b.Run(12f);
-        // Not a win: an unreadable wave list must never pay the rewards.
-        Assert.True(b.controller.yc);
-        b.controller.撤退();
+        Assert.True(c.yc);
+        Assert.Equal(BattleOutcome.None, c.outcome);
+        c.撤退();
         b.RunUntilScene(ResultsScene.Name);
         Assert.Equal(ResultsScene.Name, b.scene);
         b.Run(2f);
-        Assert.Equal("0", DM.LoadData("诺兰碎块"));
+        Assert.Equal("记 录 封 存", DM.LoadData(SaveKeys.Battle.Result));
+        Assert.Equal("0", DM.LoadData(SaveKeys.Items.Currency));
+        Assert.Equal("0", DM.LoadData(SaveKeys.Campaign.Record("训练场")));
     }
 
-    [Theory]
-    [InlineData("None")]
-    [InlineData("garbage")]
-    [InlineData("#")]
-    [InlineData("#|6|10")]
-    public void A_wave_list_without_enemy_ships_is_no_victory_and_the_hand_still_deals(string waves)
+    [Fact]
+    public void A_level_without_waves_is_won_at_once_and_pays()
     {
-        using var b = new BattleRun().Training(waves);
+        using var b = new BattleRun().Training(BattleRules.NoWaves);
+        DM.SaveData("第一波时间", "None");
         b.Start();
-        b.Run(3f);
-        Assert.True(b.controller.yc);
-        Assert.Equal(BattleOutcome.None, b.controller.outcome);
-        Assert.True(Log.Contains("no enemy ship"));
-        Assert.Equal(HandRules.Slots, b.controller.playerData.Count);
-        b.controller.撤退();
+        var c = b.controller;
+        Assert.Equal(HandOffState.Readable, c.handOff);
+        Assert.False(c.notice!.gameObject.activeInHierarchy);
+        Assert.False(c.yc);
+        Assert.Equal(BattleOutcome.Complete, c.outcome);
+        Assert.Equal("记 录 完 成", DM.LoadData("战斗结果"));
         b.RunUntilScene(ResultsScene.Name);
         Assert.Equal(ResultsScene.Name, b.scene);
-        b.Run(2f);
-        Assert.Equal("记 录 封 存", DM.LoadData("战斗结果"));
-        Assert.Equal("0", DM.LoadData("诺兰碎块"));
-        Assert.Equal("0", DM.LoadData("记录:训练场"));
+        b.Run(3f);
+        Assert.Equal("20000", DM.LoadData("诺兰碎块"));
+        Assert.Equal("1", DM.LoadData("记录:训练场"));
+    }
+
+    [Fact]
+    public void A_retreat_logs_how_long_the_battle_really_ran()
+    {
+        using var b = new BattleRun().Training().Start();
+        b.Run(4f);
+        b.controller.撤退();
+        b.world.RunFrames(2);
+        Assert.Equal(BattleOutcome.Retreat, b.controller.outcome);
+        Assert.True(Log.Contains("battle ended: Retreat after 4.0 s"), "the log names the battle's own length");
     }
 
     [Fact]
     public void Without_a_current_fleet_the_hand_is_empty_but_the_battle_runs_and_can_be_left()
     {
         using var b = new BattleRun().Training("#/" + BattleRun.Weak + "|6");
-        DM.SaveData("教学模式", "N");
+        DM.SaveData(SaveKeys.Tutorial.Mode, "N");
         b.Start();
         Assert.Empty(b.controller.playerData);
-        Assert.Equal(0, DM.LID("玩家飞船数量"));
-        Assert.True(Log.Contains("CurGroup"));
+        Assert.Equal(0, DM.LID(SaveKeys.Battle.HandSize));
+        Assert.True(Log.Contains(SaveKeys.Ships.CurrentFleet));
         b.Run(10.5f);
         Assert.Equal(1, b.controller.sendnum);
         b.controller.撤退();
@@ -212,8 +232,8 @@ public class BattleControllerTests
     public void The_normal_fleet_comes_from_the_current_fleet_with_drawn_icons_for_missing_or_broken_pictures()
     {
         using var b = new BattleRun().Training("#/" + BattleRun.Weak + "|6");
-        DM.SaveData("教学模式", "N");
-        DM.SaveData("CurGroup", "#/[星尘级]A_0/[星尘级]B_0/[星尘级]C_0");
+        DM.SaveData(SaveKeys.Tutorial.Mode, "N");
+        DM.SaveData(SaveKeys.Ships.CurrentFleet, "#/[星尘级]A_0/[星尘级]B_0/[星尘级]C_0");
         DM.SaveData("[星尘级]A_0", "0,0,0,0;4,0,0.5,0/0/0,0,0/g1");
         DM.SaveData("[星尘级]B_0", "0,0,0,0;2,0,-0.5,0;4,0,0.5,0/3/0,0,0/g1");
         DM.SaveData("[星尘级]C_0", "0,0,0,0/1/0,0,0/g1");

@@ -13,12 +13,14 @@ namespace Fleetyard.Game.Tests.Battle;
 public sealed class BattleRun : IDisposable
 {
     public const string Weak = "0,0,0,0;5,0,0.5,0";
-    readonly KeyValueStore.StoreScope _store = KeyValueStore.UseInMemory();
+    readonly KeyValueStore.StoreScope _store;
     public readonly string dataDir = Path.Combine(Path.GetTempPath(), "fleetyard-battle-" + Guid.NewGuid().ToString("N"));
     public World world { get; private set; } = null!;
 
-    public BattleRun()
+    /// <param name="store">Options of the in-memory save (a test's failing disk).</param>
+    public BattleRun(StoreOptions? store = null)
     {
+        _store = KeyValueStore.UseInMemory(store);
         Log.Quiet = true;
         Log.ClearRecent();
         SceneList.RegisterAll();
@@ -32,14 +34,14 @@ public sealed class BattleRun : IDisposable
     /// <summary>The training level's hand-off (two waves of three) in teaching mode.</summary>
     public BattleRun Training(string waves = "#/" + Weak + "/" + Weak + "/" + Weak + "|6/" + Weak + "/" + Weak + "/" + Weak + "|10")
     {
-        DM.SaveData("关卡名称", "训练场");
-        DM.SaveData("小关卡", "0-1");
-        DM.SaveData("奖励", "#/诺兰碎块-20000/新手物资箱-15 ");
-        DM.SaveData("第一波时间", "10");
-        DM.SaveData("敌方飞船", waves);
-        DM.SaveData("记录:训练场", "0");
-        DM.SaveData("教学模式", "Y");
-        DM.SaveData("诺兰碎块", "0");
+        DM.SaveData(SaveKeys.Battle.LevelGroup, "训练场");
+        DM.SaveData(SaveKeys.Battle.LevelLabel, "0-1");
+        DM.SaveData(SaveKeys.Battle.Rewards, "#/诺兰碎块-20000/新手物资箱-15 ");
+        DM.SaveData(SaveKeys.Battle.FirstWave, "10");
+        DM.SaveData(SaveKeys.Battle.Enemies, waves);
+        DM.SaveData(SaveKeys.Campaign.Record("训练场"), "0");
+        DM.SaveData(SaveKeys.Tutorial.Mode, "Y");
+        DM.SaveData(SaveKeys.Items.Currency, "0");
         DM.SaveData("新手物资箱", "0");
         return this;
     }

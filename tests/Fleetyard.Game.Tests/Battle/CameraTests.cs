@@ -19,7 +19,7 @@ public class CameraTests : IDisposable
         Log.Quiet = true;
         _world = new World();
         _input = Input.UseManual();
-        DM.SaveData("相机灵敏度", "5");
+        DM.SaveData(SaveKeys.Settings.CameraSensitivity, "5");
         var go = new GameObject("cam");
         _cam = go.AddComponent<Camera>();
         _cam.orthographicSize = 10;
@@ -38,7 +38,7 @@ public class CameraTests : IDisposable
     [Fact]
     public void Settings_give_the_pan_speed_and_zoom_step()
     {
-        Assert.Equal("1", DM.LoadData("Setting_MoveSpeed"));
+        Assert.Equal("1", DM.LoadData(SaveKeys.Settings.MoveSpeed));
         Assert.Equal(0.1f, _move.move_speed, 5);
         Assert.Equal(0.5f, _move.speed_z, 5);
         _move.SettingMove(4);
@@ -85,7 +85,52 @@ public class CameraTests : IDisposable
         _input.SetButton(0, false);
         _input.Wheel(1);
         _world.RunFrames(1);
-        Assert.Equal(9.5f, _cam.orthographicSize, 4);
+        // Sensitivity "5": a step of half the size.
+        Assert.Equal(5f, _cam.orthographicSize, 4);
+    }
+
+    [Fact]
+    public void An_unwritten_sensitivity_reads_as_1_and_a_wheel_notch_zooms_a_tenth()
+    {
+        DM.DeleteOne("相机灵敏度");
+        _move.FixSpeed();
+        Assert.Equal(0.1f, _move.speed_z, 5);
+        _input.Wheel(1);
+        _world.RunFrames(1);
+        Assert.Equal(9f, _cam.orthographicSize, 4);
+        _input.Wheel(-1);
+        _world.RunFrames(1);
+        Assert.Equal(10f, _cam.orthographicSize, 4);
+    }
+
+    [Fact]
+    public void At_the_default_pan_speed_the_field_stays_under_the_pointer()
+    {
+        Assert.Equal(0.1f, _move.move_speed, 5);
+        _input.MoveTo(new Vector2(400, 300));
+        _world.RunFrames(1);
+        var grabbed = _cam.ScreenToWorldPoint(new Vector2(400, 300));
+        _input.SetButton(0, true);
+        _world.RunFrames(1);
+        for (int i = 1; i <= 10; i++) { _input.MoveTo(new Vector2(400 + 15 * i, 300 + 6 * i)); _world.RunFrames(1); }
+        var under = _cam.ScreenToWorldPoint(new Vector2(550, 360));
+        Assert.True(Vector2.Distance(grabbed, under) < 1e-3f, $"grabbed {grabbed}, now under the pointer {under}");
+    }
+
+    [Fact]
+    public void A_pinch_at_the_default_sensitivity_follows_the_fingers()
+    {
+        DM.SaveData("相机灵敏度", "1");
+        _move.FixSpeed();
+        _input.SetTouch(0, new Vector2(500, 400));
+        _input.SetTouch(1, new Vector2(700, 400));
+        _input.SetButton(0, true);
+        _world.RunFrames(1);
+        // Spread from 200 to 250 pixels apart: everything looks 1.25 times bigger.
+        _input.SetTouch(0, new Vector2(475, 400));
+        _input.SetTouch(1, new Vector2(725, 400));
+        _world.RunFrames(1);
+        Assert.Equal(8f, _cam.orthographicSize, 3);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fleetyard.Engine;
 using Fleetyard.Engine.UI;
+using Fleetyard.Game.Scenes;
 using PDS;
 
 namespace Fleetyard.Game.Tests.Battle;
@@ -11,7 +12,7 @@ public class HandTests
     static (BattleRun run, 手牌 hand) Battle()
     {
         var b = new BattleRun().Training("#/" + BattleRun.Weak + "|6");
-        DM.SaveData("第一波时间", "300");
+        DM.SaveData(SaveKeys.Battle.FirstWave, "300");
         b.Start();
         b.Run(0.5f);
         return (b, b.hand);
@@ -26,10 +27,10 @@ public class HandTests
         var (b, hand) = Battle();
         using var _ = b;
         Assert.Equal(6, hand.numberOfElements);
-        Assert.Equal(6, DM.LID("玩家飞船数量"));
+        Assert.Equal(6, DM.LID(SaveKeys.Battle.HandSize));
         var last = Card(hand, 5);
         Assert.Equal(b.controller.teach[0], last.data);
-        int size = BattleRules.ModuleCount(last.data);
+        int size = ShipRecords.ModuleCount(last.data);
         Assert.Equal((size, HandRules.Cost(size), HandRules.Cooldown(size)), (last.大小, last.消耗, last.冷却));
         var texts = last.GetComponent<GetData>()!._Text;
         Assert.Equal(("消耗: " + last.消耗, "冷却: " + last.冷却 + " s", "大小: " + size), (texts[0].text, texts[1].text, texts[2].text));
@@ -78,8 +79,8 @@ public class HandTests
         int before = b.Ships("PY").Count;
         hand.Place(new Vector2(hand.side.transform.position.X, 3));
         Assert.Equal(0, 新战斗载入.nl);
-        Assert.Equal(card.消耗, DM.LID("战斗消耗"));
-        Assert.Equal(1, DM.LID("派遣次数"));
+        Assert.Equal(card.消耗, DM.LID(SaveKeys.Battle.EnergySpent));
+        Assert.Equal(1, DM.LID(SaveKeys.Battle.Deployments));
         b.world.RunFrames(2);
         Assert.Equal(before + 1, b.Ships("PY").Count);
         Assert.False(card.canPress);
@@ -109,7 +110,7 @@ public class HandTests
         b.world.RunFrames(expected.Length);
         Assert.Equal(expected, hand.warning.text);
         Assert.Equal(energy, 新战斗载入.nl);
-        Assert.Equal(0, DM.LID("派遣次数"));
+        Assert.Equal(0, DM.LID(SaveKeys.Battle.Deployments));
         Assert.False(hand.startCheck);
         Assert.False(hand.side!.activeSelf);
         Assert.True(card.canPress);
@@ -203,5 +204,133 @@ public class HandTests
         Assert.True(hand.startCheck);
         Assert.Empty(b.Ships("PY"));
         Assert.Equal(100, 新战斗载入.nl);
+    }
+
+    /// <summary>Presses on a card's face, drags along a few steps to a window point and lets go there.</summary>
+    static void DragCard(BattleRun b, ManualInput input, 手牌具体 card, Vector2 to)
+    {
+        var from = card.GetComponent<GetData>()!._Image[1].GetComponent<RectTransform>()!.screenCenter;
+        input.MoveTo(from);
+        b.world.RunFrames(1);
+        input.SetButton(0, true);
+        b.world.RunFrames(1);
+        for (int i = 1; i <= 8; i++) { input.MoveTo(Vector2.Lerp(from, to, i / 8f)); b.world.RunFrames(1); }
+        input.SetButton(0, false);
+        b.world.RunFrames(2);
+    }
+
+    [Fact]
+    public void A_card_dragged_to_the_field_deploys_there_and_pays_like_a_press()
+    {
+        var (b, hand) = Battle();
+        using var _ = b;
+        var input = Input.UseManual();
+        var card = Card(hand, 5);
+        新战斗载入.nl = 100;
+        var cam = Fleetyard.Engine.Rendering.Camera.main!;
+        var camAt = cam.transform.position;
+        var target = new Vector2(hand.side!.transform.position.X - 4, 2);
+        DragCard(b, input, card, cam.WorldToScreenPoint(target));
+        var placed = b.Ships("PY").Single();
+        Assert.True(Vector2.Distance(target, placed.transform.position) < 0.1f, $"placed at {placed.transform.position}");
+        Assert.Equal(100 - card.消耗, 新战斗载入.nl);
+        Assert.Equal(card.消耗, DM.LID("战斗消耗"));
+        Assert.Equal(1, DM.LID("派遣次数"));
+        Assert.False(card.canPress);
+        // The field did not pan under the drag, and no deploy view was entered or left.
+        Assert.Equal(camAt, cam.transform.position);
+        Assert.False(hand.side.activeSelf);
+        Assert.False(hand.ghost!.gameObject.activeSelf);
+        Assert.True(hand.ca!.xUsed && hand.ca.zUsed);
+    }
+
+    [Theory]
+    [InlineData("beyond")]
+    [InlineData("energy")]
+    [InlineData("widget")]
+    public void A_card_dragged_somewhere_it_cannot_go_deploys_nothing_and_spends_nothing(string where)
+    {
+        var (b, hand) = Battle();
+        using var _ = b;
+        var input = Input.UseManual();
+        var card = Card(hand, 5);
+        新战斗载入.nl = where == "energy" ? card.消耗 - 1 : 100;
+        int energy = 新战斗载入.nl;
+        var cam = Fleetyard.Engine.Rendering.Camera.main!;
+        var to = where switch
+        {
+            "beyond" => cam.WorldToScreenPoint(new Vector2(hand.side!.transform.position.X + 2, 0)),
+            "energy" => cam.WorldToScreenPoint(new Vector2(hand.side!.transform.position.X - 4, 0)),
+            _ => GameObject.Find("能量底")!.GetComponent<RectTransform>()!.screenCenter,
+        };
+        DragCard(b, input, card, to);
+        Assert.Empty(b.Ships("PY"));
+        Assert.Equal(energy, 新战斗载入.nl);
+        Assert.Equal(0, DM.LID("派遣次数"));
+        Assert.True(card.canPress);
+        Assert.False(card.gs);
+        Assert.False(hand.side!.activeSelf);
+        if (where != "widget") { b.world.RunFrames(3); Assert.NotEqual("", hand.warning!.text); }
+    }
+
+    [Fact]
+    public void Cards_know_their_figures_as_they_are_dealt_so_none_is_played_for_nothing()
+    {
+        using var b = new BattleRun().Training("#/" + BattleRun.Weak + "|6");
+        DM.SaveData("第一波时间", "300");
+        b.Start();
+        var card = Card(b.hand, 5);
+        // The very first frame: the cost is already the card's own, on the card and in the hand's selection.
+        Assert.True(card.figuresSet);
+        Assert.True(card.消耗 > 0);
+        Assert.Equal("消耗: " + card.消耗, card.GetComponent<GetData>()!._Text[0].text);
+        card.Down();
+        Assert.Equal(card.消耗, b.hand.nl);
+        b.hand.MoveCamera();
+        b.hand.Place(new Vector2(-20, 0));
+        Assert.Equal(BattleRules.StartEnergy - card.消耗, 新战斗载入.nl);
+    }
+
+    [Fact]
+    public void Deselecting_the_card_being_placed_ends_the_placing()
+    {
+        var (b, hand) = Battle();
+        using var _ = b;
+        var card = Card(hand, 5);
+        card.Down();
+        hand.MoveCamera();
+        b.world.RunFrames(10);
+        Assert.True(hand.startCheck);
+        card.Down();
+        Assert.False(hand.startCheck);
+        Assert.False(hand.side!.activeSelf);
+        Assert.False(hand.send!.activeSelf);
+        b.world.RunFrames(10);
+        Assert.NotEqual(hand.mb, hand.main_ca!.transform.position);
+        Assert.True(hand.ca!.xUsed && hand.ca.zUsed);
+    }
+
+    [Fact]
+    public void A_cooling_card_counts_its_seconds_down_and_each_card_shows_its_design()
+    {
+        var (b, hand) = Battle();
+        using var _ = b;
+        var names = Enumerable.Range(0, 6).Select(i => Card(hand, i).GetComponent<GetData>()!._Text[3].text).ToList();
+        Assert.Equal(BattleContent.TeachingNames.Reverse(), names);
+        var card = Card(hand, 5);
+        card.Down();
+        hand.MoveCamera();
+        新战斗载入.nl = 100;
+        hand.Place(new Vector2(-20, 0));
+        b.world.RunFrames(2);
+        var left = card.GetComponent<GetData>()!._Text[手牌具体.CountdownText];
+        Assert.Equal("", left.text);
+        card.curboat!.GetComponent<飞船架构>()!.self[0].curHp = -1;
+        b.world.RunFrames(3);
+        Assert.Equal(card.冷却.ToString(), left.text);
+        b.Run(3.5f);
+        Assert.Equal((card.冷却 - 3).ToString(), left.text);
+        b.Run(card.冷却);
+        Assert.Equal("", left.text);
     }
 }

@@ -10,16 +10,15 @@ public class ResultsTests
     static BattleRun After(string result, string record = "0", string level = "0-1", string rewards = "#/诺兰碎块-20000/新手物资箱-15 ")
     {
         var b = new BattleRun().Training();
-        DM.SaveData("战斗结果", result);
-        DM.SaveData("战斗用时", result == BattleRules.ResultComplete ? "95.5" : "撤退");
-        DM.SaveData("记录:训练场", record);
-        DM.SaveData("小关卡", level);
-        DM.SaveData("奖励", rewards);
-        DM.SID("战斗消耗", 42);
-        DM.SID("派遣次数", 3);
-        DM.SID("造成伤害统计", 1234);
-        DM.SID("受到伤害统计", 56);
-        DM.SID("玩家飞船数量", 6);
+        ResultPayout.WriteEnd(result, result == BattleRules.ResultComplete ? "95.5" : "撤退", result == BattleRules.ResultComplete);
+        DM.SaveData(SaveKeys.Campaign.Record("训练场"), record);
+        DM.SaveData(SaveKeys.Battle.LevelLabel, level);
+        DM.SaveData(SaveKeys.Battle.Rewards, rewards);
+        DM.SID(SaveKeys.Battle.EnergySpent, 42);
+        DM.SID(SaveKeys.Battle.Deployments, 3);
+        DM.SID(SaveKeys.Battle.DamageDealt, 1234);
+        DM.SID(SaveKeys.Battle.DamageTaken, 56);
+        DM.SID(SaveKeys.Battle.HandSize, 6);
         SceneManager.LoadNow(ResultsScene.Name);
         return b;
     }
@@ -31,12 +30,12 @@ public class ResultsTests
     {
         using var b = After(BattleRules.ResultComplete);
         b.Run(0.25f);
-        Assert.Equal("1", DM.LoadData("记录:训练场"));
+        Assert.Equal("1", DM.LoadData(SaveKeys.Campaign.Record("训练场")));
         var shown = Screen.itemShow.Count(o => o.activeSelf);
         Assert.Equal(1, shown);
         b.Run(1.5f);
         Assert.True(Screen.paid);
-        Assert.Equal("20000", DM.LoadData("诺兰碎块"));
+        Assert.Equal("20000", DM.LoadData(SaveKeys.Items.Currency));
         Assert.Equal("15", DM.LoadData("新手物资箱"));
         Assert.Equal(2, Screen.itemShow.Count(o => o.activeSelf));
         var panel = Screen.itemShow[1].GetComponent<GetData>()!;
@@ -45,6 +44,20 @@ public class ResultsTests
         Assert.Equal("战斗用时:95.5", Screen.gqinfo[0].text);
         Assert.Equal("记录:训练场", Screen.gqinfo[1].text);
         Assert.Equal("进度:0-1", Screen.gqinfo[2].text);
+    }
+
+    [Fact]
+    public void An_absent_key_shows_a_dash_not_the_stores_None()
+    {
+        using var b = new BattleRun().Training();
+        DM.SaveData("战斗结果", BattleRules.ResultRetreat);
+        DM.DeleteOne("战斗用时");
+        DM.DeleteOne("小关卡");
+        SceneManager.LoadNow(ResultsScene.Name);
+        b.Run(0.5f);
+        Assert.Equal("战斗用时:" + 战斗结算.Absent, Screen.gqinfo[0].text);
+        Assert.Equal("进度:" + 战斗结算.Absent, Screen.gqinfo[2].text);
+        Assert.DoesNotContain(Component.FindObjectsOfType<Fleetyard.Engine.UI.Text>(), t => t.text.Contains("None"));
     }
 
     [Fact]
@@ -70,10 +83,10 @@ public class ResultsTests
     public void Winning_a_level_again_keeps_the_record_and_pays_again()
     {
         using var b = After(BattleRules.ResultComplete, record: "1");
-        DM.SaveData("诺兰碎块", "5");
+        DM.SaveData(SaveKeys.Items.Currency, "5");
         b.Run(2f);
-        Assert.Equal("1", DM.LoadData("记录:训练场"));
-        Assert.Equal("20005", DM.LoadData("诺兰碎块"));
+        Assert.Equal("1", DM.LoadData(SaveKeys.Campaign.Record("训练场")));
+        Assert.Equal("20005", DM.LoadData(SaveKeys.Items.Currency));
     }
 
     [Theory]
@@ -84,8 +97,8 @@ public class ResultsTests
         using var b = After(result);
         b.Run(0.25f);
         b.world.RunFrames(20);
-        Assert.Equal("0", DM.LoadData("记录:训练场"));
-        Assert.Equal("0", DM.LoadData("诺兰碎块"));
+        Assert.Equal("0", DM.LoadData(SaveKeys.Campaign.Record("训练场")));
+        Assert.Equal("0", DM.LoadData(SaveKeys.Items.Currency));
         Assert.All(Screen.itemShow, o => Assert.False(o.activeSelf));
         var t = Screen.textShow.Select(x => x.text).ToArray();
         Assert.Equal(new[] { "战斗消耗能量:", "42", "派遣飞船次数:", "3", "造成伤害统计:", "1234", "受到伤害统计:", "56" }, t);
@@ -109,8 +122,8 @@ public class ResultsTests
         using (var b = After(BattleRules.ResultComplete, rewards: "#"))
         {
             b.Run(2f);
-            Assert.Equal("0", DM.LoadData("诺兰碎块"));
-            Assert.Equal("1", DM.LoadData("记录:训练场"));
+            Assert.Equal("0", DM.LoadData(SaveKeys.Items.Currency));
+            Assert.Equal("1", DM.LoadData(SaveKeys.Campaign.Record("训练场")));
         }
         using (var b = After(BattleRules.ResultComplete, rewards: "#/科技碎片1-3"))
         {

@@ -30,7 +30,7 @@ public class SupportCatalogueTests
     public void A_ship_of_every_support_module_fights_a_battle_without_errors()
     {
         using var b = new BattleRun().Training("#/0,0,0,0;2,0,-0.5,0;4,0,0.5,0|6");
-        DM.SaveData("第一波时间", "1");
+        DM.SaveData(SaveKeys.Battle.FirstWave, "1");
         b.Start();
         int first = Modules.ToList().FindIndex(m => m.name == "维修模块");
         Assert.True(first > 0);

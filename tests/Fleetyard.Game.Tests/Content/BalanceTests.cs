@@ -1,4 +1,4 @@
-using Fleetyard.Cli;
+using Fleetyard.Game.Sim;
 using Fleetyard.Game.Content;
 
 namespace Fleetyard.Game.Tests.Content;
@@ -17,7 +17,7 @@ public class BalanceTests
     {
         var content = GameContent.Shared;
         var o = new SimOptions { A = a, B = b, Runs = runs, Seconds = 60, Seed = 500 };
-        return SimCommand.Simulate(SimSide.Resolve("--a", a, content), SimSide.Resolve("--b", b, content), o, content, progress: null);
+        return SimBattle.Run(SimSide.Resolve("--a", a, content), SimSide.Resolve("--b", b, content), o, content);
     }
 
     [Theory]

@@ -191,13 +191,14 @@ public class ContentLoaderTests
     [MemberData(nameof(BadEntries))]
     public void A_bad_value_is_reported_with_file_entry_and_field(string components, string field, string message)
     {
-        var set = Load(("items.json", Items), ("t.json", """{ "kind": "templates", "entries": [ { "name": "shell" }, { "name": "e", "components": """ + components + " } ] }"));
+        var set = Load(("items.json", Items), ("t.json", "{ \"kind\": \"templates\", \"entries\": [ { \"name\": \"shell\" },\n  { \"name\": \"e\", \"components\":\n    " + components + " } ] }"));
         var e = Assert.Single(set.Errors);
         Assert.Equal("t.json", e.File);
         Assert.Equal("e", e.Entry);
         Assert.Contains(field, e.Field);
         Assert.Contains(message, e.Message);
-        Assert.StartsWith("t.json: entry \"e\", ", e.ToString());
+        Assert.Equal(3, e.Line);
+        Assert.StartsWith("t.json, line 3: entry \"e\", ", e.ToString());
     }
 
     public static TheoryData<string, string, string, string> BadFiles => new()
@@ -245,7 +246,62 @@ public class ContentLoaderTests
         Assert.Contains(set.Errors, e => e.Field.EndsWith("field cd"));
         var ex = Assert.Throws<ContentException>(set.ThrowIfErrors);
         Assert.Contains("3 content error(s)", ex.Message);
-        Assert.Contains("b.json: entry \"y\", component TestGun, field cd", ex.Message);
+        Assert.Contains("b.json, line 1: entry \"y\", component TestGun, field cd", ex.Message);
+    }
+
+    [Fact]
+    public void An_error_points_at_the_line_where_the_value_is_written_even_when_inherited()
+    {
+        var set = Load(("items.json", Items), ("lines.json", """
+        {
+          "kind": "templates",
+          "prototypes": [
+            { "name": "p",
+              "components": { "TestGun": { "cd": "slow" } } }
+          ],
+          "entries": [
+            { "name": "a", "base": "p",
+              "components": {
+                "TestGun": {
+                  "steps": [1,
+                            "two"]
+                }
+              },
+              "children": [
+                { "name": "c",
+                  "components": { "TestPart": { "power": false } } }
+              ]
+            },
+            { "name": "b", "pool": [5] }
+          ]
+        }
+        """));
+        string Where(string entry, string field) =>
+            set.Errors.Single(e => e.Entry == entry && e.Field.EndsWith(field)).ToString();
+        Assert.StartsWith("lines.json, line 5: entry \"a\", component TestGun, field cd", Where("a", "field cd")); // from the prototype
+        Assert.StartsWith("lines.json, line 12: entry \"a\", component TestGun, field steps[1]", Where("a", "steps[1]"));
+        Assert.StartsWith("lines.json, line 17: entry \"a\", child c, component TestPart, field power", Where("a", "field power"));
+        Assert.StartsWith("lines.json, line 20: entry \"b\", pool: must be [initial, expand]", Where("b", "pool"));
+    }
+
+    [Fact]
+    public void Pooled_entries_are_listed_with_their_sizes_and_a_pool_reference_must_name_one()
+    {
+        var set = Load(("t.json", """
+        { "kind": "templates", "entries": [
+          { "name": "spark", "pool": [40, 20] },
+          { "name": "flash" },
+          { "name": "gun", "components": { "TestGun": { "typename": "@pool:spark" } } },
+          { "name": "bad", "components": { "TestGun": { "typename": "@pool:flash" } } }
+        ] }
+        """));
+        var p = Assert.Single(set.Pools);
+        Assert.Equal(("spark", 40, 20), (p.Name, p.Initial, p.Expand));
+        Assert.Same(set.Template("spark"), p.Template);
+        Assert.Equal("spark", set.Template("gun")!.GetComponent<TestGun>()!.typename);
+        var e = Assert.Single(set.Errors);
+        Assert.Equal("bad", e.Entry);
+        Assert.Contains("not pooled", e.Message);
     }
 
     [Fact]

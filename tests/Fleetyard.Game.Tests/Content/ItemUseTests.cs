@@ -20,7 +20,7 @@ public class ItemUseTests
         use.nums = new[] { 50, 30 };
         Assert.Equal("X型合金 燃料 /1", use.Used());
         Assert.Equal("55", DM.LoadData("X型合金"));
-        Assert.Equal("30", DM.LoadData("燃料"));
+        Assert.Equal("30", DM.LoadData(SaveKeys.Items.Fuel));
     }
 
     [Fact]
@@ -69,11 +69,11 @@ public class ItemUseTests
     public void A_count_that_is_not_a_number_is_left_alone()
     {
         using var store = KeyValueStore.UseInMemory();
-        DM.SaveData("燃料", "abc");
-        Assert.False(ItemCounts.Add("燃料", 5));
-        Assert.Equal("abc", DM.LoadData("燃料"));
-        Assert.True(ItemCounts.Add("诺兰碎块", 7));
-        Assert.Equal("7", DM.LoadData("诺兰碎块"));
+        DM.SaveData(SaveKeys.Items.Fuel, "abc");
+        Assert.False(ItemCounts.Add(SaveKeys.Items.Fuel, 5));
+        Assert.Equal("abc", DM.LoadData(SaveKeys.Items.Fuel));
+        Assert.True(ItemCounts.Add(SaveKeys.Items.Currency, 7));
+        Assert.Equal("7", DM.LoadData(SaveKeys.Items.Currency));
     }
 
     [Fact]

@@ -21,14 +21,14 @@ public sealed class DMTests : IDisposable
     [Fact]
     public void Writing_None_makes_the_key_read_as_absent_again()
     {
-        DM.SaveData("模块全解锁", "1");
-        Assert.Equal("1", DM.LoadData("模块全解锁"));
-        DM.SaveData("模块全解锁", "None");
-        Assert.Equal("None", DM.LoadData("模块全解锁"));
-        Assert.DoesNotContain(_scope.Store.List(), e => e.Key == "模块全解锁");
+        DM.SaveData(SaveKeys.Settings.UnlockAllModules, "1");
+        Assert.Equal("1", DM.LoadData(SaveKeys.Settings.UnlockAllModules));
+        DM.SaveData(SaveKeys.Settings.UnlockAllModules, "None");
+        Assert.Equal("None", DM.LoadData(SaveKeys.Settings.UnlockAllModules));
+        Assert.DoesNotContain(_scope.Store.List(), e => e.Key == SaveKeys.Settings.UnlockAllModules);
         // Writing None on a key never written is harmless.
-        DM.SaveData("教学主页", "None");
-        Assert.Equal("None", DM.LoadData("教学主页"));
+        DM.SaveData(SaveKeys.Tutorial.HomeHint, "None");
+        Assert.Equal("None", DM.LoadData(SaveKeys.Tutorial.HomeHint));
     }
 
     [Theory]
@@ -47,33 +47,33 @@ public sealed class DMTests : IDisposable
     [Fact]
     public void SAID_on_an_absent_key_stores_the_amount_then_adds()
     {
-        DM.SAID("派遣次数", 5);
-        Assert.Equal(5, DM.LID("派遣次数"));
-        DM.SAID("派遣次数", -7);
-        Assert.Equal(-2, DM.LID("派遣次数"));
+        DM.SAID(SaveKeys.Battle.Deployments, 5);
+        Assert.Equal(5, DM.LID(SaveKeys.Battle.Deployments));
+        DM.SAID(SaveKeys.Battle.Deployments, -7);
+        Assert.Equal(-2, DM.LID(SaveKeys.Battle.Deployments));
     }
 
     [Fact]
     public void SAID_stops_at_the_int_range_instead_of_wrapping()
     {
-        DM.SID("造成伤害统计", int.MaxValue - 1);
-        DM.SAID("造成伤害统计", 10);
-        Assert.Equal(int.MaxValue, DM.LID("造成伤害统计"));
-        DM.SID("受到伤害统计", int.MinValue + 1);
-        DM.SAID("受到伤害统计", -10);
-        Assert.Equal(int.MinValue, DM.LID("受到伤害统计"));
+        DM.SID(SaveKeys.Battle.DamageDealt, int.MaxValue - 1);
+        DM.SAID(SaveKeys.Battle.DamageDealt, 10);
+        Assert.Equal(int.MaxValue, DM.LID(SaveKeys.Battle.DamageDealt));
+        DM.SID(SaveKeys.Battle.DamageTaken, int.MinValue + 1);
+        DM.SAID(SaveKeys.Battle.DamageTaken, -10);
+        Assert.Equal(int.MinValue, DM.LID(SaveKeys.Battle.DamageTaken));
     }
 
     [Fact]
     public void Kinds_are_kept_apart_on_one_key()
     {
-        DM.SaveData("诺兰碎块", "20000");
-        Assert.Equal(0, DM.LID("诺兰碎块"));
-        Assert.Equal(0f, DM.LFD("诺兰碎块"));
+        DM.SaveData(SaveKeys.Items.Currency, "20000");
+        Assert.Equal(0, DM.LID(SaveKeys.Items.Currency));
+        Assert.Equal(0f, DM.LFD(SaveKeys.Items.Currency));
 
-        DM.SID("战斗消耗", 12);
-        Assert.Equal("None", DM.LoadData("战斗消耗"));
-        Assert.Equal(0f, DM.LFD("战斗消耗"));
+        DM.SID(SaveKeys.Battle.EnergySpent, 12);
+        Assert.Equal("None", DM.LoadData(SaveKeys.Battle.EnergySpent));
+        Assert.Equal(0f, DM.LFD(SaveKeys.Battle.EnergySpent));
 
         DM.SID("f", 0.75f);
         Assert.Equal(0.75f, DM.LFD("f"));
@@ -81,9 +81,9 @@ public sealed class DMTests : IDisposable
         Assert.Equal("None", DM.LoadData("f"));
 
         // Each kind overwrites only its own slot.
-        DM.SID("诺兰碎块", 3);
-        Assert.Equal("20000", DM.LoadData("诺兰碎块"));
-        Assert.Equal(3, DM.LID("诺兰碎块"));
+        DM.SID(SaveKeys.Items.Currency, 3);
+        Assert.Equal("20000", DM.LoadData(SaveKeys.Items.Currency));
+        Assert.Equal(3, DM.LID(SaveKeys.Items.Currency));
     }
 
     [Theory]
@@ -102,21 +102,21 @@ public sealed class DMTests : IDisposable
     [Fact]
     public void DeleteAll_and_DeleteOne_clear_every_kind()
     {
-        DM.SaveData("Setting_Loc", "8");
-        DM.SaveData("BoatNum", "1");
-        DM.SID("BoatNum", 4);
-        DM.SID("BoatNum", 2.5f);
-        DM.SaveData("DB0", "0,0,0,0");
+        DM.SaveData(SaveKeys.Settings.MusicStep, "8");
+        DM.SaveData(SaveKeys.Ships.SlotCount, "1");
+        DM.SID(SaveKeys.Ships.SlotCount, 4);
+        DM.SID(SaveKeys.Ships.SlotCount, 2.5f);
+        DM.SaveData(SaveKeys.Ships.SlotLayout(0), "0,0,0,0");
 
-        DM.DeleteOne("BoatNum");
-        Assert.Equal("None", DM.LoadData("BoatNum"));
-        Assert.Equal(0, DM.LID("BoatNum"));
-        Assert.Equal(0f, DM.LFD("BoatNum"));
-        Assert.Equal("0,0,0,0", DM.LoadData("DB0"));
+        DM.DeleteOne(SaveKeys.Ships.SlotCount);
+        Assert.Equal("None", DM.LoadData(SaveKeys.Ships.SlotCount));
+        Assert.Equal(0, DM.LID(SaveKeys.Ships.SlotCount));
+        Assert.Equal(0f, DM.LFD(SaveKeys.Ships.SlotCount));
+        Assert.Equal("0,0,0,0", DM.LoadData(SaveKeys.Ships.SlotLayout(0)));
 
         DM.DeleteAll();
-        Assert.Equal("None", DM.LoadData("Setting_Loc"));
-        Assert.Equal("None", DM.LoadData("DB0"));
+        Assert.Equal("None", DM.LoadData(SaveKeys.Settings.MusicStep));
+        Assert.Equal("None", DM.LoadData(SaveKeys.Ships.SlotLayout(0)));
         Assert.Empty(_scope.Store.List());
     }
 
@@ -126,28 +126,55 @@ public sealed class DMTests : IDisposable
         DM.SaveData("g1", "#/a");
         DM.SaveData("G1", "#/b");
         DM.SaveData("g1 ", "#/c");
-        DM.SaveData("燃料", "1000");
+        DM.SaveData(SaveKeys.Items.Fuel, "1000");
         Assert.Equal("#/a", DM.LoadData("g1"));
         Assert.Equal("#/b", DM.LoadData("G1"));
         Assert.Equal("#/c", DM.LoadData("g1 "));
-        Assert.Equal("1000", DM.LoadData("燃料"));
+        Assert.Equal("1000", DM.LoadData(SaveKeys.Items.Fuel));
     }
 
     [Fact]
     public void Every_write_is_in_the_file_when_it_returns()
     {
-        DM.SaveData("当前关卡", "JX-1");
-        DM.SID("玩家飞船数量", 3);
-        DM.SAID("玩家飞船数量", 1);
+        DM.SaveData(SaveKeys.Campaign.CurrentLevel, "JX-1");
+        DM.SID(SaveKeys.Battle.HandSize, 3);
+        DM.SAID(SaveKeys.Battle.HandSize, 1);
         DM.SID("f", 1.25f);
 
         // A second connection sees the committed state while the first is still open.
         using var other = KeyValueStore.Open(_scope.Store.FilePath!);
-        Assert.True(other.TryGetText("当前关卡", out var level));
+        Assert.True(other.TryGetText(SaveKeys.Campaign.CurrentLevel, out var level));
         Assert.Equal("JX-1", level);
-        Assert.True(other.TryGetInt("玩家飞船数量", out var n));
+        Assert.True(other.TryGetInt(SaveKeys.Battle.HandSize, out var n));
         Assert.Equal(4, n);
         Assert.True(other.TryGetFloat("f", out var f));
         Assert.Equal(1.25f, f);
+    }
+
+    [Fact]
+    public void A_transaction_through_the_facade_is_all_or_nothing()
+    {
+        DM.SaveData(SaveKeys.Items.Currency, "100");
+        DM.SaveData(SaveKeys.Items.Fuel, "5");
+        Assert.Throws<FormatException>(() => DM.Transaction(() =>
+        {
+            DM.SaveData(SaveKeys.Items.Currency, "200");
+            DM.SAID(SaveKeys.Battle.Deployments, 1);
+            DM.SaveData(SaveKeys.Items.Fuel, "None");
+            int.Parse(DM.LoadData("不是数字"));
+        }));
+        Assert.Equal("100", DM.LoadData(SaveKeys.Items.Currency));
+        Assert.Equal("5", DM.LoadData(SaveKeys.Items.Fuel));
+        Assert.Equal(0, DM.LID(SaveKeys.Battle.Deployments));
+
+        DM.Transaction(() =>
+        {
+            DM.SaveData(SaveKeys.Items.Currency, "200");
+            DM.SaveData(SaveKeys.Items.Fuel, "None");
+        });
+        using var other = KeyValueStore.Open(_scope.Store.FilePath!);
+        Assert.True(other.TryGetText(SaveKeys.Items.Currency, out var c));
+        Assert.Equal("200", c);
+        Assert.False(other.TryGetText(SaveKeys.Items.Fuel, out _));
     }
 }

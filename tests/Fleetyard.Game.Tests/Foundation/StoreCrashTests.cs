@@ -6,7 +6,7 @@ using Fleetyard.Engine.Storage;
 
 namespace Fleetyard.Game.Tests.Foundation;
 
-/// <summary>Runs the real executable as a child process and kills it while it writes.</summary>
+/// <summary>Runs the store's writes in a child process (the test tools) and kills it while it writes.</summary>
 public sealed class StoreCrashTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "fy-crash-test-" + Guid.NewGuid().ToString("N"));
@@ -18,10 +18,10 @@ public sealed class StoreCrashTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    static ProcessStartInfo Fleetyard(string dataDir, params string[] args)
+    static ProcessStartInfo Tools(string dataDir, params string[] args)
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "fleetyard.dll");
-        Assert.True(File.Exists(dll), $"the executable is built beside the tests: {dll}");
+        var dll = Path.Combine(AppContext.BaseDirectory, "fleetyard-testtools.dll");
+        Assert.True(File.Exists(dll), $"the test tools are built beside the tests: {dll}");
         var host = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
         var psi = new ProcessStartInfo(host)
         {
@@ -31,7 +31,6 @@ public sealed class StoreCrashTests : IDisposable
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(dll);
-        psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove(Paths.DataEnvironmentVariable);
@@ -46,7 +45,7 @@ public sealed class StoreCrashTests : IDisposable
         {
             var dir = Path.Combine(_dir, "round" + round);
             int lastText = -1, lastCount = -1;
-            using (var child = Process.Start(Fleetyard(dir, "store", "stress", "1000000"))!)
+            using (var child = Process.Start(Tools(dir, "stress", "1000000"))!)
             {
                 var firstAck = new TaskCompletionSource();
                 var reader = Task.Run(() =>
@@ -81,26 +80,5 @@ public sealed class StoreCrashTests : IDisposable
             Assert.True(store.TryGetInt("stress-count", out var count));
             Assert.InRange(count, lastCount + 1, lastCount + 2);
         }
-    }
-
-    [Fact]
-    public void The_executable_prints_Chinese_text_as_UTF8()
-    {
-        using (var set = Process.Start(Fleetyard(_dir, "store", "set", "当前关卡", "JX-1 星云级"))!)
-        {
-            Assert.True(set.WaitForExit(30_000));
-            Assert.Equal(0, set.ExitCode);
-        }
-        using var get = Process.Start(Fleetyard(_dir, "store", "get", "当前关卡"))!;
-        var output = get.StandardOutput.ReadToEnd();
-        Assert.True(get.WaitForExit(30_000));
-        Assert.Equal(0, get.ExitCode);
-        Assert.Equal("JX-1 星云级\n", output);
-
-        using var bad = Process.Start(Fleetyard(_dir, "store", "frobnicate"))!;
-        var error = bad.StandardError.ReadToEnd();
-        Assert.True(bad.WaitForExit(30_000));
-        Assert.Equal(2, bad.ExitCode);
-        Assert.Contains("unknown store verb", error);
     }
 }

@@ -24,10 +24,10 @@ public class FirstRunTests : IDisposable
     [Fact]
     public void Intro_shows_once_after_a_new_game_and_closing_it_restores_the_home()
     {
-        DM.SaveData("新游戏", "1");
+        DM.SaveData(SaveKeys.Start.NewGame, "1");
         var x = Intro(1, out var zm, out var jc, out var ct);
         World.Current.Tick(1 / 60f);
-        Assert.Equal("2", DM.LoadData("新游戏"));
+        Assert.Equal("2", DM.LoadData(SaveKeys.Start.NewGame));
         Assert.True(jc.activeSelf);
         Assert.False(zm.activeSelf);
         Assert.False(ct.activeSelf);
@@ -43,8 +43,8 @@ public class FirstRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, "ST")]
-    [InlineData(3, "ST2")]
+    [InlineData(2, SaveKeys.Start.HintST)]
+    [InlineData(3, SaveKeys.Start.HintST2)]
     public void One_time_hint_shows_the_first_time_only(int jcl, string key)
     {
         Intro(jcl, out _, out var jc, out _);
@@ -71,10 +71,10 @@ public class FirstRunTests : IDisposable
         var shipTemplate = GameObject.CreateTemplate("ship");
         var f = new GameObject("title").AddComponent<开始>();
         f._b = shipTemplate; f.pos1 = pos1; f.pos2 = pos2; f.boat.Add(design);
-        DM.SaveData("模块全解锁", "1");
+        DM.SaveData(SaveKeys.Settings.UnlockAllModules, "1");
 
         World.Current.Tick(1 / 60f);
-        Assert.Equal(DM.None, DM.LoadData("模块全解锁"));
+        Assert.Equal(DM.None, DM.LoadData(SaveKeys.Settings.UnlockAllModules));
         Assert.Single(f.b_p);
         World.Current.Run(4.9f);
         Assert.Single(f.b_p);

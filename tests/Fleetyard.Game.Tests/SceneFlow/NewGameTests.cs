@@ -28,8 +28,8 @@ public class NewGameTests : IDisposable
         var ops = GameContent.Shared.Items.Select(i => new StoreRecorder.Op("put", i.name, "0")).ToList();
         foreach (var (k, v) in new[]
                  {
-                     ("当前关卡", "JX-1"), ("BoatNum", "1"), ("DB0", "0,0,0,0"), ("Setting_Loc", "8"), ("Setting_Tx", "8"),
-                     ("Setting_Voice", "8"), ("CurPos", "玩家"), ("新游戏", "1"), ("BoatHome", "#"),
+                     (SaveKeys.Campaign.CurrentLevel, "JX-1"), (SaveKeys.Ships.SlotCount, "1"), (SaveKeys.Ships.SlotLayout(0), "0,0,0,0"), (SaveKeys.Settings.MusicStep, "8"), (SaveKeys.Settings.EffectsStep, "8"),
+                     (SaveKeys.Settings.WarningStep, "8"), (SaveKeys.Campaign.CurrentPlanet, "玩家"), (SaveKeys.Start.NewGame, "1"), (SaveKeys.Ships.Dock, "#"),
                  })
             ops.Add(new("put", k, v));
         return ops;
@@ -59,17 +59,17 @@ public class NewGameTests : IDisposable
     [Fact]
     public void New_game_on_a_store_full_of_progress_wipes_every_key_then_writes_only_the_defaults()
     {
-        DM.SaveData("新游戏", "2");
-        DM.SaveData("诺兰碎块", "20000");
-        DM.SaveData("燃料", "731");
-        DM.SaveData("Setting_Loc", "3");
-        DM.SaveData("相机灵敏度", "4");
-        DM.SaveData("ST", "1");
-        DM.SaveData("BoatHome", "#/[护卫舰]甲_1");
+        DM.SaveData(SaveKeys.Start.NewGame, "2");
+        DM.SaveData(SaveKeys.Items.Currency, "20000");
+        DM.SaveData(SaveKeys.Items.Fuel, "731");
+        DM.SaveData(SaveKeys.Settings.MusicStep, "3");
+        DM.SaveData(SaveKeys.Settings.CameraSensitivity, "4");
+        DM.SaveData(SaveKeys.Start.HintST, "1");
+        DM.SaveData(SaveKeys.Ships.Dock, "#/[护卫舰]甲_1");
         DM.SaveData("[护卫舰]甲_1", "0,0,0,0/甲/0/0");
-        DM.SaveData("记录:训练场", "3");
-        DM.SaveData("模块全解锁", "1");
-        DM.SID("战斗消耗", 55);
+        DM.SaveData(SaveKeys.Campaign.Record("训练场"), "3");
+        DM.SaveData(SaveKeys.Settings.UnlockAllModules, "1");
+        DM.SID(SaveKeys.Battle.EnergySpent, 55);
         DM.SID("某个比例", 0.5f);
         int before = _rec.Store.List().Count;
         _rec.Forget();
@@ -77,8 +77,8 @@ public class NewGameTests : IDisposable
         SceneManager.LoadNow(SceneList.Title);
         World.Current.Tick(1 / 60f);
         // The marker is there, so opening the title changed nothing but the all-modules switch.
-        Assert.Equal(new[] { new StoreRecorder.Op("del", "模块全解锁", "1") }, _rec.Ops());
-        Assert.Equal("20000", DM.LoadData("诺兰碎块"));
+        Assert.Equal(new[] { new StoreRecorder.Op("del", SaveKeys.Settings.UnlockAllModules, "1") }, _rec.Ops());
+        Assert.Equal("20000", DM.LoadData(SaveKeys.Items.Currency));
         _rec.Forget();
 
         World.Current.FindObjectOfType<StartLoad>()!.Load();
@@ -89,7 +89,7 @@ public class NewGameTests : IDisposable
         Assert.All(ops.Take(firstPut), o => Assert.Equal("del", o.What));
         Assert.Equal(Defaults(), ops.Skip(firstPut).ToList());
         Assert.Equal(Sorted(Defaults()), Listing());
-        Assert.Equal(0, DM.LID("战斗消耗"));
+        Assert.Equal(0, DM.LID(SaveKeys.Battle.EnergySpent));
         Assert.Equal(0f, DM.LFD("某个比例"));
     }
 
@@ -98,8 +98,8 @@ public class NewGameTests : IDisposable
     [InlineData("2")]
     public void With_the_marker_present_the_title_writes_nothing_and_stays(string marker)
     {
-        DM.SaveData("新游戏", marker);
-        DM.SaveData("诺兰碎块", "5");
+        DM.SaveData(SaveKeys.Start.NewGame, marker);
+        DM.SaveData(SaveKeys.Items.Currency, "5");
         _rec.Forget();
 
         SceneManager.LoadNow(SceneList.Title);

@@ -37,7 +37,7 @@ public class TitleAndHomeTests : IDisposable
     [Fact]
     public void Start_shows_the_curtain_and_arrives_home_half_a_second_later()
     {
-        DM.SaveData("新游戏", "2");
+        DM.SaveData(SaveKeys.Start.NewGame, "2");
         Open(SceneList.Title);
         Assert.False(Active("muBu"));
 
@@ -54,8 +54,8 @@ public class TitleAndHomeTests : IDisposable
     [Fact]
     public void New_game_asks_first_cancel_keeps_the_save_and_confirming_starts_over_with_the_intro()
     {
-        DM.SaveData("新游戏", "2");
-        DM.SaveData("诺兰碎块", "5000");
+        DM.SaveData(SaveKeys.Start.NewGame, "2");
+        DM.SaveData(SaveKeys.Items.Currency, "5000");
         Open(SceneList.Title);
 
         Press(TitleScene.NewGameLabel);
@@ -63,13 +63,13 @@ public class TitleAndHomeTests : IDisposable
         Press(TitleScene.CancelLabel);
         Assert.Null(VisibleButton(TitleScene.ConfirmNewGameLabel));
         World.Current.Run(1f);
-        Assert.Equal("5000", DM.LoadData("诺兰碎块"));
+        Assert.Equal("5000", DM.LoadData(SaveKeys.Items.Currency));
         Assert.Equal(SceneList.Title, ActiveScene);
 
         Press(TitleScene.NewGameLabel);
         Press(TitleScene.ConfirmNewGameLabel);
-        Assert.Equal("0", DM.LoadData("诺兰碎块"));
-        Assert.Equal("1", DM.LoadData("新游戏"));
+        Assert.Equal("0", DM.LoadData(SaveKeys.Items.Currency));
+        Assert.Equal("1", DM.LoadData(SaveKeys.Start.NewGame));
         World.Current.Run(0.6f);
         Assert.Equal(SceneList.Home, ActiveScene);
         Assert.True(Shows(StartPanelScene.IntroPages[0].name));
@@ -79,7 +79,7 @@ public class TitleAndHomeTests : IDisposable
     public void Title_shows_its_name_version_and_frame_rate_and_flies_database_designs_past()
     {
         Application.version = "1.2.3";
-        DM.SaveData("新游戏", "2");
+        DM.SaveData(SaveKeys.Start.NewGame, "2");
         Open(SceneList.Title);
         Assert.True(Shows("舰队船坞"));
         Assert.Equal("版本 1.2.3", VisibleText("版本").text);
@@ -118,7 +118,7 @@ public class TitleAndHomeTests : IDisposable
             File.WriteAllText(path, "this is not a database, just garbage text written over the save");
             _store.Dispose();
             _store = KeyValueStore.Use(KeyValueStore.Open(path));
-            Assert.NotNull(KeyValueStore.StartupMessage);
+            Assert.Equal(StoreProblem.Damaged, KeyValueStore.Current.Problem);
 
             Open(SceneList.Title);
             Assert.True(Shows("存档文件已损坏"));
@@ -130,9 +130,9 @@ public class TitleAndHomeTests : IDisposable
             World.Current.Run(0.6f);
             Assert.Equal(SceneList.Home, ActiveScene);
             // The home read the marker as a new game and showed its intro.
-            Assert.Equal("2", DM.LoadData("新游戏"));
+            Assert.Equal("2", DM.LoadData(SaveKeys.Start.NewGame));
             Assert.True(Active("jc"));
-            Assert.Equal("#", DM.LoadData("BoatHome"));
+            Assert.Equal("#", DM.LoadData(SaveKeys.Ships.Dock));
 
             // Back on the title in the same run, the notice is not repeated.
             Open(SceneList.Title);
@@ -147,16 +147,67 @@ public class TitleAndHomeTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_cannot_be_written_opens_as_it_is_with_the_cannot_save_notice()
+    {
+        var dir = Directory.CreateTempSubdirectory("fleetyard-unwritable-").FullName;
+        try
+        {
+            // A folder where the save file should be: SQLite cannot open it, and it is nothing to set aside.
+            var path = Path.Combine(dir, KeyValueStore.FileName);
+            Directory.CreateDirectory(path);
+            _store.Dispose();
+            _store = KeyValueStore.Use(KeyValueStore.Open(path));
+            Assert.Equal(StoreProblem.CannotWrite, KeyValueStore.Current.Problem);
+
+            Open(SceneList.Title);
+            Assert.True(Shows("存档无法写入"));
+            Assert.True(Shows("未被移动"));
+            Press(TitleScene.NoticeOkLabel);
+            World.Current.Run(0.6f);
+            Assert.Equal(SceneList.Home, ActiveScene);
+            Assert.True(Directory.Exists(path));
+            Assert.Empty(Directory.GetFiles(dir));
+        }
+        finally
+        {
+            _store.Dispose();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_write_the_disk_refuses_during_play_shows_the_banner_on_whatever_screen_is_open()
+    {
+        bool full = false;
+        _store.Dispose();
+        _store = KeyValueStore.UseInMemory(new StoreOptions { BeforeWrite = _ => { if (full) throw new Microsoft.Data.Sqlite.SqliteException("database or disk is full", 13); } });
+        DM.SaveData(SaveKeys.Start.NewGame, "2");
+        Open(SceneList.Title);
+        Press(TitleScene.StartLabel);
+        World.Current.Run(0.6f);
+        Assert.Equal(SceneList.Home, ActiveScene);
+        Assert.False(Shows(SaveNotice.CannotSave));
+
+        full = true;
+        Assert.Throws<StoreWriteException>(() => DM.SaveData(SaveKeys.Items.Currency, "1"));
+        Frames();
+        Assert.True(Active("Banner"));
+        Assert.True(Shows(SaveNotice.CannotSave));
+        World.Current.Run(9f);
+        Assert.False(Active("Banner"));
+    }
+
+    [Fact]
     public void After_a_new_game_the_intro_pages_turn_and_closing_them_opens_the_hub_with_both_hints()
     {
-        DM.SaveData("新游戏", "1");
+        DM.SaveData(SaveKeys.Start.NewGame, "1");
         Open(SceneList.Home);
 
         Assert.False(Active("ZM"));
         Assert.True(Shows(StartPanelScene.IntroPages[0].name));
         Assert.Equal("1 / 4", VisibleText("PageCounter").text);
         Assert.Null(VisibleButton(StartPanelScene.PrevLabel));
-        Assert.Equal("2", DM.LoadData("新游戏"));
+        Assert.Equal("2", DM.LoadData(SaveKeys.Start.NewGame));
 
         for (int i = 1; i < StartPanelScene.IntroPages.Length; i++) Press(StartPanelScene.NextLabel);
         Assert.Equal("4 / 4", VisibleText("PageCounter").text);
@@ -171,8 +222,8 @@ public class TitleAndHomeTests : IDisposable
         Assert.True(Active("ZM"));
         Assert.True(Active("Hint ST"));
         Assert.True(Active("Hint ST2"));
-        Assert.Equal("1", DM.LoadData("ST"));
-        Assert.Equal("1", DM.LoadData("ST2"));
+        Assert.Equal("1", DM.LoadData(SaveKeys.Start.HintST));
+        Assert.Equal("1", DM.LoadData(SaveKeys.Start.HintST2));
         // The greeting is for returning players; it stays away on the visit right after a new game.
         Assert.False(Active("ct"));
 
@@ -185,14 +236,14 @@ public class TitleAndHomeTests : IDisposable
     [Fact]
     public void A_later_visit_shows_the_hub_and_the_counts_without_intro_or_hints()
     {
-        DM.SaveData("新游戏", "2");
-        DM.SaveData("ST", "1");
-        DM.SaveData("ST2", "1");
-        DM.SaveData("诺兰碎块", "1234");
-        DM.SaveData("燃料", "56");
-        DM.SaveData("当前关卡", "JX-3");
-        DM.SaveData("BoatHome", "#/[星尘级]甲_1/[星尘级]乙_2");
-        DM.SaveData("BoatNum", "3");
+        DM.SaveData(SaveKeys.Start.NewGame, "2");
+        DM.SaveData(SaveKeys.Start.HintST, "1");
+        DM.SaveData(SaveKeys.Start.HintST2, "1");
+        DM.SaveData(SaveKeys.Items.Currency, "1234");
+        DM.SaveData(SaveKeys.Items.Fuel, "56");
+        DM.SaveData(SaveKeys.Campaign.CurrentLevel, "JX-3");
+        DM.SaveData(SaveKeys.Ships.Dock, "#/[星尘级]甲_1/[星尘级]乙_2");
+        DM.SaveData(SaveKeys.Ships.SlotCount, "3");
         Open(SceneList.Home);
 
         Assert.True(Active("ZM"));
@@ -206,7 +257,7 @@ public class TitleAndHomeTests : IDisposable
         Assert.Equal("2", VisibleText("船坞舰船").text);
         Assert.Equal("3", VisibleText("蓝图槽位").text);
 
-        DM.SaveData("诺兰碎块", "99");
+        DM.SaveData(SaveKeys.Items.Currency, "99");
         World.Current.Run(1.1f);
         Assert.Equal("99", VisibleText("诺兰碎块").text);
     }
@@ -214,7 +265,7 @@ public class TitleAndHomeTests : IDisposable
     [Fact]
     public void The_hub_offers_exactly_the_scenes_that_exist_and_goes_back_to_the_title()
     {
-        DM.SaveData("新游戏", "2");
+        DM.SaveData(SaveKeys.Start.NewGame, "2");
         Open(SceneList.Home);
         foreach (var (scene, label, _) in StartPanelScene.Destinations)
             Assert.Equal(SceneList.Exists(scene), VisibleButton(label) is not null);
@@ -231,8 +282,8 @@ public class TitleAndHomeTests : IDisposable
     public void Developer_tools_are_there_only_with_dev_and_wiping_starts_a_new_game(bool dev)
     {
         Application.developerMode = dev;
-        DM.SaveData("新游戏", "2");
-        DM.SaveData("诺兰碎块", "777");
+        DM.SaveData(SaveKeys.Start.NewGame, "2");
+        DM.SaveData(SaveKeys.Items.Currency, "777");
         Open(SceneList.Home);
         Assert.Equal(dev, VisibleButton(StartPanelScene.DeveloperLabel) is not null);
         Assert.Null(VisibleButton(StartPanelScene.WipeLabel));
@@ -246,7 +297,7 @@ public class TitleAndHomeTests : IDisposable
         World.Current.Run(0.6f);
         Assert.Equal(SceneList.Title, ActiveScene);
         // The title finds no marker and initialises the save again.
-        Assert.Equal("0", DM.LoadData("诺兰碎块"));
+        Assert.Equal("0", DM.LoadData(SaveKeys.Items.Currency));
         World.Current.Run(0.6f);
         Assert.Equal(SceneList.Home, ActiveScene);
         Assert.True(Active("jc"));

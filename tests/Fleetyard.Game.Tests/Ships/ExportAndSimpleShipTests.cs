@@ -32,7 +32,7 @@ public sealed class ExportTests : IDisposable
     {
         using var fx = new ShipFixture();
         var e = Exporter(fx);
-        DM.SaveData("DB0", "0,0,0,0;2,0,0.5,0");
+        DM.SaveData(SaveKeys.Ships.SlotLayout(0), "0,0,0,0;2,0,0.5,0");
         e.Shift2();
         Assert.False(e.playerMark!.activeSelf);
         Assert.True(e.enemyMark!.activeSelf);
@@ -56,9 +56,9 @@ public sealed class ExportTests : IDisposable
         e.Shift2();
         e.ClearData();
         Assert.False(File.Exists(e.FilePath));
-        DM.SaveData("DB0", "0,0,0,0");
+        DM.SaveData(SaveKeys.Ships.SlotLayout(0), "0,0,0,0");
         e.SaveData();
-        DM.SaveData("DB0", "0,0,0,0;1,0,-0.5,0");
+        DM.SaveData(SaveKeys.Ships.SlotLayout(0), "0,0,0,0;1,0,-0.5,0");
         e.SaveData();
         e.ClearData();
         Assert.Equal(new[] { "2/EB/EY/0,0,0,0" }, File.ReadAllLines(e.FilePath));

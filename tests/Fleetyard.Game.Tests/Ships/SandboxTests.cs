@@ -108,7 +108,7 @@ public class SandboxTests
     {
         using var fx = new ShipFixture();
         var lib = Library(fx, cover: false, cd: 10000f);
-        DM.SaveData("CurGroup", "#/[星尘级]A_0/[星尘级]B_0");
+        DM.SaveData(SaveKeys.Ships.CurrentFleet, "#/[星尘级]A_0/[星尘级]B_0");
         DM.SaveData("[星尘级]B_0", "0,0,0,0;2,0,0.5,0/3/0,0,0/g1");
         fx.world.RunFrames(1);
         lib.CreatBoatBaseGroup(1);

@@ -32,12 +32,25 @@ public class BattleEffectsTests
                 Assert.True(t.GetComponentInChildren<TrailRenderer>() is not null, k.typeName + " flies with a trail");
             }
             if (t.GetComponent<分裂型弹幕>() is { } s) Assert.Contains(s._name, names);
-            if (t.GetComponent<NewDD>() is { } d) Assert.Contains(d.na, names);
+            if (t.GetComponent<NewDD>() is { } d)
+            {
+                Assert.Contains(d.na, names);
+                Assert.Equal("Bullet", t.tag); // what bullet shields and repulsors look for, in every battle and in sim
+            }
             if (t.GetComponent<子弹碰撞>() is { } c) Assert.Contains(c.na, names);
             if (t.GetComponent<Death>() is { } death) Assert.True(death.time > 0);
         }
         // Straight bullets' hit effects return by themselves: nothing else schedules them.
         Assert.True(BattleEffects.Template(N.火花).GetComponent<Death>()!.自毁);
+    }
+
+    [Fact]
+    public void Every_name_the_code_asks_for_is_a_content_entry()
+    {
+        var names = typeof(BattleEffects.Names).GetFields().Concat(typeof(BattleEffects.Direct).GetFields()).Select(f => (string)f.GetValue(null)!);
+        foreach (var n in names) Assert.True(BattleEffects.TryTemplate(n, out _), n);
+        foreach (var f in typeof(BattleEffects.Names).GetFields())
+            Assert.Contains((string)f.GetValue(null)!, BattleEffects.DanmakuTypes().Select(k => k.typeName));
     }
 
     [Fact]

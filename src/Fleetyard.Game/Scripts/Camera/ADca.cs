@@ -23,8 +23,8 @@ public sealed class ADca : Component
         Input.multiTouchEnabled = true;
         if (!File.Exists(Path.Combine(Paths.PersistentDataPath, "SettingData.txt")))
         {
-            speed = ReadInt("Setting_MoveSpeed", (int)speed);
-            suofang = ReadInt("Setting_Loc", (int)suofang);
+            speed = ReadInt(SaveKeys.Settings.MoveSpeed, (int)speed);
+            suofang = ReadInt(SaveKeys.Settings.MusicStep, (int)suofang);
         }
     }
 

@@ -46,7 +46,7 @@ public class CreatLibrary : Component
 
     protected override void Start()
     {
-        boatData = DM.LoadData("DB0");
+        boatData = DM.LoadData(SaveKeys.Ships.SlotLayout(0));
         EnemyData.Clear();
         var lines = NewData.Replace("\r", "").Split('\n');
         for (int i = 1; i < lines.Length; i++)
@@ -104,12 +104,12 @@ public class CreatLibrary : Component
     /// <summary>Spawns the ship at position <paramref name="num"/> of the current fleet.</summary>
     public void CreatBoatBaseGroup(int num)
     {
-        curGroup = DM.LoadData("CurGroup");
+        curGroup = DM.LoadData(SaveKeys.Ships.CurrentFleet);
         var keys = curGroup.Split('/').Where(k => k != "#" && k.Length > 0).ToList();
         if (num < 0 || num >= keys.Count) return;
         var record = DM.LoadData(keys[num]);
         if (record == DM.None) return;
-        CreatBoat(record.Split('/')[0]);
+        CreatBoat(ShipRecords.LayoutOf(record));
     }
 
     void CoverLoop()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Fleetyard.Engine.Platform;
+using Fleetyard.Game;
 
 namespace PDS;
 
@@ -19,7 +20,11 @@ public sealed class LayoutFormatException : FormatException
         EntryIndex = entryIndex;
         Field = field;
         Entry = entry;
+        Problem = $"{field} {problem}";
     }
+
+    /// <summary>What is wrong, without the place ("x \"y\" is not a number").</summary>
+    public string Problem { get; }
 
     /// <summary>0-based position of the entry in the layout.</summary>
     public int EntryIndex { get; }
@@ -94,13 +99,16 @@ public static class ShipRecords
         return slash < 0 ? value : value[..slash];
     }
 
-    /// <summary>Number of ";"-separated entries, core included; a blueprint value or ship record counts its layout.</summary>
-    public static int ModuleCount(string layout)
+    /// <summary>
+    /// Number of ";"-separated entries, core included; a blueprint value or ship record counts its layout. The one
+    /// module count of the game (card size, class, fleet totals); an empty layout has none.
+    /// </summary>
+    public static int ModuleCount(string? layout)
     {
         var span = layout.AsSpan();
         int slash = span.IndexOf('/');
         if (slash >= 0) span = span[..slash];
-        return span.Count(EntrySeparator) + 1;
+        return span.IsEmpty ? 0 : span.Count(EntrySeparator) + 1;
     }
 
     public static List<LayoutEntry> ParseLayout(string layout)
@@ -212,10 +220,10 @@ public static class ShipRecords
 
     // ---- blueprints --------------------------------------------------------------------------------------------
 
-    public const string LibraryKey = "AMB";
+    public const string LibraryKey = SaveKeys.Ships.Library;
     public const string ListPlaceholder = "#";
 
-    public static string BlueprintKey(string className, string name) => "[" + className + "]" + name;
+    public static string BlueprintKey(string className, string name) => SaveKeys.Ships.Blueprint(className, name);
 
     /// <summary>Blueprint key of a layout saved under <paramref name="name"/>, its class from the layout's module count.</summary>
     public static string BlueprintKeyFor(string layout, string name) => BlueprintKey(ClassName(ModuleCount(layout)), name);
@@ -256,7 +264,14 @@ public static class ShipRecords
     public const string NoFleet = "0";
     public const string ReservedField = "0,0,0";
 
-    public static string ShipKey(string blueprintKey, int serial) => blueprintKey + "_" + serial.ToString(CultureInfo.InvariantCulture);
+    public static string ShipKey(string blueprintKey, int serial) => SaveKeys.Ships.Ship(blueprintKey, serial);
+
+    /// <summary>The design name of a ship key ("[星尘级]先锋_3" → "先锋"): the blueprint name without the serial.</summary>
+    public static string DesignName(string shipKey)
+    {
+        int us = shipKey.LastIndexOf('_');
+        return BlueprintName(us > 0 ? shipKey[..us] : shipKey);
+    }
 
     /// <summary>The record the factory writes for a new ship.</summary>
     public static string NewShipRecord(string layout) => new ShipRecord(layout, "0", ReservedField, NoFleet).ToString();
@@ -288,15 +303,15 @@ public static class ShipRecords
 
     // ---- dock and fleets ---------------------------------------------------------------------------------------
 
-    public const string DockKey = "BoatHome";
-    public const string CurrentFleetKey = "CurGroup";
-    public const string GroupKey = "Group";
+    public const string DockKey = SaveKeys.Ships.Dock;
+    public const string CurrentFleetKey = SaveKeys.Ships.CurrentFleet;
+    public const string GroupKey = SaveKeys.Ships.Groups;
     public const string GroupValue = "#/g1/g2/g3/g4/g5/g6/g7/g8/g9/g10";
     public const int FleetCount = 10;
     public const int MaxFleetMembers = 16;
 
     /// <summary>"g1" … "g10".</summary>
-    public static string FleetKey(int number) => "g" + number.ToString(CultureInfo.InvariantCulture);
+    public static string FleetKey(int number) => SaveKeys.Ships.Fleet(number);
 
     /// <summary>Ship keys of a dock or fleet list ("#/key/key"); skips "#", "None" and empty entries. A missing list is empty.</summary>
     public static List<string> ParseShipList(string list) => ParseList(list, '/');
@@ -351,13 +366,13 @@ public static class ShipRecords
 
     // ---- editing slots -----------------------------------------------------------------------------------------
 
-    public const string SlotCountKey = "BoatNum";
+    public const string SlotCountKey = SaveKeys.Ships.SlotCount;
     public const int MaxSlots = 42;
     public const string EmptyLayout = CoreEntry;
 
-    public static string SlotNameKey(int slot) => "B" + slot.ToString(CultureInfo.InvariantCulture);
-    public static string SlotLayoutKey(int slot) => "DB" + slot.ToString(CultureInfo.InvariantCulture);
-    public static string SlotStatsKey(int slot) => "PB" + slot.ToString(CultureInfo.InvariantCulture);
+    public static string SlotNameKey(int slot) => SaveKeys.Ships.SlotName(slot);
+    public static string SlotLayoutKey(int slot) => SaveKeys.Ships.SlotLayout(slot);
+    public static string SlotStatsKey(int slot) => SaveKeys.Ships.SlotStats(slot);
     public static string DefaultSlotName(int slot) => "未命名" + slot.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The slot's value or its default when missing (the default is not written).</summary>

@@ -6,7 +6,7 @@ namespace Fleetyard.Game;
 /// <summary>Intro pages after a new game, and the one-time hints "ST" (jcl 2) and "ST2" (jcl 3).</summary>
 public class XSJC : Component
 {
-    public string path = "新游戏";
+    public string path = SaveKeys.Start.NewGame;
     /// <summary>The normal home overlay.</summary>
     public GameObject? ZM;
     /// <summary>The intro pages.</summary>
@@ -28,7 +28,7 @@ public class XSJC : Component
 
         if (jcl is 2 or 3)
         {
-            var hint = jcl == 3 ? "ST2" : "ST";
+            var hint = jcl == 3 ? SaveKeys.Start.HintST2 : SaveKeys.Start.HintST;
             jc?.SetActive(false);
             if (DM.LoadData(hint) == DM.None)
             {

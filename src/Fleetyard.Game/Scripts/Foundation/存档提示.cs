@@ -22,7 +22,7 @@ public class 存档提示 : Component
     protected override void Awake()
     {
         var store = KeyValueStore.Current;
-        var text = KeyValueStore.StartupMessage;
+        var text = SaveNotice.ForOpening(store);
         showing = text is not null && !ReferenceEquals(_acknowledged, store);
         panel?.SetActive(showing);
         if (!showing) return;

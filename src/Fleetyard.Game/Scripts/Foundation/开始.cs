@@ -24,7 +24,7 @@ public class 开始 : Component
     protected override void Start()
     {
         // The all-modules switch of the code panel is off again whenever the title opens.
-        DM.SaveData("模块全解锁", "None");
+        DM.SaveData(SaveKeys.Settings.UnlockAllModules, "None");
         T = Interval;
         foreach (var b in boat)
             if (b.GetComponent<BoatNewData>() is { } d) data.Add(d.Data);

@@ -11,24 +11,31 @@ namespace Fleetyard.Game;
 /// </summary>
 public static class BattleStats
 {
-    public const string DealtKey = "造成伤害统计", TakenKey = "受到伤害统计";
+    public const string DealtKey = SaveKeys.Battle.DamageDealt, TakenKey = SaveKeys.Battle.DamageTaken;
 
     public const float FlushInterval = 0.5f;
 
-    static int _dealt, _taken;
-    static float _lastFlush = float.NegativeInfinity;
+    // Each world counts its own battle.
+    sealed class Tally
+    {
+        public int dealt, taken;
+        public float lastFlush = float.NegativeInfinity;
+    }
+
+    static Tally T => World.Current.Local<Tally>();
 
     /// <summary>Counts damage on an enemy module ("EY") as dealt, on any other as taken.</summary>
     public static void Add(bool dealt, int amount)
     {
-        if (dealt) _dealt += amount;
-        else _taken += amount;
+        var t = T;
+        if (dealt) t.dealt += amount;
+        else t.taken += amount;
     }
 
     /// <summary>Writes the sums when the last write is at least <see cref="FlushInterval"/> of real time old.</summary>
     public static void FlushIfDue()
     {
-        float since = Time.unscaledTime - _lastFlush;
+        float since = Time.unscaledTime - T.lastFlush;
         // A fresh clock (a new world) reads as due at once.
         if (since >= 0 && since < FlushInterval) return;
         Flush();
@@ -37,15 +44,16 @@ public static class BattleStats
     /// <summary>Writes what was counted since the last write.</summary>
     public static void Flush()
     {
-        _lastFlush = Time.unscaledTime;
-        if (_dealt != 0) DM.SAID(DealtKey, _dealt);
-        if (_taken != 0) DM.SAID(TakenKey, _taken);
-        _dealt = _taken = 0;
+        var t = T;
+        t.lastFlush = Time.unscaledTime;
+        if (t.dealt != 0) DM.TrySAID(DealtKey, t.dealt);
+        if (t.taken != 0) DM.TrySAID(TakenKey, t.taken);
+        t.dealt = t.taken = 0;
     }
 
     /// <summary>Drops what was counted and not yet written: a new battle does not inherit it.</summary>
-    public static void Discard() => _dealt = _taken = 0;
+    public static void Discard() { var t = T; t.dealt = t.taken = 0; }
 
     /// <summary>Amounts counted but not yet written.</summary>
-    public static (int dealt, int taken) pending => (_dealt, _taken);
+    public static (int dealt, int taken) pending => (T.dealt, T.taken);
 }

@@ -14,8 +14,9 @@ public class 引擎光 : Component
     float _phase;
 
     static Sprite? _sprite;
-    // Looks draw from their own generator so the battle's random sequence stays the same with or without them.
-    static readonly Random Flicker = new(8121);
+    // Looks draw from their own generator (one per world) so the battle's random sequence stays the same with or
+    // without them.
+    sealed class Flicker { public readonly Random r = new(8121); }
 
     /// <summary>Gives an engine module its exhaust once; the pooled instance keeps it for later ships.</summary>
     public static void Attach(MK_Base engine)
@@ -35,7 +36,7 @@ public class 引擎光 : Component
     {
         _sr = GetComponent<SpriteRenderer>();
         _mk = transform.parent?.gameObject.GetComponent<MK_Base>();
-        _phase = (float)(Flicker.NextDouble() * Math.Tau);
+        _phase = (float)(World.Current.Local<Flicker>().r.NextDouble() * Math.Tau);
     }
 
     protected override void Update()

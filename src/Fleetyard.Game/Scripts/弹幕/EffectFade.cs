@@ -11,8 +11,9 @@ namespace Fleetyard.Game;
 /// </summary>
 public class EffectFade : Component
 {
-    // Visual jitter has its own generator: looks must not shift the battle's random sequence.
-    static readonly Random Jitter = new(20240611);
+    // Visual jitter has its own generator (one per world): looks must not shift the battle's random sequence.
+    sealed class JitterSource { public readonly Random r = new(20240611); }
+    static Random Jitter => World.Current.Local<JitterSource>().r;
 
     public float life = 0.35f;
     public float delay;

@@ -9,14 +9,16 @@ namespace Fleetyard.Game;
 /// </summary>
 public static class 复用副本
 {
-    static World? _world;
-    static readonly Dictionary<GameObject, List<GameObject>> Kept = new(ReferenceEqualityComparer.Instance);
+    // Copies belong to the world that made them; a new world (a new battle, a test) starts afresh.
+    sealed class Copies
+    {
+        public readonly Dictionary<GameObject, List<GameObject>> kept = new(ReferenceEqualityComparer.Instance);
+    }
 
     static List<GameObject> Of(GameObject template)
     {
-        // Copies belong to the world that made them; a new world (a new battle, a test) starts afresh.
-        if (!ReferenceEquals(_world, World.Current)) { Kept.Clear(); _world = World.Current; }
-        if (!Kept.TryGetValue(template, out var list)) Kept[template] = list = new List<GameObject>();
+        var kept = World.Current.Local<Copies>().kept;
+        if (!kept.TryGetValue(template, out var list)) kept[template] = list = new List<GameObject>();
         return list;
     }
 
@@ -38,5 +40,5 @@ public static class 复用副本
 
     /// <summary>Copies kept for a template (in use or spare), for tests and diagnostics.</summary>
     public static int Count(GameObject template) =>
-        ReferenceEquals(_world, World.Current) && Kept.TryGetValue(template, out var list) ? list.Count : 0;
+        World.Current.Local<Copies>().kept.TryGetValue(template, out var list) ? list.Count : 0;
 }

@@ -17,7 +17,9 @@ public class 微创黑洞2 : Component
     public float destroyRadius = 0.5f;
     public float T = 6f;
 
-    static readonly List<Collider2D> Near = new();
+    [ThreadStatic] static List<Collider2D>? _near;
+
+    static List<Collider2D> Near => _near ??= new();
     bool _gone;
     bool _pooled;
 

@@ -11,15 +11,17 @@ namespace Fleetyard.Game;
 /// </summary>
 public static class 特效池
 {
-    static World? _world;
-    static readonly Dictionary<GameObject, List<GameObject>> Free = new(ReferenceEqualityComparer.Instance);
+    // Copies belong to the world that made them; a new world (a new battle, a test) starts afresh.
+    sealed class Copies
+    {
+        public readonly Dictionary<GameObject, List<GameObject>> free = new(ReferenceEqualityComparer.Instance);
+    }
 
     public static GameObject Spawn(GameObject template, Vector2 at, float rotation = 0f)
     {
         if (template.GetComponent<EffectFade>() is null) return EngineObject.Instantiate(template, at, rotation);
-        // Copies belong to the world that made them; a new world (a new battle, a test) starts afresh.
-        if (!ReferenceEquals(_world, World.Current)) { Free.Clear(); _world = World.Current; }
-        if (!Free.TryGetValue(template, out var list)) Free[template] = list = new List<GameObject>();
+        var free = World.Current.Local<Copies>().free;
+        if (!free.TryGetValue(template, out var list)) free[template] = list = new List<GameObject>();
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var go = list[i];
@@ -39,5 +41,5 @@ public static class 特效池
 
     /// <summary>Copies kept for a template (shown or hidden), for tests and diagnostics.</summary>
     public static int Count(GameObject template) =>
-        ReferenceEquals(_world, World.Current) && Free.TryGetValue(template, out var list) ? list.Count : 0;
+        World.Current.Local<Copies>().free.TryGetValue(template, out var list) ? list.Count : 0;
 }

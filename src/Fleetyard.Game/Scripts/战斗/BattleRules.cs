@@ -17,6 +17,16 @@ public enum BattleOutcome
     BlueprintTest,
 }
 
+/// <summary>How the level hand-off read: a battle pays only when it was <see cref="Readable"/>.</summary>
+public enum HandOffState
+{
+    Readable,
+    /// <summary>No wave string was handed over ("None").</summary>
+    Absent,
+    /// <summary>The wave string, the first-wave time or an enemy layout does not read.</summary>
+    Malformed,
+}
+
 /// <summary>
 /// The rules of a level battle that need no scene: the wave grammar, the release rule, the end rule, the clock and
 /// the counter. The battle controller and the tests both go through here.
@@ -27,6 +37,8 @@ public static class BattleRules
     /// <summary>Enemies alive plus the next wave must stay below this.</summary>
     public const int FieldCap = 6;
     public const int StartEnergy = 10;
+    /// <summary>Seconds between two points of energy.</summary>
+    public const float EnergyInterval = 1f;
     public const int BlueprintTestEnergy = 6666;
 
     public const string ResultComplete = "记 录 完 成";
@@ -59,6 +71,41 @@ public static class BattleRules
         return result;
     }
 
+    /// <summary>What the level panel writes for a level without waves: such a battle is won at once.</summary>
+    public const string NoWaves = "#";
+
+    /// <summary>
+    /// Reads the wave hand-off into <paramref name="into"/>: "None" is absent, and a list that does not parse, has an
+    /// enemy layout <paramref name="layoutOk"/> refuses, or has no ship without being exactly "#" is malformed (a
+    /// stray "garbage" must not read as an empty level and pay). On anything but <see cref="HandOffState.Readable"/>
+    /// <paramref name="into"/> is left empty and <paramref name="why"/> says what failed.
+    /// </summary>
+    public static HandOffState ReadWaves(string waves, string firstWaveTime, Func<string, string?> layoutOk,
+        List<CurData> into, out float firstDue, out string why)
+    {
+        into.Clear();
+        firstDue = 0;
+        why = "";
+        if (waves == "None") { why = "no wave list was handed over"; return HandOffState.Absent; }
+        List<CurData> parsed;
+        try
+        {
+            parsed = ParseWaves(waves, firstWaveTime);
+            if (parsed.Count > 0) firstDue = ParseFirstWaveTime(firstWaveTime);
+        }
+        catch (FormatException e) { why = e.Message; return HandOffState.Malformed; }
+        int ships = 0;
+        for (int w = 0; w < parsed.Count; w++)
+            foreach (var layout in parsed[w].data)
+            {
+                ships++;
+                if (layoutOk(layout) is { } bad) { why = $"wave {w + 1}, ship {ships}: {bad}"; firstDue = 0; return HandOffState.Malformed; }
+            }
+        if (ships == 0 && waves != NoWaves) { why = $"the wave list \"{waves}\" has no enemy ship"; return HandOffState.Malformed; }
+        into.AddRange(parsed);
+        return HandOffState.Readable;
+    }
+
     static int ParseDelay(string text, int wave)
     {
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) return v;
@@ -71,6 +118,20 @@ public static class BattleRules
         if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v)) return v;
         throw new FormatException($"the first-wave time \"{text}\" is not a number");
     }
+
+    /// <summary>
+    /// The energy tick: one point once a full interval has passed since the last tick, which then moves to now. A long
+    /// frame (a hitch, a slowed clock) gives one point, not several. Returns the points gained.
+    /// </summary>
+    public static int EnergyTick(float now, ref float lastTick)
+    {
+        if (!(now - lastTick >= EnergyInterval)) return 0;
+        lastTick = now;
+        return 1;
+    }
+
+    /// <summary>How full the energy dial is: the share of the interval since the last tick.</summary>
+    public static float EnergyFill(float now, float lastTick) => Math.Clamp((now - lastTick) / EnergyInterval, 0f, 1f);
 
     /// <summary>Released enemies still alive.</summary>
     public static int OnField(int sendnum, int numMax, int enemyNum) => sendnum - (numMax - enemyNum);
@@ -129,7 +190,4 @@ public static class BattleRules
 
     /// <summary>Elapsed seconds as stored under "战斗用时" after a win, to the hundredth ("95.5", "29.54").</summary>
     public static string ElapsedText(float elapsed) => elapsed.ToString("0.##", CultureInfo.InvariantCulture);
-
-    /// <summary>The module count of a layout: its ";"-separated entries.</summary>
-    public static int ModuleCount(string layout) => string.IsNullOrEmpty(layout) ? 0 : layout.Split(';').Length;
 }

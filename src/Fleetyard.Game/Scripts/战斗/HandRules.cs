@@ -43,6 +43,11 @@ public static class HandRules
         return null;
     }
 
+    static readonly string[] Seconds = Enumerable.Range(0, MaxCooldown + 2).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>Seconds as text without allocating each frame (cooldowns never exceed <see cref="MaxCooldown"/>).</summary>
+    public static string SecondsText(int s) => (uint)s < (uint)Seconds.Length ? Seconds[s] : s.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public const string OutOfRange = "飞船超出映射范围！！！";
     public const string NoEnergy = "能量不足！！！";
 }

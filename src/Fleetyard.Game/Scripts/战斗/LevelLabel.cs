@@ -12,8 +12,8 @@ public sealed class LevelLabel : Component
     protected override void Start()
     {
         if (label is null) return;
-        string group = DM.LoadData("关卡名称"), level = DM.LoadData("小关卡");
-        if (DM.LoadData("蓝图测试") == "1") label.text = "蓝图测试";
+        string group = DM.LoadData(SaveKeys.Battle.LevelGroup), level = DM.LoadData(SaveKeys.Battle.LevelLabel);
+        if (DM.LoadData(SaveKeys.Battle.BlueprintTest) == "1") label.text = "蓝图测试";
         else label.text = group == "None" ? "" : level == "None" ? group : group + "  " + level;
     }
 }

@@ -16,8 +16,10 @@ public class 对象池 : Component
 
     public List<DanmakuType> danmakuTypes = new();
     [NonSerialized] public Dictionary<string, List<GameObject>> danmakuPools = new();
-    /// <summary>Hit effects currently counted as alive, shared by every pool.</summary>
-    public static int sfxnum;
+    /// <summary>Hit effects currently counted as alive, shared by every pool of the current world.</summary>
+    public static int sfxnum { get => World.Current.Local<HitEffects>().alive; set => World.Current.Local<HitEffects>().alive = value; }
+
+    sealed class HitEffects { public int alive; }
     public CreatLibrary? cl;
     [NonSerialized] public GameObject[] mk = Array.Empty<GameObject>();
     [NonSerialized] public List<string> mk_name = new();
@@ -91,6 +93,29 @@ public class 对象池 : Component
         o.transform.rotation = rotation;
         o.SetActive(true);
         return o;
+    }
+
+    /// <summary>
+    /// The one way a hit shows its effect: a pooled effect at <paramref name="at"/>, counted against
+    /// <see cref="HitEffectCap"/> (skipped when the count is full, unless <paramref name="overCap"/>) and sent back by
+    /// its <see cref="Death"/>, which takes it off the count. False when nothing was shown.
+    /// </summary>
+    public bool SpawnHit(string name, Vector2 at, bool overCap = false)
+    {
+        if (string.IsNullOrEmpty(name) || (!overCap && sfxnum >= HitEffectCap)) return false;
+        var fx = GetDanmaku(name, at, 0f);
+        if (fx.GetComponent<Death>() is { } death)
+        {
+            death.dxc = this;
+            // An effect that does not time itself is timed from here.
+            if (!death.自毁)
+            {
+                death.na = name;
+                death.Re();
+            }
+        }
+        sfxnum++;
+        return true;
     }
 
     static GameObject? LastFree(List<GameObject> list)

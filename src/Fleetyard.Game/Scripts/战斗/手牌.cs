@@ -67,12 +67,12 @@ public sealed class 手牌 : Component
     }
 
     /// <summary>Fills the hand once: the first fleet ship goes to the last used slot.</summary>
-    public void Load(int id, List<Sprite> newsp, List<string> pd)
+    public void Load(int id, List<Sprite> newsp, List<string> pd, List<string>? names = null)
     {
         if (ans.Count == 0) CollectAnimators();
         numberOfElements = Math.Clamp(id, 0, HandRules.Slots);
         if (id > HandRules.Slots) Log.Warn($"手牌: {id} ships in the fleet, the hand shows the first {HandRules.Slots}");
-        DM.SID("玩家飞船数量", numberOfElements);
+        DM.TrySID(SaveKeys.Battle.HandSize, numberOfElements);
         var rt = GetComponent<RectTransform>();
         float w = rt?.sizeDelta.X ?? 0, h = rt?.sizeDelta.Y ?? 0;
         int n = numberOfElements;
@@ -84,7 +84,13 @@ public sealed class 手牌 : Component
             int src = n - 1 - i;
             if (face is not null && src < newsp.Count) face.sprite = newsp[src];
             var card = slot.GetComponent<手牌具体>();
-            if (card is not null) card.data = src < pd.Count ? pd[src] : "";
+            if (card is not null)
+            {
+                card.data = src < pd.Count ? pd[src] : "";
+                card.fleetIndex = src;
+                card.designName = names is not null && src < names.Count ? names[src] : "";
+                card.Figures();
+            }
             slot.SetActive(true);
             storeZT[i] = 0;
             var (p, rot) = HandRules.Fan(n, i, w, h, radius, startAngle, endAngle, spacingFactor);
@@ -103,7 +109,12 @@ public sealed class 手牌 : Component
             send?.SetActive(true);
             boatData = _data; id = _id; nl = _nl;
         }
-        else send?.SetActive(false);
+        else
+        {
+            send?.SetActive(false);
+            // Deselecting the card being placed ends the placing.
+            if (startCheck) Hide();
+        }
     }
 
     public void GetId(int _id, int _zt)
@@ -117,7 +128,8 @@ public sealed class 手牌 : Component
         if (ca is not null) { ca.xUsed = false; ca.yUsed = false; ca.zUsed = false; }
         var cam = main_ca ?? ca?.gameObject;
         if (cam is null) return;
-        old_pos = cam.transform.position;
+        if (!_inDeployView) old_pos = cam.transform.position;
+        _inDeployView = true;
         if (mc is not null) StopCoroutine(mc);
         mc = StartCoroutine(MoveC(cam.transform, mb));
         side?.SetActive(true);
@@ -125,6 +137,46 @@ public sealed class 手牌 : Component
         _armedFrame = Time.frameCount;
     }
     int _armedFrame = -1;
+    bool _inDeployView, _dragging;
+
+    /// <summary>Shown under the pointer while a card is dragged to the field.</summary>
+    public UIImage? ghost;
+
+    /// <summary>A card starts being dragged: it becomes the selected card and the player's zone shows.</summary>
+    public bool BeginDrag(手牌具体 card)
+    {
+        if (!card.canPress || !card.figuresSet) return false;
+        card.SelectAlone();
+        if (!card.gs) return false;
+        _dragging = true;
+        if (ca is not null) { ca.xUsed = false; ca.yUsed = false; ca.zUsed = false; }
+        side?.SetActive(true);
+        if (ghost is not null)
+        {
+            ghost.sprite = FaceOf(card.gameObject)?.sprite;
+            ghost.gameObject.SetActive(true);
+        }
+        return true;
+    }
+
+    public void DragTo(Vector2 screen)
+    {
+        if (ghost?.rectTransform is { } rt) rt.anchoredPosition = Canvas.ScreenToCanvas(screen);
+    }
+
+    /// <summary>The dragged card is let go: on the field it is placed there by the same rule as a press; on a widget
+    /// (back on the hand, the retreat button) nothing happens and the card is put back.</summary>
+    public void EndDrag(Vector2 screen, bool overWidget)
+    {
+        if (!_dragging) return;
+        _dragging = false;
+        ghost?.gameObject.SetActive(false);
+        var cam = Camera.main;
+        if (overWidget || cam is null) { Hide(); return; }
+        Place(cam.ScreenToWorldPoint(screen));
+    }
+
+    public bool dragging => _dragging;
 
     public IEnumerator MoveC(Transform cam, Vector2 mb_pos)
     {
@@ -161,10 +213,12 @@ public sealed class 手牌 : Component
             Hide();
             return;
         }
-        新战斗载入.nl -= nl;
-        DM.SAID("战斗消耗", nl);
-        DM.SAID("派遣次数", 1);
-        SendBoat(q);
+        // The ship goes out before anything that can fail; the statistics never change the battle.
+        int cost = nl;
+        if (!SendBoat(q)) return;
+        新战斗载入.nl -= cost;
+        DM.TrySAID(SaveKeys.Battle.EnergySpent, cost);
+        DM.TrySAID(SaveKeys.Battle.Deployments, 1);
     }
 
     void Warn(string text)
@@ -175,21 +229,31 @@ public sealed class 手牌 : Component
         _blink = StartCoroutine(SS2());
     }
 
-    public void SendBoat(Vector2 worldPosition)
+    /// <summary>Sends the selected card's ship to the point; false when there was no ship to send.</summary>
+    public bool SendBoat(Vector2 worldPosition)
     {
-        if (boat is null) { Log.Error("手牌: no player ship template"); Hide(); return; }
+        if (boat is null) { Log.Error("手牌: no player ship template"); Hide(); return false; }
         var ship = Instantiate(boat, worldPosition, 0);
         var body = ship.GetComponent<飞船架构>();
         if (body is not null) { body.data = boatData; body.dxc = dxc; }
-        if (id >= 1 && id <= every_sp.Count) every_sp[id - 1].LQ(ship);
+        if (id >= 1 && id <= every_sp.Count)
+        {
+            every_sp[id - 1].LQ(ship);
+            FindObjectOfType<新战斗载入>()?.Deployed(every_sp[id - 1].fleetIndex);
+        }
         Hide();
+        return true;
     }
 
     public void Hide()
     {
         if (mc is not null) StopCoroutine(mc);
         var cam = main_ca ?? ca?.gameObject;
-        if (cam is not null) mc = StartCoroutine(MoveC(cam.transform, old_pos));
+        // Back from the deploy view only if it was entered: a card dragged to the field never moved the camera.
+        if (cam is not null && _inDeployView) mc = StartCoroutine(MoveC(cam.transform, old_pos));
+        _inDeployView = false;
+        _dragging = false;
+        ghost?.gameObject.SetActive(false);
         side?.SetActive(false);
         if (ca is not null) { ca.xUsed = true; ca.yUsed = true; ca.zUsed = true; }
         foreach (var a in ans) a.SetInteger("zt", 2);

@@ -29,31 +29,52 @@ public sealed class 手牌具体 : Component
     public 手牌? _sp;
     public bool gs;
     public int id;
+    /// <summary>Position of the card's ship in the current fleet.</summary>
+    public int fleetIndex = -1;
+
+    /// <summary>The design's name shown on the card; the class name when the design has none.</summary>
+    public string designName = "";
+    /// <summary>Size, cost and cooldown are known: only then can the card be selected or dragged.</summary>
+    public bool figuresSet { get; private set; }
 
     static readonly Color Overlay = new(1, 0, 0, 0.2f), Dim = new(1, 1, 1, 0.2f), Hover = new(1, 1, 1, 0.5f);
     Text?[] _texts = Array.Empty<Text?>();
 
     protected override void Start()
     {
-        var g = GetComponent<GetData>();
-        se = 手牌.FaceOf(gameObject);
-        ani = se?.GetComponentInParent<Animator>();
-        _texts = g?._Text ?? Array.Empty<Text?>();
+        Wire();
         if (cd is not null) { cd.fillAmount = 0; cd.color = Overlay; }
-        Invoke(Figures, 0.2f);
+        if (!figuresSet) Invoke(Figures, 0.2f);
     }
 
-    /// <summary>Size, cost and cooldown from the layout, written onto the card.</summary>
+    void Wire()
+    {
+        if (_wired) return;
+        _wired = true;
+        se = 手牌.FaceOf(gameObject);
+        ani = se?.GetComponentInParent<Animator>();
+        _texts = GetComponent<GetData>()?._Text ?? Array.Empty<Text?>();
+    }
+    bool _wired;
+
+    /// <summary>Size, cost and cooldown from the layout, written onto the card. The hand calls it as it deals the
+    /// card, so no card is ever played at the cost 0 it has before its figures are known.</summary>
     public void Figures()
     {
-        大小 = BattleRules.ModuleCount(data);
+        Wire();
+        大小 = ShipRecords.ModuleCount(data);
         XH(大小);
         冷却 = HandRules.Cooldown(大小);
         SetText(0, "消耗: " + 消耗.ToString(CultureInfo.InvariantCulture));
         SetText(1, "冷却: " + 冷却.ToString(CultureInfo.InvariantCulture) + " s");
         SetText(2, "大小: " + 大小.ToString(CultureInfo.InvariantCulture));
-        SetText(3, ShipRecords.ClassName(Math.Max(1, 大小)));
+        SetText(3, designName.Length > 0 ? designName : ShipRecords.ClassName(Math.Max(1, 大小)));
+        SetText(CountdownText, "");
+        figuresSet = true;
     }
+
+    /// <summary>Index of the big seconds-left text in the slot's text list.</summary>
+    public const int CountdownText = 4;
 
     void SetText(int i, string s) { if (i < _texts.Length && _texts[i] is { } t) t.text = s; }
 
@@ -65,7 +86,7 @@ public sealed class 手牌具体 : Component
 
     public void Down()
     {
-        if (!canPress || _sp is null) return;
+        if (!canPress || !figuresSet || _sp is null) return;
         if (gs) { ani?.SetInteger("zt", 2); _sp.GetId(id, 0); }
         else { ani?.SetInteger("zt", 1); _sp.GetId(id, 1); }
         gs = !gs;
@@ -79,7 +100,30 @@ public sealed class 手牌具体 : Component
         _sp.Check(data, id, 消耗);
     }
 
-    protected override void OnPointerClick(PointerEventData e) => Down();
+    // A drag that ends back on the card is not a press on it.
+    protected override void OnPointerClick(PointerEventData e) { if (!e.dragging) Down(); }
+
+    protected override void OnDrag(PointerEventData e)
+    {
+        if (_sp is null) return;
+        if (!_dragging) _dragging = _sp.BeginDrag(this);
+        if (_dragging) _sp.DragTo(e.position);
+    }
+
+    protected override void OnPointerUp(PointerEventData e)
+    {
+        if (!_dragging || _sp is null) return;
+        _dragging = false;
+        bool overWidget = e.pointerCurrentRaycast?.GetComponent<RectTransform>() is not null;
+        _sp.EndDrag(e.position, overWidget);
+    }
+    bool _dragging;
+
+    /// <summary>Selects this card alone, as a press on it does when it is not selected yet.</summary>
+    public void SelectAlone()
+    {
+        if (!gs) Down();
+    }
 
     public void LQ(GameObject boat)
     {
@@ -91,7 +135,8 @@ public sealed class 手牌具体 : Component
 
     void Tint(Color c)
     {
-        foreach (var x in _texts) if (x is not null) x.color = c;
+        // The seconds left stay bright over the dimmed face.
+        for (int i = 0; i < _texts.Length; i++) if (i != CountdownText && _texts[i] is { } x) x.color = c;
         if (se is not null) se.color = c;
     }
 
@@ -101,12 +146,21 @@ public sealed class 手牌具体 : Component
         if (canPress || !startCount) return;
         t += Time.deltaTime;
         if (cd is not null) cd.fillAmount = 1 - t / 冷却;
+        ShowSecondsLeft(t > 冷却 ? 0 : (int)MathF.Ceiling(冷却 - t));
         if (t > 冷却)
         {
             canPress = true;
             StartCoroutine(ReFull());
         }
     }
+
+    void ShowSecondsLeft(int seconds)
+    {
+        if (seconds == _shownLeft) return;
+        _shownLeft = seconds;
+        SetText(CountdownText, seconds > 0 ? HandRules.SecondsText(seconds) : "");
+    }
+    int _shownLeft;
 
     /// <summary>The refill flash: a white sweep over 25 frames, then the card is back to full colour.</summary>
     public IEnumerator ReFull()

@@ -16,11 +16,14 @@ namespace Fleetyard.Game;
 /// </summary>
 public sealed class 新战斗载入 : Component
 {
-    public string[] paths = { "关卡名称", "小关卡", "第一波时间", "敌方飞船", "CurGroup", "教学模式" };
+    public string[] paths = { SaveKeys.Battle.LevelGroup, SaveKeys.Battle.LevelLabel, SaveKeys.Battle.FirstWave, SaveKeys.Battle.Enemies, SaveKeys.Ships.CurrentFleet, SaveKeys.Tutorial.Mode };
     public List<string> data = new();
     public List<CurData> cd = new();
     public List<string> teach = new();
     public List<string> playerData = new();
+    /// <summary>Ship keys of the fleet hand, parallel to <see cref="playerData"/> (empty for the teaching and test fleets).</summary>
+    public List<string> playerKeys = new();
+    readonly HashSet<string> _deployed = new();
     public List<Sprite> lsp = new();
     public List<Sprite> ima = new();
     public 手牌? sp;
@@ -30,11 +33,19 @@ public sealed class 新战斗载入 : Component
     public float st;
     public float ed;
     public int index;
-    public static int enemy_num;
+    /// <summary>Enemies alive in this battle (the current world's count).</summary>
+    public static int enemy_num { get => World.Current.Local<Counts>().enemies; set => World.Current.Local<Counts>().enemies = value; }
     public int maxBoat;
     public Text? 能量;
     public UIImage? tc;
-    public static int nl = 10;
+    /// <summary>The player's energy in this battle (the current world's).</summary>
+    public static int nl { get => World.Current.Local<Counts>().energy; set => World.Current.Local<Counts>().energy = value; }
+
+    sealed class Counts
+    {
+        public int enemies;
+        public int energy = 10;
+    }
     public float ks;
     public GameObject? mubu;
     public Text? sj;
@@ -44,18 +55,15 @@ public sealed class 新战斗载入 : Component
     public int sendnum;
     public GameObject? 结束;
     public GameObject? endingText;
-    public string path = "战斗结果";
-    public string p2 = "战斗消耗";
+    public string path = SaveKeys.Battle.Result;
+    public string p2 = SaveKeys.Battle.EnergySpent;
     public AsyncOperation? loadOp;
     public GameObject[] clear_all = Array.Empty<GameObject>();
     public bool 开始清除;
     public string savePath = "";
-    public string path_zt = "蓝图测试";
-    public string path_data = "蓝图数据";
+    public string path_zt = SaveKeys.Battle.BlueprintTest;
+    public string path_data = SaveKeys.Battle.BlueprintData;
     public Sprite? sp_im;
-
-    /// <summary>False when the hand-off could not be read: the battle then never counts as won, only left.</summary>
-    public bool wavesKnown { get; private set; }
 
     /// <summary>The outcome once the end was triggered.</summary>
     public BattleOutcome outcome { get; private set; }
@@ -65,7 +73,7 @@ public sealed class 新战斗载入 : Component
 
     public const string HomeScene = "StartPanel";
 
-    public static readonly string[] StatKeys = { "战斗消耗", "派遣次数", "造成伤害统计", "受到伤害统计" };
+    public static readonly string[] StatKeys = { SaveKeys.Battle.EnergySpent, SaveKeys.Battle.Deployments, SaveKeys.Battle.DamageDealt, SaveKeys.Battle.DamageTaken };
 
     // Texts are rebuilt only when their figures change, not every frame.
     int _shownMin = -1, _shownSec = -1, _shownEnergy = int.MinValue, _shownDestroyed = -1, _shownSent = -1, _shownTotal = -1;
@@ -73,19 +81,33 @@ public sealed class 新战斗载入 : Component
     protected override void Start()
     {
         savePath = Path.Combine(Paths.PersistentDataPath, "wjtb");
-        foreach (var k in StatKeys) DM.SID(k, 0);
+        foreach (var k in StatKeys) DM.TrySID(k, 0);
         try
         {
             Load();
         }
         catch (Exception e)
         {
-            // A damaged hand-off must not trap the player: the battle stays open and the retreat button leaves it.
-            Log.Exception("新战斗载入.Load (hand-off unreadable; the battle can only be left)", e);
-            wavesKnown = false;
-            World.Guard("手牌.Load after a failed hand-off", () => sp?.Load(playerData.Count, lsp, playerData));
+            // Whatever else failed, the player gets the hand and a way out, and the battle never pays.
+            Log.Exception("新战斗载入.Load (the battle can only be left)", e);
+            handOff = HandOffState.Malformed;
+            ShowNotice();
+            World.Guard("手牌.Load after a failed hand-off", () => sp?.Load(playerData.Count, lsp, playerData, playerNames));
         }
     }
+
+    /// <summary>How the hand-off read; only a readable one can end as won.</summary>
+    public HandOffState handOff { get; private set; }
+
+    /// <summary>False when the hand-off could not be read: the battle then never counts as won, only left.</summary>
+    public bool wavesKnown => handOff == HandOffState.Readable;
+
+    /// <summary>Shown over the field when the level could not be read.</summary>
+    public Text? notice;
+    public const string UnreadableNotice = "关卡数据无法读取，本场战斗只能撤退";
+
+    /// <summary>Design names of the hand, parallel to <see cref="playerData"/>.</summary>
+    public List<string> playerNames = new();
 
     public void Load()
     {
@@ -95,21 +117,18 @@ public sealed class 新战斗载入 : Component
         结束?.SetActive(false);
         endingText?.SetActive(false);
         st = ks;
-        wavesKnown = false;
-        cd.Clear(); data.Clear(); playerData.Clear(); lsp.Clear();
+        _startedAt = ks;
+        cd.Clear(); data.Clear(); playerData.Clear(); lsp.Clear(); playerNames.Clear(); playerKeys.Clear(); _deployed.Clear();
         num_max = 0; sendnum = 0; index = 0; maxBoat = 0;
         enemy_num = 0;
 
         for (int i = 0; i < 3; i++) data.Add(DM.LoadData(paths[i]));
         string first = DM.LoadData(paths[2]);
         string waves = DM.LoadData(paths[3]);
-        // Parse everything before committing any of it, so a bad string leaves no half-built schedule.
-        var parsed = BattleRules.ParseWaves(waves, first);
-        // An enemy that cannot be read would be dismantled on arrival and counted as destroyed: a win for nothing.
-        foreach (var w in parsed)
-            foreach (var layout in w.data) ShipRecords.ParseLayout(layout);
-        ed = parsed.Count > 0 ? BattleRules.ParseFirstWaveTime(first) : 0;
-        foreach (var w in parsed)
+        // Everything is read before any of it is committed, so a bad string leaves no half-built schedule; an enemy
+        // that cannot be read would be dismantled on arrival and counted as destroyed, a win for nothing.
+        handOff = BattleRules.ReadWaves(waves, first, CheckEnemyLayout, _read, out ed, out string why);
+        foreach (var w in _read)
         {
             data.AddRange(w.data);
             num_max += w.data.Count;
@@ -117,23 +136,44 @@ public sealed class 新战斗载入 : Component
             maxBoat++;
         }
         enemy_num = num_max;
-        // Without a single enemy ship there is nothing to win: that hand-off is damaged, not a victory to pay out.
-        wavesKnown = num_max > 0;
-        if (!wavesKnown) Log.Warn($"新战斗载入: the wave list \"{waves}\" has no enemy ship; the battle can only be left");
+        if (!wavesKnown) Log.Warn($"新战斗载入: the level hand-off does not read ({why}); the battle can only be left");
+        ShowNotice();
 
         ChooseFleet();
-        sp?.Load(playerData.Count, lsp, playerData);
+        sp?.Load(playerData.Count, lsp, playerData, playerNames);
     }
+
+    readonly List<CurData> _read = new();
+    float _startedAt;
+
+    // Checked against the catalogue too: an unknown module, two on one spot or an absurd stack is as unreadable.
+    string? CheckEnemyLayout(string layout) => LayoutCheck.Problem(layout, CatalogueSize());
+
+    void ShowNotice()
+    {
+        if (notice is null) return;
+        notice.text = wavesKnown ? "" : UnreadableNotice;
+        notice.gameObject.SetActive(!wavesKnown);
+    }
+
+    /// <summary>Modules the ship body can build: the enemy template's library.</summary>
+    int CatalogueSize() => boat?.GetComponent<飞船架构>()?.cl?.mk.Length ?? 0;
 
     void ChooseFleet()
     {
         if (DM.LoadData(path_zt) == "1")
         {
             string layout = DM.LoadData(path_data);
+            if (LayoutCheck.Problem(layout, CatalogueSize()) is { } bad)
+            {
+                Log.Warn($"新战斗载入: the tested design cannot be built ({bad}); the hand is empty");
+                return;
+            }
             for (int i = 0; i < HandRules.Slots; i++)
             {
                 playerData.Add(layout);
-                lsp.Add(sp_im ?? ShipIcons.ClassIcon(BattleRules.ModuleCount(layout)));
+                playerNames.Add(BlueprintTestName);
+                lsp.Add(sp_im ?? ShipIcons.ClassIcon(ShipRecords.ModuleCount(layout)));
             }
             nl = BattleRules.BlueprintTestEnergy;
             return;
@@ -141,8 +181,9 @@ public sealed class 新战斗载入 : Component
         if (DM.LoadData(paths[5]) == "Y")
         {
             playerData.AddRange(teach);
+            for (int i = 0; i < playerData.Count; i++) playerNames.Add(i < teachNames.Count ? teachNames[i] : "");
             for (int i = 0; i < HandRules.Slots && i < ima.Count; i++) lsp.Add(ima[i]);
-            for (int i = lsp.Count; i < playerData.Count; i++) lsp.Add(ShipIcons.ClassIcon(BattleRules.ModuleCount(playerData[i])));
+            for (int i = lsp.Count; i < playerData.Count; i++) lsp.Add(ShipIcons.ClassIcon(ShipRecords.ModuleCount(playerData[i])));
             return;
         }
         string group = DM.LoadData(paths[4]);
@@ -152,10 +193,25 @@ public sealed class 新战斗载入 : Component
             if (key == "#" || key == "None" || key.Length == 0) continue;
             string record = DM.LoadData(key);
             if (record == "None") { Log.Warn($"新战斗载入: fleet ship \"{key}\" has no record; left out of the hand"); continue; }
-            playerData.Add(record.Split('/')[0]);
+            string layout = ShipRecords.LayoutOf(record);
+            if (LayoutCheck.Problem(layout, CatalogueSize()) is { } bad) { Log.Warn($"新战斗载入: fleet ship \"{key}\" cannot be built ({bad}); left out of the hand"); continue; }
+            playerData.Add(layout);
+            playerKeys.Add(key);
+            playerNames.Add(ShipRecords.DesignName(key));
         }
         for (int i = 0; i < playerData.Count; i++) lsp.Add(ShipIcons.Load(savePath + i.ToString(CultureInfo.InvariantCulture) + ".png", playerData[i]));
     }
+
+    /// <summary>A card of fleet position <paramref name="fleetIndex"/> was deployed: its ship counts this battle once.</summary>
+    public void Deployed(int fleetIndex)
+    {
+        if (fleetIndex < 0 || fleetIndex >= playerKeys.Count) return;
+        if (_deployed.Add(playerKeys[fleetIndex])) ShipBattles.CountBattle(playerKeys[fleetIndex]);
+    }
+
+    /// <summary>Names of the teaching fleet's designs, parallel to <see cref="teach"/>.</summary>
+    public List<string> teachNames = new();
+    public const string BlueprintTestName = "测试蓝图";
 
     protected override void Update()
     {
@@ -191,19 +247,28 @@ public sealed class 新战斗载入 : Component
     {
         yc = false;
         outcome = o;
-        if (o == BattleOutcome.BlueprintTest)
+        nextScene = o == BattleOutcome.BlueprintTest ? BattleRules.BlueprintScene : BattleRules.ResultsScene;
+        // The end goes on even when the disk refuses the write: the player is not left on a finished battle.
+        try
         {
-            DM.SaveData(path_zt, "0");
-            nextScene = BattleRules.BlueprintScene;
+            if (o == BattleOutcome.BlueprintTest) DM.SaveData(path_zt, "0");
+            else
+            {
+                string? time = o switch
+                {
+                    BattleOutcome.Complete => BattleRules.ElapsedText(elapsed),
+                    BattleOutcome.Timeout => BattleRules.TimeTimeout,
+                    _ => null,
+                };
+                ResultPayout.WriteEnd(BattleRules.ResultText(o), time, o == BattleOutcome.Complete);
+            }
         }
-        else
+        catch (IOException e)
         {
-            if (o == BattleOutcome.Complete) DM.SaveData("战斗用时", BattleRules.ElapsedText(elapsed));
-            else if (o == BattleOutcome.Timeout) DM.SaveData("战斗用时", BattleRules.TimeTimeout);
-            DM.SaveData(path, BattleRules.ResultText(o));
-            nextScene = BattleRules.ResultsScene;
+            Log.Exception("新战斗载入: the result could not be saved", e);
         }
-        Log.Info($"battle ended: {o} after {elapsed:0.0} s, next \"{nextScene}\"");
+        // A retreat pushes the start far back; the log tells how long the battle really ran.
+        Log.Info($"battle ended: {o} after {Time.time - _startedAt:0.0} s, next \"{nextScene}\"");
         StartCoroutine(TriggerSlowMotionAndLoad(nextScene));
     }
 
@@ -221,8 +286,8 @@ public sealed class 新战斗载入 : Component
     void Energy()
     {
         float now = Time.time;
-        if (now - ks >= 1) { ks = now; nl++; }
-        if (tc is not null) tc.fillAmount = now - ks;
+        nl += BattleRules.EnergyTick(now, ref ks);
+        if (tc is not null) tc.fillAmount = BattleRules.EnergyFill(now, ks);
         if (能量 is not null && nl != _shownEnergy)
         {
             _shownEnergy = nl;
@@ -285,7 +350,7 @@ public sealed class 新战斗载入 : Component
     public void 撤退()
     {
         if (!yc) return;
-        DM.SaveData("战斗用时", BattleRules.TimeRetreat);
+        DM.SaveData(SaveKeys.Battle.Time, BattleRules.TimeRetreat);
         st = -99999f;
     }
 }

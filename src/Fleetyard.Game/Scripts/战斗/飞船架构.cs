@@ -1,9 +1,9 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Fleetyard.Engine;
 using Fleetyard.Engine.Physics;
 using Fleetyard.Engine.Rendering;
+using PDS;
 
 namespace Fleetyard.Game;
 
@@ -18,7 +18,8 @@ public class 飞船架构 : Component
     static readonly WaitForSeconds EntryPause = new(0.5f);
 
     public string data = "";
-    [NonSerialized] public string[] datas = Array.Empty<string>();
+    /// <summary>The layout as read (reused between assemblies of a pooled copy).</summary>
+    [NonSerialized] public List<LayoutEntry> datas = new();
     public 对象池? dxc;
     public CreatLibrary? cl;
     [NonSerialized] public GameObject[] mks = Array.Empty<GameObject>();
@@ -86,8 +87,15 @@ public class 飞船架构 : Component
         find_level = 7;
         Find();
 
-        datas = (data ?? "").Split(';');
-        for (int e = 0; e < datas.Length; e++)
+        datas ??= new List<LayoutEntry>();
+        try { ShipRecords.ParseLayout(data ?? "", datas); }
+        catch (LayoutFormatException bad)
+        {
+            Log.Error($"ship \"{gameObject.name}\" ({tag}): layout entry {bad.EntryIndex + 1} \"{bad.Entry}\": {bad.Problem}; the ship is removed");
+            Dismantle();
+            return;
+        }
+        for (int e = 0; e < datas.Count; e++)
         {
             if (!TryAttach(datas[e], out var why))
             {
@@ -107,13 +115,9 @@ public class 飞船架构 : Component
         StartCoroutine(ChuChang());
     }
 
-    bool TryAttach(string entry, out string why)
+    bool TryAttach(LayoutEntry entry, out string why)
     {
-        var parts = entry.Split(',');
-        if (parts.Length < 3) { why = "fewer than three fields"; return false; }
-        if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) { why = "module id is not an integer"; return false; }
-        if (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)) { why = "x is not a number"; return false; }
-        if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)) { why = "y is not a number"; return false; }
+        var (id, x, y) = (entry.Id, entry.X, entry.Y);
         if (id < 0 || id >= mks.Length || !mks[id].Alive()) { why = $"module id {id} is not in the catalogue of {mks.Length}"; return false; }
         var template = mks[id];
         var tm = template.GetComponent<MK_Base>();

@@ -12,7 +12,7 @@ public sealed class ResultHeadline : Component
     protected override void Start()
     {
         if (label is null) return;
-        string r = DM.LoadData("战斗结果");
+        string r = DM.LoadData(SaveKeys.Battle.Result);
         label.text = r == "None" ? "" : r;
         label.color = EndingAnimation.ResultColour(r);
     }

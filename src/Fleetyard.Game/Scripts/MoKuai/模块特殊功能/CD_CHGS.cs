@@ -118,18 +118,8 @@ public class CD_CHGS : Component
         BeamLine.Show(line, transform.position, at);
         ApplyEffect(f, target, atk);
         lastEffect = f;
-        if (dxc is not null && typename.Length > 0)
-        {
-            var fx = dxc.GetDanmaku(typename, at, 0f);
-            if (fx.GetComponent<Death>() is { } death)
-            {
-                death.dxc = dxc;
-                death.na = typename;
-                death.Re();
-            }
-            // Shown even over the cap, but counted: its return takes one off the shared count.
-            对象池.sfxnum++;
-        }
+        // Shown even over the cap, but counted: its return takes one off the shared count.
+        dxc?.SpawnHit(typename, at, overCap: true);
         武器音效.Module(AC, aud, transform.position);
         _hideAt = Time.time + BeamTime;
     }

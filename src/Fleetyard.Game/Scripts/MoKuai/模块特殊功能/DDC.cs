@@ -132,17 +132,7 @@ public class DDC : Component
                     mist.camp = mkb!.camp;
                 }
             }
-            else if (对象池.sfxnum < 子弹类.HitEffectCap)
-            {
-                var fx = pool.GetDanmaku(typename, at, 0f);
-                if (fx.GetComponent<Death>() is { } death)
-                {
-                    death.dxc = pool;
-                    death.na = typename;
-                    death.Re();
-                }
-                对象池.sfxnum++;
-            }
+            else pool.SpawnHit(typename, at);
         }
         AtkAudio();
         _beamTarget = target;

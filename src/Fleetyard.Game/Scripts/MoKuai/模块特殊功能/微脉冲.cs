@@ -13,8 +13,10 @@ public class 微脉冲 : Component
 {
     public const float Period = 0.5f;
     static readonly WaitForSeconds Wait = new(Period);
-    static readonly List<Collider2D> Near = new();
-    static readonly List<MK_Base> Struck = new();
+    [ThreadStatic] static List<Collider2D>? _near;
+    static List<Collider2D> Near => _near ??= new();
+    [ThreadStatic] static List<MK_Base>? _struck;
+    static List<MK_Base> Struck => _struck ??= new();
 
     public float radius = 6f;
     public int atk;

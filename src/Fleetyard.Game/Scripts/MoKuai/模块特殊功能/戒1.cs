@@ -39,8 +39,11 @@ public class 戒1 : Component
     public AudioClip? AC;
     public AudioSource? aud;
 
-    static readonly List<RaycastHit2D> Hits = new();
-    static readonly List<MK_Base> Crossed = new();
+    [ThreadStatic] static List<RaycastHit2D>? _hits;
+
+    static List<RaycastHit2D> Hits => _hits ??= new();
+    [ThreadStatic] static List<MK_Base>? _crossed;
+    static List<MK_Base> Crossed => _crossed ??= new();
 
     // Strike clock: a counter that rises every 0.1 s; a strike is due the frame after it reaches 攻击频率.
     int _clock;

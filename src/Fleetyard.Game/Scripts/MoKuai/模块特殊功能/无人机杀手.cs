@@ -14,7 +14,8 @@ public class 无人机杀手 : Component
 {
     public const float HitEvery = 0.2f;
     static readonly WaitForSeconds Rescan = new(0.1f);
-    static readonly List<Collider2D> Near = new();
+    [ThreadStatic] static List<Collider2D>? _near;
+    static List<Collider2D> Near => _near ??= new();
 
     public LineRenderer? lr;
     public float radius = 12f;

@@ -22,8 +22,10 @@ public sealed class 能量回复装置 : Component
     public AudioClip? AC;
     public AudioSource? aud;
 
-    /// <summary>Energy delivered by every device so far (tests and the battle's statistics).</summary>
-    public static int delivered;
+    /// <summary>Energy delivered by every device of the current world so far (tests and the battle's statistics).</summary>
+    public static int delivered { get => World.Current.Local<Delivered>().total; set => World.Current.Local<Delivered>().total = value; }
+
+    sealed class Delivered { public int total; }
 
     protected override void Start()
     {

@@ -12,8 +12,10 @@ public class 血雾 : Component
 {
     public const int Pulses = 3;
     public const float PulseEvery = 0.25f;
-    static readonly List<Collider2D> Near = new();
-    static readonly List<MK_Base> Struck = new();
+    [ThreadStatic] static List<Collider2D>? _near;
+    static List<Collider2D> Near => _near ??= new();
+    [ThreadStatic] static List<MK_Base>? _struck;
+    static List<MK_Base> Struck => _struck ??= new();
 
     public string? camp;
     public int atk;

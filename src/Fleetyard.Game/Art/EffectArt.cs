@@ -1,13 +1,14 @@
 using System.Numerics;
 using Fleetyard.Engine.Rendering;
 
-namespace Fleetyard.Game.Scenes;
+namespace Fleetyard.Game.Art;
 
 /// <summary>
 /// Procedural pictures of bullets and effects: glowing bolts, shells, orbs, rings, sparks and shards. White-hot cores
-/// fading into the kind's colour, so a tint still reads as light. Made once and shared.
+/// fading into the kind's colour, so a tint still reads as light. Content asks for them with sprite recipes
+/// (<see cref="SpriteRecipe"/>).
 /// </summary>
-public static class BattleEffectSprites
+public static class EffectArt
 {
     public const float PixelsPerUnit = 64f;
 

@@ -1,0 +1,37 @@
+using Fleetyard.Engine;
+using Fleetyard.Game.Scenes;
+
+namespace Fleetyard.Game.Tests.Battle;
+
+public class ShipHudTests
+{
+    [Fact]
+    public void Each_side_has_its_colour_and_a_hit_ship_shows_a_bar_of_what_it_has_left()
+    {
+        using var b = new BattleRun().Training("#/" + BattleRun.Weak + "|6");
+        PDS.DM.SaveData("第一波时间", "1");
+        b.Start();
+        b.hand.every_sp[5].Down();
+        b.hand.MoveCamera();
+        新战斗载入.nl = 100;
+        b.hand.Place(new System.Numerics.Vector2(-20, 0));
+        b.Run(3f);
+        var mine = b.Ships("PY").Single().GetComponent<ShipHud>()!;
+        var theirs = b.Ships("EY").Single().GetComponent<ShipHud>()!;
+        Assert.Equal(ShipHud.PlayerColor.WithAlpha(0), mine.halo!.color.WithAlpha(0));
+        Assert.Equal(ShipHud.EnemyColor.WithAlpha(0), theirs.halo!.color.WithAlpha(0));
+        Assert.True(mine.halo.color.a > 0.2f);
+        Assert.False(theirs.barFill!.enabled);
+
+        var body = theirs.GetComponent<飞船架构>()!;
+        var armour = body.self[1];
+        int full = body.self.Sum(m => m.hp);
+        armour.curHp = armour.hp / 2;
+        b.world.RunFrames(1);
+        Assert.True(theirs.barFill.enabled && theirs.barBack!.enabled);
+        float expected = (full - (armour.hp - armour.hp / 2)) / (float)full;
+        Assert.Equal(expected, theirs.health, 3);
+        Assert.True(theirs.barFill.transform.position.Y > theirs.transform.position.Y);
+        Assert.Equal(0, theirs.barFill.transform.rotation, 3);
+    }
+}

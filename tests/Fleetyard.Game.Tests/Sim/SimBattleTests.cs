@@ -1,0 +1,61 @@
+using Fleetyard.Game.Content;
+using Fleetyard.Game.Sim;
+
+namespace Fleetyard.Game.Tests.Sim;
+
+public class SimBattleTests
+{
+    const string Tiny = "0,0,0,0;2,0,-0.5,0";
+
+    static SimSide Side(string text) => SimSide.Resolve("--b", text, GameContent.Shared);
+
+    public static TheoryData<string, string> Refused => new()
+    {
+        { "0,0,0,0;4,x,0.5,0", "--b: layout: entry 2 \"4,x,0.5,0\": field x: \"x\" is not a number" },
+        { "0,0,0,0;4,0", "--b: layout: entry 2 \"4,0\": field fields:" },
+        { "0,0,0,0;-3,0,0.5,0", "--b: layout: entry 2 \"-3,0,0.5,0\": field id:" },
+        { "0,0,0,0;999,0,0.5,0", "--b: layout: entry 2 \"999,0,0.5,0\": field id: module 999 is not in the catalogue" },
+        { "4,0,0,0;0,0,0.5,0", "--b: layout: entry 1 \"4,0,0,0\": field id: a layout starts with the core" },
+        { "0,0,0,0;", "--b: layout: entry 2 \"\": field fields:" },
+        { Tiny + "|0,0,0,0;2,y,0,0", "--b: layout 2: entry 2 \"2,y,0,0\": field x:" },
+        { "db:无名战舰", "--b: layout: the ship database has no design named \"无名战舰\"" },
+        { "@/nonexistent/fleet.txt", "--b: cannot read \"/nonexistent/fleet.txt\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_malformed_side_is_refused_naming_the_entry_and_field(string b, string message)
+    {
+        var e = Assert.Throws<SimSideException>(() => Side(b));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_side_can_be_a_list_a_database_design_or_a_file()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllLines(file, new[] { "id,name,data", "# two ships", "1/甲/" + Tiny, "", Tiny });
+            var a = Side("db:新兵护卫舰|" + Tiny);
+            Assert.Equal(new[] { "新兵护卫舰", Tiny }, a.Names);
+            Assert.Equal(12, a.ModuleCount);
+            var b = Side("@" + file);
+            Assert.Equal(new[] { "甲", Tiny }, b.Names);
+            Assert.Equal(new[] { Tiny, Tiny }, b.Layouts);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_battles()
+    {
+        var content = GameContent.Shared;
+        var o = new SimOptions { Runs = 2, Seconds = 30, Seed = 9 };
+        SimReport Run() => SimBattle.Run(SimSide.Resolve("--a", "db:新兵护卫舰", content), SimSide.Resolve("--b", "db:速射艇", content), o, content);
+        var first = Run().Results;
+        var second = Run().Results;
+        Assert.Equal(first, second);
+        Assert.Equal(2, first.Count);
+    }
+}
