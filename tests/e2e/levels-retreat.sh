@@ -5,5 +5,5 @@
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 e2e_init "$@"
-source "$(dirname "$0")/levels-seed.sh"
+source "$(dirname "$0")/levels-seed.inc"
 e2e_play levels-retreat.script --scene 关卡选择
