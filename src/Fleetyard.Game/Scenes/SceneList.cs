@@ -60,6 +60,7 @@ public static class SceneList
         SceneRegistry.Register(Battle, BattleIndex, BattleScene.Build);
         SceneRegistry.Register(Results, ResultsIndex, ResultsScene.Build);
         SceneRegistry.Register(Blueprint, BlueprintIndex, BlueprintScene.Build);
+        SceneRegistry.Register(Items, ItemsIndex, ItemsScene.Build);
         SceneRegistry.Register(Factory, FactoryIndex, FactoryScene.Build);
         SceneRegistry.Register(Dock, DockIndex, DockScene.Build);
         SceneRegistry.Register(Sortie, SortieIndex, SortieScene.Build);
