@@ -78,6 +78,8 @@ public class 研究模块 : Component
 
     public void 研究()
     {
+        // The tree on the same screen spends from the same counts: pay from what the save holds now.
+        LoadData();
         if (nums[0] >= hb && nums[1] >= sp && canyj)
         {
             int coins = nums[0] - hb, fragments = nums[1] - sp;
