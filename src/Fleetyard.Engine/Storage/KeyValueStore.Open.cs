@@ -185,6 +185,8 @@ public sealed partial class KeyValueStore
             var mode = Scalar(conn, "PRAGMA journal_mode = WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new IOException($"journal mode stays \"{mode}\" instead of wal");
+            // SQLite quietly opens a file it may not write read-only; that is a disk problem, not damage.
+            if (raw.sqlite3_db_readonly(conn.Handle, "main") == 1) throw new IOException("the save file is read-only");
             // A writer that never lets go shows here rather than on the first save.
             Exec(conn, "BEGIN IMMEDIATE; COMMIT;");
 

@@ -4,8 +4,9 @@ namespace Fleetyard.Game.Content;
 
 /// <summary>
 /// The game's catalogues, loaded once from the Content folder beside the executable: every *.json file of it becomes
-/// templates (modules in id order, items, other named templates). A content error stops the load with a message that
-/// names the file, the entry and the field.
+/// templates (modules in id order, items, bullets and effects, other named templates), and the ship database is read
+/// against the module catalogue. A content error stops the load with a message that names the file, the line, the
+/// entry and the field.
 /// </summary>
 public static class GameContent
 {
@@ -60,9 +61,18 @@ public static class GameContent
             return new ContentSet([], [], new Dictionary<string, Engine.GameObject>(), [new ContentError(directory, "", "", "the content folder does not exist")]);
         foreach (var file in System.IO.Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal))
             loader.AddFile(file);
-        return loader.Build();
+        var set = loader.Build();
+        var errors = set.Errors.ToList();
+        var designs = new List<ShipDesign>();
+        var database = Path.Combine(directory, ShipDatabase.FileName);
+        try { designs = ShipDatabase.Read(File.ReadAllText(database), set.Modules.Count, errors); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new ContentError(ShipDatabase.FileName, "", "", $"cannot read the file: {e.Message}"));
+        }
+        return new ContentSet(set.Modules, set.Items, set.ByName, errors, set.Pools, designs);
     }
 
-    /// <summary>The read-only ship database text ("id,name,data" then "n/name/layout" lines).</summary>
-    public static string ShipDatabaseText => File.ReadAllText(Path.Combine(Directory, "Texts", "飞船数据库.csv"));
+    /// <summary>The read-only ship database text ("id,name,data" then "n/name/layout" lines); its designs, checked, are <see cref="ContentSet.Designs"/>.</summary>
+    public static string ShipDatabaseText => File.ReadAllText(Path.Combine(Directory, ShipDatabase.FileName));
 }

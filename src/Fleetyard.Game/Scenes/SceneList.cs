@@ -27,6 +27,7 @@ public static class SceneList
     public const int SortieIndex = 13;
     public const int CraftingIndex = 14;
     public const int DismantleIndex = 15;
+    public const int LevelsIndex = 16;
     /// <summary>Developer scenes (sandbox, widget gallery) sit from here on, out of the way of the game's own.</summary>
     public const int DeveloperIndex = 100;
 
@@ -46,6 +47,7 @@ public static class SceneList
     public const string Sortie = "出击";
     public const string Crafting = "材料合成";
     public const string Dismantle = "拆解";
+    public const string Levels = "关卡选择";
 
     static bool _registered;
 
@@ -58,11 +60,13 @@ public static class SceneList
         SceneRegistry.Register(Battle, BattleIndex, BattleScene.Build);
         SceneRegistry.Register(Results, ResultsIndex, ResultsScene.Build);
         SceneRegistry.Register(Blueprint, BlueprintIndex, BlueprintScene.Build);
+        SceneRegistry.Register(Items, ItemsIndex, ItemsScene.Build);
         SceneRegistry.Register(Factory, FactoryIndex, FactoryScene.Build);
         SceneRegistry.Register(Dock, DockIndex, DockScene.Build);
         SceneRegistry.Register(Sortie, SortieIndex, SortieScene.Build);
         SceneRegistry.Register(Crafting, CraftingIndex, CraftingScene.Build);
         SceneRegistry.Register(Dismantle, DismantleIndex, DismantleScene.Build);
+        SceneRegistry.Register(Levels, LevelsIndex, LevelSelectScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         SceneRegistry.Register(GalleryScene.Name, DeveloperIndex + 1, GalleryScene.Build);
         // Every button of every screen answers with the same short click, on the effects channel.

@@ -23,6 +23,7 @@ public static class StartPanelScene
         (SceneList.Factory, "工厂", "把蓝图建造成真正的战舰"),
         (SceneList.Dock, "船坞", "管理战舰，编成十支舰队"),
         (SceneList.Sortie, "出击", "挑选当前舰队，准备出征"),
+        (SceneList.Levels, "战役关卡", "挑战各星域的关卡，推进战斗记录"),
         (SceneList.Crafting, "材料合成", "把基础材料合成高级材料"),
         (SceneList.Dismantle, "拆解", "拆解战舰，回收一半材料"),
         (SceneList.StarMap, "星图", "选择关卡，派出当前舰队"),

@@ -20,7 +20,7 @@ public static class CheckContentCommand
             return CommandLine.Failed;
         }
         int files = Directory.GetFiles(dir, "*.json").Length;
-        Console.Out.WriteLine($"content ok: {files} files, {set.ByName.Count} entries ({set.Modules.Count} modules, {set.Items.Count} items, {set.Pools.Count} pooled kinds)");
+        Console.Out.WriteLine($"content ok: {files} files, {set.ByName.Count} entries ({set.Modules.Count} modules, {set.Items.Count} items, {set.Pools.Count} pooled kinds, {set.Designs.Count} ship designs)");
         return CommandLine.Ok;
     }
 }

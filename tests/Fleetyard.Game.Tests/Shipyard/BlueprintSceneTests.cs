@@ -40,4 +40,26 @@ public class BlueprintSceneTests : IDisposable
         Assert.Equal(grid.mk.Length, ShipRecords.ModuleCount(DM.LoadData("DB0")));
         Assert.Equal(0, Log.ErrorCount);
     }
+
+    [Fact]
+    public void The_inventory_builds_opens_a_crate_and_rolls_trophies_under_dev_without_errors()
+    {
+        Application.developerMode = true;
+        try
+        {
+            DM.SaveData("新手物资箱", "1");
+            SceneManager.LoadNow(SceneList.Items);
+            Frames(3);
+            World.Current.FindObjectsOfType<ItemShow>().Single(s => s.gameObject.name == "新手物资箱").Choose();
+            Press(ItemsScene.UseLabel);
+            Assert.Equal("0", DM.LoadData("新手物资箱"));
+            Assert.Equal("50", DM.LoadData("X型合金"));
+            Press("试抽战利品");
+            World.Current.Run(4f);
+            var dm = GameObject.Find("ItemData")!.GetComponent<ItemDM>()!;
+            Assert.True(dm.csit.Count > 5 && dm.csit.All(c => c.activeSelf), dm.trophiesLsit + " " + dm.csit.Count);
+            Assert.Equal(0, Log.ErrorCount);
+        }
+        finally { Application.developerMode = false; }
+    }
 }

@@ -71,11 +71,10 @@ public sealed class SimSide
         if (text.StartsWith("db:", StringComparison.Ordinal))
         {
             var wanted = text[3..];
-            var line = GameContent.ShipDatabaseText.Split('\n').Select(l => l.TrimEnd('\r').Split('/'))
-                .FirstOrDefault(f => f.Length == 3 && f[1] == wanted);
-            if (line is null) throw new SimSideException($"{option}: {where}: the ship database has no design named \"{wanted}\"");
+            var design = content.Design(wanted)
+                ?? throw new SimSideException($"{option}: {where}: the ship database has no design named \"{wanted}\"");
             name = wanted;
-            layout = line[2];
+            layout = design.Layout;
         }
         else
         {
