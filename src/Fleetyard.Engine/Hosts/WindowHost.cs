@@ -88,6 +88,7 @@ public sealed class WindowHost
             Load(firstScene);
             var sw = new Stopwatch();
             int frames = 0;
+            bool shown = false;
             while (!Raylib.WindowShouldClose())
             {
                 sw.Restart();
@@ -102,6 +103,8 @@ public sealed class WindowHost
                 tickMs += sw.Elapsed.TotalMilliseconds;
                 Draw(sw);
                 if (recordFrameTimes) frameTimes.Add(sw.Elapsed.TotalMilliseconds);
+                if (!shown && ReportFirstFrame) ReportStartup();
+                shown = true;
                 if (maxFrames > 0 && ++frames >= maxFrames) break;
                 if (Application.quitRequested) break;
             }
@@ -118,6 +121,15 @@ public sealed class WindowHost
             Screen.width = 1920; Screen.height = 1080;
         }
         return code;
+    }
+
+    // The start-up benchmark reads this line: how long after the process began the first frame was shown.
+    static readonly bool ReportFirstFrame = Environment.GetEnvironmentVariable("FLEETYARD_REPORT_FIRST_FRAME") == "1";
+
+    static void ReportStartup()
+    {
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.Error.WriteLine($"first frame shown {since.TotalMilliseconds:0} ms after the process started");
     }
 
     static void ToggleFullscreen()

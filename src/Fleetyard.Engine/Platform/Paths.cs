@@ -85,8 +85,16 @@ public static class Paths
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return File.Exists(dir) ? "a file of that name is in the way" : e.Message;
+            return WhyCannotCreate(dir, e);
         }
+    }
+
+    /// <summary>Why creating <paramref name="dir"/> failed, in plain words: a file in the way, or the system's reason.</summary>
+    public static string WhyCannotCreate(string dir, Exception e)
+    {
+        for (var up = dir; !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+            if (File.Exists(up)) return up == dir ? "a file of that name is in the way" : $"\"{up}\" is a file, not a folder";
+        return e.Message;
     }
 
     /// <summary>The resolution rule on its own, without touching the disk.</summary>

@@ -30,8 +30,9 @@ public sealed partial class KeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"store: the folder of {path} cannot be created: {e.Message}; this run keeps its save in memory only");
-            return InMemory(options, StoreProblem.CannotCreate, e.Message);
+            var why = Paths.WhyCannotCreate(Path.GetDirectoryName(path)!, e);
+            Log.Error($"store: the folder of {path} cannot be created: {why}; this run keeps its save in memory only");
+            return InMemory(options, StoreProblem.CannotCreate, why);
         }
 
         string? problem = OrphanLogProblem(path) ?? TooShortProblem(path);

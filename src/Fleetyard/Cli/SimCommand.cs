@@ -74,7 +74,7 @@ public static class SimCommand
             }
             if (_clock.ElapsedMilliseconds - _lastDraw < 200) return;
             _lastDraw = _clock.ElapsedMilliseconds;
-            float total = (done + Math.Clamp(fraction, 0, 1)) / runs;
+            float total = (done + Math.Clamp(fraction, 0, runs - done)) / runs;
             int filled = Math.Clamp((int)(total * 30), 0, 30);
             w.Write($"\r[{new string('#', filled)}{new string('.', 30 - filled)}] {done}/{runs} runs  {_clock.Elapsed.TotalSeconds:0} s ");
             w.Flush();

@@ -57,12 +57,21 @@ public class 飞船架构 : Component
     /// <summary>Display-only ship: every module shows itself as in the editor.</summary>
     public bool bj;
 
-    readonly List<Collider2D> _near = new();
     bool _assembled;
 
     public bool assembled => _assembled;
 
+    // In the registry from the start: a ship still waiting for its first frame can already be seen by one that
+    // assembles before it, as long as its hull is on.
+    protected override void Awake()
+    {
+        cc2 = GetComponent<CircleCollider2D>();
+        ShipRegistry.Add(this);
+    }
+
     protected override void Start() => Load();
+
+    protected override void OnDestroy() => ShipRegistry.Remove(this);
 
     /// <summary>Assembly: modules from the layout, weight, thrust and shield summed, then the entry sequence.</summary>
     public void Load()
@@ -202,18 +211,20 @@ public class 飞船架构 : Component
         sj = Time.time;
         enemy.Clear();
         var here = transform.position;
-        World.Current.physics.OverlapCircle(here, curRadius, _near);
+        var physics = World.Current.physics;
+        var ships = ShipRegistry.Ordered();
         GameObject? best = null;
         float bestR = 2000f;
-        for (int i = 0; i < _near.Count; i++)
+        for (int i = 0; i < ships.Count; i++)
         {
-            var go = _near[i].gameObject;
-            if (go == gameObject) continue;
+            var ship = ships[i];
+            if (ship == this || ship.cc2 is not { } hull || !physics.Touches(hull, here, curRadius)) continue;
+            var go = ship.gameObject;
             var otherTag = go.tag;
             if (otherTag != "EY" && otherTag != "PY") continue;
             if (otherTag == tag) continue;
             float r = Vector2.Distance(go.transform.position, here);
-            int hl = go.GetComponent<飞船架构>()?.hide_level ?? 0;
+            int hl = ship.hide_level;
             if (!(r / 10f + hl <= find_level || r <= AlwaysSeen)) continue;
             enemy.Add(go);
             if (r < bestR) { bestR = r; best = go; }
