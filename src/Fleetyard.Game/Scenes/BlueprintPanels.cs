@@ -224,7 +224,9 @@ public static class BlueprintPanels
         ms.label = mirror.GetComponentInChildren<Text>();
         mirror.onClick.AddPersistentListener(ms.Shift);
 
-        var confirmClear = Confirm.Build("确认清空设计", BlueprintScene.ClearLabel, "清空后只留下核心。清空可以用「撤销」恢复。确定要清空当前设计吗？", grid.DestoryThis);
+        var confirmClear = Confirm.Build("确认清空设计", BlueprintScene.ClearLabel, "清空后只留下核心。清空可以用「撤销」恢复。确定要清空当前设计吗？",
+            // The slot is opened again at once, so the bare core and its squares are there to build on.
+            () => { grid.DestoryThis(); grid.FirstLoad(); });
         var clear = Tool(BlueprintScene.ClearLabel, null, ButtonStyle.Danger, 124);
         clear.onClick.AddListener(confirmClear);
         _ = curtain;
