@@ -2,6 +2,7 @@ using Fleetyard.Engine.Platform;
 
 namespace Fleetyard.Engine.Tests;
 
+[Collection(ProcessWide.Name)]
 public sealed class StoragePathsTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "fy-paths-test-" + Guid.NewGuid().ToString("N"));

@@ -15,6 +15,7 @@ public static class Paths
     public const string ContentFolderName = "Content";
 
     static string? _override;
+    [ThreadStatic] static string? _threadOverride;
     static string? _resolved, _resolvedFromEnv, _resolvedFromOverride, _resolvedFromXdg;
     static readonly UTF8Encoding Utf8NoBom = new(false);
 
@@ -43,6 +44,13 @@ public static class Paths
     }
 
     /// <summary>
+    /// Moves the persistent folder for this thread only (tests running side by side, each with its own folder); null
+    /// goes back to the process-wide choice.
+    /// </summary>
+    public static void OverridePersistentForThread(string? dir) =>
+        _threadOverride = string.IsNullOrWhiteSpace(dir) ? null : Path.GetFullPath(dir);
+
+    /// <summary>
     /// The per-user folder for the save and the icons, created if missing: <c>$FLEETYARD_DATA</c>, else the
     /// <c>--data-dir</c> override, else <c>$XDG_DATA_HOME/Fleetyard</c>, else the OS application-data folder.
     /// Re-resolved whenever one of those inputs changes.
@@ -53,6 +61,12 @@ public static class Paths
         {
             var env = Environment.GetEnvironmentVariable(DataEnvironmentVariable);
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (_threadOverride is { } own)
+            {
+                var mine = ResolvePersistent(env, own, xdg);
+                TryCreate(mine);
+                return mine;
+            }
             if (_resolved is not null && env == _resolvedFromEnv && _override == _resolvedFromOverride && xdg == _resolvedFromXdg)
                 return _resolved;
             var dir = ResolvePersistent(env, _override, xdg);
