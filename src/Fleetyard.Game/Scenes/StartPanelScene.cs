@@ -30,6 +30,7 @@ public static class StartPanelScene
         (SceneList.Exploration, "主线探索", "深入危险的星域"),
         (SceneList.Research, "研究", "解锁新的模块"),
         (SceneList.Items, "仓库", "查看物资与材料"),
+        (SceneList.Market, "市场", "购买材料，出售多余的物品"),
         (SceneList.Planets, "星球", "在星球之间航行"),
     ];
 
