@@ -52,11 +52,19 @@ public static class SceneList
     public const string Market = "市场";
 
     static bool _registered;
+    static readonly object Gate = new();
 
     public static void RegisterAll()
     {
+        // Tests on several threads call this at once; none may go on before every scene is in.
+        lock (Gate) RegisterOnce();
+    }
+
+    static void RegisterOnce()
+    {
         if (_registered) return;
         _registered = true;
+        PhysicsTuning.Apply();
         SceneRegistry.Register(Title, TitleIndex, TitleScene.Build);
         SceneRegistry.Register(Home, HomeIndex, StartPanelScene.Build);
         SceneRegistry.Register(Battle, BattleIndex, BattleScene.Build);
