@@ -65,6 +65,7 @@ public static class SceneList
         if (_registered) return;
         _registered = true;
         PhysicsTuning.Apply();
+        Theme.Install();
         SceneRegistry.Register(Title, TitleIndex, TitleScene.Build);
         SceneRegistry.Register(Home, HomeIndex, StartPanelScene.Build);
         SceneRegistry.Register(Battle, BattleIndex, BattleScene.Build);
