@@ -68,9 +68,23 @@ public sealed class EditorBench : IBenchmark
                 DM.Transaction(() => { var v = r.ToString(CultureInfo.InvariantCulture); DM.SaveData("bench", grid.data + v); DM.SaveData("bench2", v); });
                 commit.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
             }
+            // The pointer sweeping back and forth over the design: hover colours change on every module it crosses.
+            var manual = Input.UseManual();
+            var cam = Fleetyard.Engine.Rendering.Camera.main!;
+            var hover = new List<double>(600);
+            for (int f = 0; f < 600 + 30; f++)
+            {
+                float u = (f % 120) / 119f;
+                var world = new Vector2(-2.75f + 5.5f * u, -2.5f + (f / 120) * 0.5f);
+                manual.MoveTo(cam.WorldToScreenPoint(world));
+                long t0 = Stopwatch.GetTimestamp();
+                World.Current.RunFrames(1);
+                if (f >= 30) hover.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
             Print("place (write + rebuild + stats)", place);
             Print("the frame after it", frame);
             Print("one two-key commit alone", commit);
+            Print("a frame, pointer over the design", hover);
             return 0;
         }
         finally

@@ -6,6 +6,7 @@
 #   e2e_cli ARGS...          runs any verb of the executable on $data, e.g. e2e_cli store set-int 燃料 40
 #   e2e_play SCRIPT [ARGS]   plays tests/e2e/SCRIPT on $data (ARGS go to the executable, e.g. --scene NAME)
 # FLEETYARD_E2E_BUILT=1 skips the build (.ci/run has just built everything).
+# .ci/run runs every tests/e2e/*.sh whose first line is "#!"; a helper to source (like this one) has none.
 
 repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 exe="$repo/src/Fleetyard/bin/Debug/net10.0/fleetyard.dll"

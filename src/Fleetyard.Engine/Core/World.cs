@@ -9,7 +9,8 @@ namespace Fleetyard.Engine;
 /// (clock, random numbers, input, sound voices, the renderer and canvas registries, the game's own per-run state).
 /// One world is current per thread, so two worlds run side by side on two threads (parallel sims and tests); the
 /// static facades (Time, Rng, Input, Audio ...) forward to the current one. A new world carries over the host's
-/// settings of the thread's previous one (input source, sound output and mixer, screen size); run state starts fresh.
+/// settings of the thread's previous one (input source, sound output and mixer, screen size, developer mode);
+/// run state starts fresh.
 /// </summary>
 /// <remarks>
 /// Frame order: pending Starts, fixed steps (FixedUpdate, physics), Update, delayed calls, timed sequences, LateUpdate,
@@ -55,6 +56,8 @@ public sealed class World
     internal readonly UI.Canvas.State canvases = new();
     internal readonly UI.UITree.State uiTree = new();
     internal bool quitRequested;
+    internal string version = "0.1.0";
+    internal bool developerMode;
     object?[] _locals = new object?[8];
 
     public World()
@@ -64,7 +67,12 @@ public sealed class World
         input = new Input.State(previous?.input);
         audio = new Audio.State(previous?.audio);
         screen = new Rendering.Screen.State(previous?.screen);
-        if (previous is not null) clock.targetFrameRate = previous.clock.targetFrameRate;
+        if (previous is not null)
+        {
+            clock.targetFrameRate = previous.clock.targetFrameRate;
+            version = previous.version;
+            developerMode = previous.developerMode;
+        }
         physics = new PhysicsWorld(this);
         Scenes = new SceneRuntime(this);
     }

@@ -145,9 +145,12 @@ public sealed class WorldPainter
     public static Image Snapshot(Vector2 center, float orthographicSize, int width, int height, Color background, int cullingMask = -1)
     {
         var img = new Image(width, height);
-        var sink = new SoftwareSink(img, Atlas.shared);
-        sink.Clear(background);
-        shared.Paint(sink, new WorldView(center, orthographicSize, width, height, cullingMask));
+        lock (SoftwareRenderBackend.Gate)
+        {
+            var sink = new SoftwareSink(img, Atlas.shared);
+            sink.Clear(background);
+            shared.Paint(sink, new WorldView(center, orthographicSize, width, height, cullingMask));
+        }
         return img;
     }
 }

@@ -260,7 +260,7 @@ public static class BlueprintLibraryPanels
         Widgets.Button(panel, "导入", share.Import, ButtonStyle.Accent, Theme.SmallSize).At(0, 1, 770, -300, 176, 64);
         m.Button("复制分享码", 1, ButtonStyle.Primary, share.Export);
         m.Button(CloseLabel, 0, ButtonStyle.Ghost, toggle.Hide);
-        var open = Widgets.Button(ui.Find("工具")!, BlueprintScene.ShareLabel, toggle.Show, ButtonStyle.Ghost, Theme.SmallSize).At(0, 0.5f, 884, 0, 130, 60);
+        var open = Widgets.Button(ui.Find("工具")!, BlueprintScene.ShareLabel, toggle.Show, ButtonStyle.Ghost, Theme.SmallSize).At(0, 0.5f, 836, 0, 120, 60);
         open.gameObject.name = BlueprintScene.ShareLabel;
     }
 }

@@ -112,14 +112,19 @@ public static class ItemsScene
         }).ToArray();
         show.pzs = QualityColours.Select((c, i) =>
         {
-            var frame = Widgets.Image(t.transform, "pz" + (i + 1), Theme.frame, c).Fill();
+            var frame = Widgets.Image(t.transform, "pz" + (i + 1), BlueprintArt.WhiteFrame, c).Fill();
             frame.raycastTarget = false;
             return frame.gameObject;
         }).ToArray();
-        var picture = Widgets.Image(t.transform, "face", null).At(0.5f, 0.5f, 0, 8, 88, 88);
+        var picture = Widgets.Image(t.transform, "face", null).At(0.5f, 0.5f, 0, 0, 80, 80);
         picture.preserveAspect = true;
         picture.raycastTarget = false;
         show.picture = picture;
+        // The name on the cell: the picture alone does not tell the alloys and crystals apart.
+        var name = Widgets.Label(t.transform, "", Theme.SmallSize - 6, TextAnchor.UpperLeft, Theme.textDim).At(0, 1, 10, -6, 124, 28);
+        name.raycastTarget = false;
+        name.gameObject.name = "名称";
+        show.nameLabel = name;
         var count = Widgets.Label(t.transform, "0", Theme.SmallSize - 4, TextAnchor.LowerRight, Theme.text).At(1, 0, -10, 6, 120, 34);
         count.raycastTarget = false;
         count.fontStyle = FontStyle.Bold;

@@ -30,6 +30,7 @@ public static class StartPanelScene
         (SceneList.Exploration, "主线探索", "深入危险的星域"),
         (SceneList.Research, "研究", "解锁新的模块"),
         (SceneList.Items, "仓库", "查看物资与材料"),
+        (SceneList.Market, "市场", "购买材料，出售多余的物品"),
         (SceneList.Planets, "星球", "在星球之间航行"),
     ];
 
@@ -70,7 +71,8 @@ public static class StartPanelScene
         greeting.gameObject.name = "ct";
         BuildTopBar(ui);
         BuildHub(zm.transform, curtain);
-        BuildSystemPanel(zm.transform, curtain, out var devButton);
+        var system = BuildSystemPanel(zm.transform, curtain, out var devButton);
+        DailySupplyPanel.Build(system, ui);
 
         var fps = Widgets.Label(ui, "--", Theme.SmallSize, TextAnchor.MiddleRight, Theme.textDim).At(1f, 1f, -24, -36, 110, 36);
         fps.gameObject.name = "FPS";
@@ -182,7 +184,7 @@ public static class StartPanelScene
         Configured.Add<数量显示>(value.gameObject, d => { d.key = key; d.text = value; d.absent = absent; d.countEntries = countEntries; });
     }
 
-    static void BuildSystemPanel(Transform zm, GameObject curtain, out Button devButton)
+    static Transform BuildSystemPanel(Transform zm, GameObject curtain, out Button devButton)
     {
         var panel = Widgets.TitledPanel(zm, "System", "系统").At(1f, 1f, -80, -110, 520, 560);
         var title = new GameObject("ScenesM Title", panel.transform).AddComponent<ScenesM>();
@@ -191,6 +193,7 @@ public static class StartPanelScene
         Widgets.Button(panel.transform, BackToTitleLabel, title.LoatScenes, ButtonStyle.Primary).At(0.5f, 1f, 0, -130, 400, 88);
         Widgets.Button(panel.transform, QuitLabel, title.QuitGame, ButtonStyle.Ghost).At(0.5f, 1f, 0, -240, 400, 80);
         devButton = Widgets.Button(panel.transform, DeveloperLabel, style: ButtonStyle.Ghost, textSize: Theme.BodySize).At(0.5f, 0f, 0, 40, 400, 72);
+        return panel.transform;
     }
 
     static GameObject BuildIntro(Transform ui, out Button close, out Button begin)

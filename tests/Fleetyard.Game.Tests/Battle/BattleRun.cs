@@ -25,7 +25,7 @@ public sealed class BattleRun : IDisposable
         Log.ClearRecent();
         SceneList.RegisterAll();
         Directory.CreateDirectory(dataDir);
-        Paths.OverridePersistent(dataDir);
+        Paths.OverridePersistentForThread(dataDir);
         world = new World();
         Rng.InitState(5);
         Input.UseManual();
@@ -78,7 +78,7 @@ public sealed class BattleRun : IDisposable
     public void Dispose()
     {
         _store.Dispose();
-        Paths.OverridePersistent(null);
+        Paths.OverridePersistentForThread(null);
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 }

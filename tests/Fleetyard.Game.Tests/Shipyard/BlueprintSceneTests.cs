@@ -62,4 +62,76 @@ public class BlueprintSceneTests : IDisposable
         }
         finally { Application.developerMode = false; }
     }
+
+    static MKLibrary Editor(string layout)
+    {
+        DM.SaveData("DB0", layout);
+        SceneManager.LoadNow(SceneList.Blueprint);
+        Frames(3);
+        return World.Current.FindObjectOfType<MKLibrary>()!;
+    }
+
+    [Fact]
+    public void Clearing_the_design_asks_first_and_cancel_keeps_it()
+    {
+        var grid = Editor("0,0,0,0;4,0,0.5,0");
+        Press(BlueprintScene.ClearLabel);
+        Frames();
+        Assert.Equal("0,0,0,0;4,0,0.5,0", DM.LoadData("DB0"));
+        Press(Confirm.NoLabel);
+        Frames();
+        Assert.Equal("0,0,0,0;4,0,0.5,0", DM.LoadData("DB0"));
+        Press(BlueprintScene.ClearLabel);
+        Frames();
+        Press(Confirm.YesLabel);
+        Frames();
+        Assert.Equal("0,0,0,0", DM.LoadData("DB0"));
+        Frames();
+        Assert.Single(grid.pos);
+        Assert.Equal(4, World.Current.FindObjectsOfType<CFZ>().Length);
+        grid.Undo();
+        Assert.Equal("0,0,0,0;4,0,0.5,0", DM.LoadData("DB0"));
+    }
+
+    [Fact]
+    public void Ctrl_Z_and_Ctrl_Y_undo_and_redo()
+    {
+        var grid = Editor("0,0,0,0");
+        grid.CreatNewMK(4, new System.Numerics.Vector2(0, 0.5f));
+        var keys = Input.UseManual();
+        void Chord(KeyCode k)
+        {
+            keys.SetKey(KeyCode.LeftControl, true);
+            keys.SetKey(k, true);
+            Frames();
+            keys.SetKey(k, false);
+            keys.SetKey(KeyCode.LeftControl, false);
+            Frames();
+        }
+        Chord(KeyCode.Z);
+        Assert.Equal("0,0,0,0", DM.LoadData("DB0"));
+        Chord(KeyCode.Y);
+        Assert.Equal("0,0,0,0;4,0,0.5,0", DM.LoadData("DB0"));
+    }
+
+    [Fact]
+    public void A_new_slot_from_the_list_opens_in_the_editor_under_its_own_name()
+    {
+        var grid = Editor("0,0,0,0;4,0,0.5,0");
+        Press(BlueprintScene.LibraryLabel);
+        Frames(2);
+        Press("＋");
+        Frames(2);
+        Assert.Equal("2", DM.LoadData("BoatNum"));
+        var card = World.Current.FindObjectsOfType<BoatCirle>().Single(c => c.id == 1);
+        card.Choose();
+        Assert.True(Shows("ID:[1]"));
+        Press(BlueprintLibraryPanels.OpenLabel);
+        Frames(2);
+        Assert.Equal(1, grid.oid);
+        Assert.Equal("DB1", grid.path);
+        Assert.True(Shows("[未命名1]"));
+        Assert.False(GameObject.Find("Boats") is { } o && o.activeInHierarchy);
+        Assert.Equal(0, Log.ErrorCount);
+    }
 }

@@ -255,4 +255,34 @@ public class LibraryTests : IDisposable
         f.grid.Undo();
         Assert.Equal("0,0,0,0;2,0,-0.5,0", DM.LoadData("DB0"));
     }
+
+    [Fact]
+    public void The_ship_database_tool_keeps_data_lines_numbers_new_ones_and_writes_the_file()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "fy-db-" + Guid.NewGuid().ToString("N"), "Datas", "飞船数据库.csv");
+        try
+        {
+            Slot("炮艇", "0,0,0,0;3,0.5,0,0");
+            var label = new GameObject("label").AddComponent<Text>();
+            label.text = "[炮艇]";
+            var go = new GameObject("tool");
+            go.SetActive(false);
+            var tool = go.AddComponent<SaveDataToLibrary>();
+            tool.path = file;
+            tool.boatDatas = "id,name,data\r\n1/甲/0,0,0,0\nno comma here\n\n2/乙/0,0,0,0;3,0,0.5,0";
+            tool.boatbase = f.grid.gameObject;
+            tool._name = label;
+            go.SetActive(true);
+            Assert.Equal(new[] { "id,name,data", "1/甲/0,0,0,0", "2/乙/0,0,0,0;3,0,0.5,0" }, tool.boats);
+            tool.AppendAndSave();
+            Assert.Equal("3/炮艇/0,0,0,0;3,0.5,0,0", File.ReadAllLines(file)[^1]);
+            tool.DeleteData();
+            Assert.Equal(3, File.ReadAllLines(file).Length);
+        }
+        finally
+        {
+            var dir = Path.GetDirectoryName(Path.GetDirectoryName(file))!;
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
 }

@@ -25,7 +25,7 @@ public sealed class ShipyardRun : IDisposable
         Log.ClearRecent();
         SceneList.RegisterAll();
         Directory.CreateDirectory(dataDir);
-        Paths.OverridePersistent(dataDir);
+        Paths.OverridePersistentForThread(dataDir);
         world = new World();
         Rng.InitState(3);
         Input.UseManual();
@@ -87,7 +87,7 @@ public sealed class ShipyardRun : IDisposable
     public void Dispose()
     {
         _store.Dispose();
-        Paths.OverridePersistent(null);
+        Paths.OverridePersistentForThread(null);
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 }

@@ -69,11 +69,16 @@ public class SortieTests
 
         Screen.Add(0);
         Screen.出击();
+        // The battle does not open before the ship just added was photographed.
+        r.Frames(1);
+        Assert.True(Find<图标截取>().busy);
+        Assert.False(File.Exists(ShipRecords.IconPath(0)));
         Assert.Equal("N", DM.LoadData(SaveKeys.Tutorial.Mode));
         Assert.Equal(SortieHandOff.Waves, DM.LoadData(SaveKeys.Battle.Enemies));
         Assert.Equal("3", DM.LoadData(SaveKeys.Campaign.Record("训练场")));
         r.Run(0.7f);
         Assert.Equal(SceneList.Battle, SceneManager.GetActiveScene().name);
+        Assert.True(File.Exists(ShipRecords.IconPath(0)));
         Assert.Single(Find<新战斗载入>().playerData);
     }
 

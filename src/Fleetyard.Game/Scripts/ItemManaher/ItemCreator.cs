@@ -16,7 +16,7 @@ public sealed class ItemCreator : Component
     /// <summary>Cell template carrying an <see cref="ItemShow"/>.</summary>
     public GameObject? item;
     /// <summary>Tint of items the player has none of.</summary>
-    public Color weiYongyou = new(0.35f, 0.38f, 0.45f, 0.75f);
+    public Color weiYongyou = new(0.3f, 0.33f, 0.4f, 0.6f);
     public float x, y;
     public bool xsyy;
     public int curLX;

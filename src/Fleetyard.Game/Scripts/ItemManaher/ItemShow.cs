@@ -20,6 +20,8 @@ public sealed class ItemShow : Component
     public int lb, pz;
     /// <summary>The picture of <see cref="face"/> in the cell (the copy itself draws nothing).</summary>
     public UIImage? picture;
+    /// <summary>The item's name on the cell, optional.</summary>
+    public Text? nameLabel;
 
     Action? _unselect;
 
@@ -31,6 +33,7 @@ public sealed class ItemShow : Component
         face = Instantiate(template, transform);
         template.SetActive(was);
         face.name = template.name + "(Clone)";
+        if (nameLabel is not null) nameLabel.text = template.name;
         if (face.GetComponent<SpriteRenderer>() is { } sr)
         {
             sr.enabled = false;

@@ -114,6 +114,7 @@ public sealed class BH : Component
         FillPage();
         if (num == old) return;
         StopAllCoroutines();
+        ResumeLeaving();
         foreach (var t in home_text) t.text = "";
         for (int i = cur_g.Count; i < Slots && i < group_text.Length; i++) group_text[i].text = "";
         StartCoroutine(CreatBoat());
@@ -144,6 +145,7 @@ public sealed class BH : Component
         cur_g.RemoveAt(id);
         DM.SaveData(path_G, ShipRecords.WriteShipList(cur_g));
         StopAllCoroutines();
+        ResumeLeaving();
         StartCoroutine(CreatBoatCur());
         StartCoroutine(RedrawDockIfCut());
         CountXH();
@@ -217,6 +219,22 @@ public sealed class BH : Component
             return;
         }
         SortieHandOff.WriteTrainingLevel();
+        StopCoroutine(_leaving);
+        _leaving = StartCoroutine(LeaveWhenPhotographed());
+    }
+
+    Coroutine? _leaving;
+
+    void ResumeLeaving()
+    {
+        if (_leaving is not null) _leaving = StartCoroutine(LeaveWhenPhotographed());
+    }
+
+    // The battle reads the icons as it opens: a change made just before pressing start is photographed first.
+    IEnumerator LeaveWhenPhotographed()
+    {
+        while (tb is not null && tb.busy) yield return null;
         toBattle?.LoatScenes();
+        _leaving = null;
     }
 }

@@ -70,10 +70,11 @@ public sealed class MKLibrary : Component, IMKLibrary
         thisBoat.Clear();
         pos.Clear();
         data = DM.LoadData(path);
-        if (data == DM.None)
+        if (data == DM.None || data.Length == 0)
         {
-            // A slot that was never written reads as the bare core; nothing is stored until the first edit.
-            Log.Warn($"editor: slot key {path} is missing; showing the bare core");
+            // A slot that was never written (or was emptied by hand) reads as the bare core; nothing is stored
+            // until the first edit.
+            Log.Warn($"editor: slot key {path} is {(data.Length == 0 ? "empty" : "missing")}; showing the bare core");
             data = ShipRecords.EmptyLayout;
         }
         thisBoat.AddRange(data.Split(';'));
