@@ -84,6 +84,7 @@ public static class SceneList
         SceneRegistry.Register(Research, ResearchIndex, ResearchScene.Build);
         SceneRegistry.Register(Planets, PlanetsIndex, PlanetsScene.Build);
         SceneRegistry.Register(PlanetSurface, PlanetSurfaceIndex, PlanetSurfaceScene.Build);
+        SceneRegistry.Register(Exploration, ExplorationIndex, ExplorationScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         SceneRegistry.Register(GalleryScene.Name, DeveloperIndex + 1, GalleryScene.Build);
         // Every button of every screen answers with the same short click, on the effects channel.
