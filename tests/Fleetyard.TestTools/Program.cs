@@ -7,7 +7,11 @@ using PDS;
 // Tools the tests run as child processes: fleetyard-testtools DATA_DIR VERB ARGS...
 //   stress N   N pairs of writes, each acknowledged on standard output only after it returned, so a parent that kills
 //              this process knows which writes were acknowledged.
+//   round-robin FILE RUNS SECONDS SHARD COUNT
+//              every design of FILE ("name/layout" or ship database lines) against every other, RUNS seeded battles
+//              each; this process fights the pairs whose index mod COUNT is SHARD and prints one line per pair.
 Console.OutputEncoding = new UTF8Encoding(false);
+if (args.Length >= 1 && args[0] == "round-robin") return Fleetyard.TestTools.RoundRobin.Run(args[1..]);
 if (args.Length < 2)
 {
     Console.Error.WriteLine("usage: fleetyard-testtools DATA_DIR stress N");

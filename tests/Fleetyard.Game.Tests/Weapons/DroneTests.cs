@@ -23,6 +23,7 @@ public class DroneTests
     {
         var d = EngineObject.Instantiate(BattleEffects.Template(D.无人机), at, 0f).GetComponent<无人机>()!;
         d.camp = camp;
+        d.hp = 60; // the figures below are worked out for this durability, not the catalogue's
         d.def = def;
         d.hd = hd;
         d.cd = 100f; // no think (which would retire a drone without carrier) during the test
