@@ -4,13 +4,7 @@ namespace Fleetyard.Cli.Tests;
 
 public class SimCommandTests
 {
-    static (int code, string stdout, string stderr) Sim(params string[] args)
-    {
-        var o = new StringWriter();
-        var e = new StringWriter();
-        int code = SimCommand.Run(args, o, e);
-        return (code, o.ToString(), e.ToString());
-    }
+    static (int code, string stdout, string stderr) Sim(params string[] args) => Cli.Run(["sim", .. args]);
 
     const string Tiny = "0,0,0,0;2,0,-0.5,0";
 
@@ -29,12 +23,16 @@ public class SimCommandTests
     [Theory]
     [InlineData(new[] { "--b", Tiny }, "--a is missing")]
     [InlineData(new[] { "--a", Tiny }, "--b is missing")]
-    [InlineData(new[] { "--a", Tiny, "--b", Tiny, "--runs", "0" }, "--runs wants a whole number")]
+    [InlineData(new[] { "--a", Tiny, "--b", Tiny, "--runs", "0" }, "--runs wants an integer from 1 to 100000")]
     [InlineData(new[] { "--a", Tiny, "--b", Tiny, "--seconds", "-1" }, "--seconds wants a number above 0")]
     [InlineData(new[] { "--a", Tiny, "--b", Tiny, "--seconds", "NaN" }, "--seconds wants a number above 0")]
+    [InlineData(new[] { "--a", Tiny, "--b", Tiny, "--seconds", "Infinity" }, "--seconds wants a number above 0")]
     [InlineData(new[] { "--a", Tiny, "--b", Tiny, "--seed", "x" }, "--seed wants an integer")]
     [InlineData(new[] { "--a", Tiny, "--b", Tiny, "--distance", "1" }, "--distance wants a number from 2 to 1000")]
-    [InlineData(new[] { "--a", Tiny, "--b", Tiny, "--speed", "2" }, "unknown argument \"--speed\"")]
+    [InlineData(new[] { "--a", Tiny, "--b", Tiny, "--jobs", "0" }, "--jobs wants an integer from 1 to 1024")]
+    [InlineData(new[] { "--a", Tiny, "--b", Tiny, "--speed", "2" }, "unknown option --speed")]
+    [InlineData(new[] { "--a", Tiny, "--b", Tiny, "--headless" }, "option --headless does not go with sim")]
+    [InlineData(new[] { "--a", Tiny, "--b", Tiny, "extra" }, "sim takes no arguments, got extra")]
     [InlineData(new[] { "--a" }, "option --a needs a value")]
     public void Bad_options_are_usage_errors(string[] args, string message)
     {

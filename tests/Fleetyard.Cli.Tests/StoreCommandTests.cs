@@ -24,19 +24,7 @@ public sealed class StoreCommandTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    (int code, string output, string error) Store(params string[] args)
-    {
-        var (oldOut, oldErr) = (Console.Out, Console.Error);
-        var (o, e) = (new StringWriter(), new StringWriter());
-        Console.SetOut(o);
-        Console.SetError(e);
-        try { return (CommandLine.Run(["--data-dir", _dir, "store", .. args]), o.ToString(), e.ToString()); }
-        finally
-        {
-            Console.SetOut(oldOut);
-            Console.SetError(oldErr);
-        }
-    }
+    (int code, string output, string error) Store(params string[] args) => Cli.Run(["--data-dir", _dir, "store", .. args]);
 
     [Fact]
     public void Values_round_trip_through_the_save_file()
@@ -48,9 +36,25 @@ public sealed class StoreCommandTests : IDisposable
 
         Assert.Equal("猎鹰/号;一\n", Store("get", "飞船名").output);
         Assert.Equal("-x\n", Store("get", "dash").output);
-        Assert.Equal("None\n", Store("get", "派遣次数").output);
         Assert.Equal("None\n", Store("get", "never").output);
         Assert.Equal("dash\ttext\t-x\nmulti\ttext\ta\\tb\\nc\n派遣次数\tint\t-5\n飞船名\ttext\t猎鹰/号;一\n", Store("list").output);
+
+        // Numbers show too: without a kind the text wins, then the integer, then the float.
+        Assert.Equal("-5\n", Store("get", "派遣次数").output);
+        Assert.Equal(0, Store("set-float", "灵敏度", "0.1").code);
+        Assert.Equal("0.1\n", Store("get", "灵敏度").output);
+        Assert.Equal("None\n", Store("get", "灵敏度", "int").output);
+        Assert.Equal(0, Store("set-float", "混合", "2.5").code);
+        Assert.Equal("2.5\n", Store("get", "混合").output);
+        Assert.Equal(0, Store("set-int", "混合", "7").code);
+        Assert.Equal("7\n", Store("get", "混合").output);
+        Assert.Equal(0, Store("set", "混合", "三").code);
+        Assert.Equal("三\n", Store("get", "混合").output);
+        Assert.Equal("7\n", Store("get", "混合", "int").output);
+        Assert.Equal("2.5\n", Store("get", "混合", "float").output);
+        Assert.Equal(0, Store("delete", "混合").code);
+        Assert.Equal("None\n", Store("get", "混合", "float").output);
+        Assert.Equal(0, Store("delete", "灵敏度").code);
 
         Assert.Equal(0, Store("delete", "飞船名").code);
         Assert.Equal("None\n", Store("get", "飞船名").output);
@@ -66,7 +70,10 @@ public sealed class StoreCommandTests : IDisposable
     [InlineData("store needs a verb")]
     [InlineData("unknown store verb \"put\"", "put", "k", "v")]
     [InlineData("store get takes KEY", "get")]
-    [InlineData("store get takes KEY", "get", "a", "b")]
+    [InlineData("store get takes KEY [text|int|float], got 3", "get", "a", "int", "b")]
+    [InlineData("store get: the kind is text, int or float, not \"b\"", "get", "a", "b")]
+    [InlineData("store set-float wants a finite number", "set-float", "k", "Infinity")]
+    [InlineData("store set-float wants a finite number", "set-float", "k", "x")]
     [InlineData("store set takes KEY VALUE", "set", "k")]
     [InlineData("store set-int wants a whole number", "set-int", "k", "1.5")]
     [InlineData("store set-int wants a whole number", "set-int", "k", "99999999999")]

@@ -1,2 +1,13 @@
-// Engine state (the current world, the clock, the save store) is static; tests run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+using System.Runtime.CompilerServices;
+
+// Each test thread has its own current world, store scope, data folder and copy of the content templates (weapons
+// write on their bullet templates), so test classes run side by side.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = false)]
+
+namespace Fleetyard.Game.Tests;
+
+static class ParallelSetup
+{
+    [ModuleInitializer]
+    internal static void OwnContentPerThread() => Fleetyard.Game.Content.GameContent.CopyPerThread();
+}

@@ -2,9 +2,11 @@
 # folder with a fresh data folder, writes save keys, and plays a script in the real window on a virtual display of
 # its own, so several scripts can run at once.
 #   e2e_init "$@"            work folder = $1 or a fresh temporary one; sets $repo, $work, $data, $exe
-#   e2e_store KEY VALUE      writes a text key into $data
+#   e2e_store KEY VALUE      writes a text key into $data (a VALUE may start with "-")
+#   e2e_cli ARGS...          runs any verb of the executable on $data, e.g. e2e_cli store set-int 燃料 40
 #   e2e_play SCRIPT [ARGS]   plays tests/e2e/SCRIPT on $data (ARGS go to the executable, e.g. --scene NAME)
 # FLEETYARD_E2E_BUILT=1 skips the build (.ci/run has just built everything).
+# .ci/run runs every tests/e2e/*.sh whose first line is "#!"; a helper to source (like this one) has none.
 
 repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
 exe="$repo/src/Fleetyard/bin/Debug/net10.0/fleetyard.dll"
@@ -29,7 +31,11 @@ e2e_init() {
 }
 
 e2e_store() {
-  dotnet "$exe" store set "$1" "$2" --data-dir "$data" >/dev/null
+  dotnet "$exe" --data-dir "$data" store set -- "$1" "$2" >/dev/null
+}
+
+e2e_cli() {
+  dotnet "$exe" --data-dir "$data" "$@"
 }
 
 # Runs a command on a display of its own: Xvfb picks a free number itself (-displayfd), which does not race with

@@ -35,6 +35,7 @@ public static class ScriptParser
         ["expect-no-text"] = (1, 1, false),
         ["wait-until"] = (1, 2, false),
         ["wait-scene"] = (1, 2, false),
+        ["wait-file"] = (1, 2, false),
         ["expect-picture"] = (1, 1, false),
         ["quit"] = (0, 0, false),
     };
@@ -60,7 +61,7 @@ public static class ScriptParser
             if (cmd == "wait" && Num(args[0]) < 0) throw new ScriptParseException($"{name}:{i + 1}: wait wants a non-negative number of seconds");
             if (cmd == "pinch" && args.Skip(2).Any(a => Num(a) < 0)) throw new ScriptParseException($"{name}:{i + 1}: pinch wants non-negative distances and seconds");
             if (cmd == "key" && !KeyNames.TryParse(args[0], out _)) throw new ScriptParseException($"{name}:{i + 1}: unknown key \"{args[0]}\"");
-            if (cmd is "wait-until" or "wait-scene" && args.Length == 2 && !(TryNum(args[1], out var limit) && limit > 0))
+            if (cmd is "wait-until" or "wait-scene" or "wait-file" && args.Length == 2 && !(TryNum(args[1], out var limit) && limit > 0))
                 throw new ScriptParseException($"{name}:{i + 1}: {cmd} wants a number of seconds above 0, not \"{args[1]}\"");
             if (cmd == "expect-key" && args.Length == 3 && CheckKeyValue(args[2], args[1]) is { } why)
                 throw new ScriptParseException($"{name}:{i + 1}: expect-key: {why}");

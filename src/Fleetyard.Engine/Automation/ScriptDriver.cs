@@ -19,7 +19,7 @@ namespace Fleetyard.Engine.Automation;
 /// <c>key NAME</c>; <c>type TEXT</c>; <c>wheel NOTCHES</c>; <c>screenshot FILE</c>; <c>expect-text TEXT</c>;
 /// <c>expect-no-text TEXT</c>; <c>expect-scene NAME</c>; <c>expect-key KEY VALUE [text|int|float]</c>;
 /// <c>expect-picture FILE</c>; <c>wait-until TEXT [S=10]</c> and <c>wait-scene NAME [S=10]</c> (fail when S pass
-/// first); <c>quit</c>.
+/// first); <c>wait-file FILE [S=10]</c>; <c>quit</c>.
 /// Fingers also carry the mouse with the first of them, as a touch device does.</para>
 /// </summary>
 public sealed class ScriptDriver
@@ -226,6 +226,18 @@ public sealed class ScriptDriver
                     yield return true;
                 }
                 yield return true; // one frame for the new scene's objects to start and lay out
+                break;
+            }
+            case "wait-file":
+            {
+                // Files the game writes a few frames on (pictures, exports): frames, not seconds, are what they need.
+                float limit = a.Length > 1 ? ScriptParser.Num(a[1]) : DefaultWaitLimit, start = Time.unscaledTime;
+                while (!File.Exists(a[0]))
+                {
+                    if (Time.unscaledTime - start >= limit)
+                        throw new ScriptFailure($"file \"{a[0]}\" was not written within {Seconds(limit)} s");
+                    yield return true;
+                }
                 break;
             }
             case "expect-scene":

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Fleetyard.Engine;
@@ -8,15 +10,39 @@ namespace Fleetyard.Engine;
 /// references to objects and components inside the original point to the copy's own; references outside stay;
 /// arrays and lists are copied; [Serializable] plain classes are copied deeply. Private working state starts at its
 /// initial value, as a fresh component would.
+/// A battle's pools clone thousands of objects at set-up, so each type gets a compiled copier once (made on first use,
+/// shared by every thread): plain values and strings are assigned directly, and only references go through
+/// <see cref="Convert"/>, whose choice per runtime type is cached too.
 /// </summary>
 internal static class Cloner
 {
-    static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
-
     sealed class Map
     {
         public readonly Dictionary<EngineObject, EngineObject> objects = new(ReferenceEqualityComparer.Instance);
     }
+
+    /// <summary>How a component type is made and copied.</summary>
+    sealed class Plan(Func<object> make, Action<object, object, Map> copy)
+    {
+        public readonly Func<object> make = make;
+        public readonly Action<object, object, Map> copy = copy;
+    }
+
+    enum Kind { Same, Engine, Array, PlainArray, List, Deep }
+
+    /// <summary>What <see cref="Convert"/> does with a value of one runtime type.</summary>
+    sealed class ValuePlan(Kind kind, Plan? deep = null, Func<object, Map, object>? copy = null)
+    {
+        public readonly Kind kind = kind;
+        public readonly Plan? deep = deep;
+        /// <summary>For arrays and lists: a typed copy (<see cref="CopyArray{T}"/>, <see cref="CopyList{T}"/> ...).</summary>
+        public readonly Func<object, Map, object>? copy = copy;
+    }
+
+    static readonly ConcurrentDictionary<Type, Plan> ComponentPlans = new();
+    static readonly ConcurrentDictionary<Type, ValuePlan> ValuePlans = new();
+    static readonly MethodInfo ConvertMethod = typeof(Cloner).GetMethod(nameof(Convert), BindingFlags.Static | BindingFlags.NonPublic)!;
+    static readonly MethodInfo RemapMethod = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
 
     // One map serves every clone (cleared after use); a clone made while another is in progress gets its own.
     [ThreadStatic] static Map? _spare;
@@ -55,7 +81,7 @@ internal static class Cloner
         foreach (var c in src._components)
         {
             if (c is Transform || c.destroyed) continue;
-            var copy = (Component)Activator.CreateInstance(c.GetType())!;
+            var copy = (Component)PlanOf(c.GetType()).make();
             copy.Attach(dst);
             dst._components.Add(copy);
             map.objects[c] = copy;
@@ -70,73 +96,156 @@ internal static class Cloner
         {
             if (c is Transform || c.destroyed) continue;
             var copy = (Component)map.objects[c];
-            foreach (var f in FieldsOf(c.GetType()))
-                f.SetValue(copy, Convert(f.GetValue(c), f.FieldType, map));
+            PlanOf(c.GetType()).copy(c, copy, map);
             copy.enabled = c.enabled;
             copy.name = c.name;
         }
         foreach (var k in src.transform._children) CopyFields(k.gameObject, map);
     }
 
-    static FieldInfo[] FieldsOf(Type t)
+    static Plan PlanOf(Type t) => ComponentPlans.GetOrAdd(t, static t => Compile(t, ComponentFields(t)));
+
+    /// <summary>The copied fields of a component: up to (not including) <see cref="Component"/>.</summary>
+    static List<FieldInfo> ComponentFields(Type t)
     {
-        lock (FieldCache)
+        var list = new List<FieldInfo>();
+        for (var x = t; x is not null && x != typeof(Component) && x != typeof(object); x = x.BaseType)
         {
-            if (FieldCache.TryGetValue(t, out var fs)) return fs;
-            var list = new List<FieldInfo>();
-            for (var x = t; x is not null && x != typeof(Component) && x != typeof(object); x = x.BaseType)
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute))) continue;
-                    if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) list.Add(f);
-                }
+                if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute))) continue;
+                if (f.IsPublic || f.IsDefined(typeof(SerializeFieldAttribute))) list.Add(f);
             }
-            fs = list.ToArray();
-            FieldCache[t] = fs;
-            return fs;
         }
+        return list;
     }
 
-    static object? Convert(object? value, Type declared, Map map)
+    /// <summary>The copied fields of a [Serializable] plain class: every level up to object.</summary>
+    static List<FieldInfo> PlainFields(Type t)
     {
-        switch (value)
+        var list = new List<FieldInfo>();
+        for (var x = t; x is not null && x != typeof(object); x = x.BaseType)
+            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute))) continue;
+                if (!f.IsPublic && !f.IsDefined(typeof(SerializeFieldAttribute))) continue;
+                list.Add(f);
+            }
+        return list;
+    }
+
+    /// <summary>
+    /// Builds <c>(src, dst, map) => { dst.f = src.f; dst.r = (R)Convert(src.r, map); ... }</c> for the fields, and a
+    /// maker calling the parameterless constructor.
+    /// </summary>
+    static Plan Compile(Type t, List<FieldInfo> fields)
+    {
+        var src = Expression.Parameter(typeof(object), "src");
+        var dst = Expression.Parameter(typeof(object), "dst");
+        var map = Expression.Parameter(typeof(Map), "map");
+        var s = Expression.Variable(t, "s");
+        var d = Expression.Variable(t, "d");
+        var body = new List<Expression>
         {
-            case null: return null;
-            case string: return value;
-            case EngineObject eo: return map.objects.TryGetValue(eo, out var m) ? m : eo;
-            case Array arr:
-            {
-                var et = arr.GetType().GetElementType()!;
-                var copy = Array.CreateInstance(et, arr.Length);
-                for (int i = 0; i < arr.Length; i++) copy.SetValue(Convert(arr.GetValue(i), et, map), i);
-                return copy;
-            }
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var lt = value.GetType();
-                var et = lt.GetGenericArguments()[0];
-                var copy = (IList)Activator.CreateInstance(lt, list.Count)!;
-                foreach (var item in list) copy.Add(Convert(item, et, map));
-                return copy;
-            }
+            Expression.Assign(s, Expression.Convert(src, t)),
+            Expression.Assign(d, Expression.Convert(dst, t)),
+        };
+        foreach (var f in fields)
+        {
+            Expression value = Expression.Field(s, f);
+            if (typeof(EngineObject).IsAssignableFrom(f.FieldType))
+                value = Expression.Convert(Expression.Call(RemapMethod, value, map), f.FieldType);
+            else if (!IsPlain(f.FieldType))
+                value = Expression.Convert(Expression.Call(ConvertMethod, Expression.Convert(value, typeof(object)), map), f.FieldType);
+            body.Add(Expression.Assign(Expression.Field(d, f), value));
         }
-        var type = value.GetType();
-        if (type.IsValueType || type.IsEnum) return value;
+        var copy = Expression.Lambda<Action<object, object, Map>>(Expression.Block(new[] { s, d }, body), src, dst, map).Compile();
+        var ctor = t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?? throw new MissingMethodException($"{t.Name} has no parameterless constructor");
+        var make = Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
+        return new Plan(make, copy);
+    }
+
+    /// <summary>Values copied as they are whatever they hold: value types (shallow, as boxing did) and strings.</summary>
+    static bool IsPlain(Type t) => t.IsValueType || t == typeof(string);
+
+    static ValuePlan ValuePlanOf(Type type) => ValuePlans.GetOrAdd(type, static type =>
+    {
+        if (typeof(EngineObject).IsAssignableFrom(type)) return new ValuePlan(Kind.Engine);
+        if (type.IsArray && type.GetArrayRank() == 1 && type == type.GetElementType()!.MakeArrayType())
+        {
+            var et = type.GetElementType()!;
+            return IsPlain(et) ? new ValuePlan(Kind.PlainArray) : new ValuePlan(Kind.Array, copy: Typed(nameof(CopyArray), et));
+        }
+        if (type.IsArray) return new ValuePlan(Kind.Array);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var et = type.GetGenericArguments()[0];
+            return new ValuePlan(Kind.List, copy: Typed(IsPlain(et) ? nameof(CopyPlainList) : nameof(CopyList), et));
+        }
+        if (type.IsValueType || type.IsEnum || type == typeof(string)) return new ValuePlan(Kind.Same);
         if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(Delegate).IsAssignableFrom(type)
-            && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is { } ctor)
-        {
-            var copy = ctor.Invoke(null);
-            for (var x = type; x is not null && x != typeof(object); x = x.BaseType)
-                foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute))) continue;
-                    if (!f.IsPublic && !f.IsDefined(typeof(SerializeFieldAttribute))) continue;
-                    f.SetValue(copy, Convert(f.GetValue(value), f.FieldType, map));
-                }
-            return copy;
-        }
+            && type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null)
+            return new ValuePlan(Kind.Deep, Compile(type, PlainFields(type)));
         // Shared assets (sprites, clips, catalogue info) stay shared.
-        return value;
+        return new ValuePlan(Kind.Same);
+    });
+
+    static Func<object, Map, object> Typed(string method, Type element) =>
+        typeof(Cloner).GetMethod(method, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(element)
+            .CreateDelegate<Func<object, Map, object>>();
+
+    static object CopyArray<T>(object value, Map map)
+    {
+        var a = (T[])value;
+        var copy = new T[a.Length];
+        for (int i = 0; i < a.Length; i++) copy[i] = (T)Convert(a[i], map)!;
+        return copy;
+    }
+
+    static object CopyList<T>(object value, Map map)
+    {
+        var list = (List<T>)value;
+        var copy = new List<T>(list.Count);
+        foreach (var item in list) copy.Add((T)Convert(item, map)!);
+        return copy;
+    }
+
+    static object CopyPlainList<T>(object value, Map map) => new List<T>((List<T>)value);
+
+    /// <summary>An object or component of the original becomes the copy's own; any other stays.</summary>
+    static EngineObject? Remap(EngineObject? value, Map map) =>
+        value is not null && map.objects.TryGetValue(value, out var m) ? m : value;
+
+    static object? Convert(object? value, Map map)
+    {
+        if (value is null) return null;
+        var plan = ValuePlanOf(value.GetType());
+        switch (plan.kind)
+        {
+            case Kind.Engine:
+                return map.objects.TryGetValue((EngineObject)value, out var m) ? m : value;
+            case Kind.PlainArray:
+                return ((Array)value).Clone();
+            case Kind.Array when plan.copy is null:
+            {
+                // Arrays of other shapes (several dimensions, non-zero bounds) are rare: copied element by element.
+                var arr = (Array)value;
+                var copy = Array.CreateInstance(value.GetType().GetElementType()!, arr.Length);
+                for (int i = 0; i < arr.Length; i++) copy.SetValue(Convert(arr.GetValue(i), map), i);
+                return copy;
+            }
+            case Kind.Array:
+            case Kind.List:
+                return plan.copy!(value, map);
+            case Kind.Deep:
+            {
+                var copy = plan.deep!.make();
+                plan.deep.copy(value, copy, map);
+                return copy;
+            }
+            default:
+                return value;
+        }
     }
 }

@@ -98,7 +98,8 @@ internal enum ComponentHooks
 
 internal static class HookTable
 {
-    static readonly Dictionary<Type, ComponentHooks> Cache = new();
+    // Read on every attach by every world's thread: lock-free.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ComponentHooks> Cache = new();
     static readonly (string method, ComponentHooks hook)[] Map =
     {
         ("Awake", ComponentHooks.Awake), ("OnEnable", ComponentHooks.OnEnable), ("Start", ComponentHooks.Start),
@@ -109,21 +110,16 @@ internal static class HookTable
         ("OnPointerEnter", ComponentHooks.Pointer), ("OnPointerExit", ComponentHooks.Pointer), ("OnDrag", ComponentHooks.Pointer),
     };
 
-    public static ComponentHooks Of(Type t)
+    public static ComponentHooks Of(Type t) => Cache.GetOrAdd(t, static t =>
+    {
+        var h = ComponentHooks.None;
+        const System.Reflection.BindingFlags F = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var (method, hook) in Map)
         {
-            lock (Cache)
-            {
-                if (Cache.TryGetValue(t, out var h)) return h;
-                h = ComponentHooks.None;
-                const System.Reflection.BindingFlags F = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-                foreach (var (method, hook) in Map)
-                {
-                    foreach (var m in t.GetMethods(F))
-                        if (m.Name == method && m.DeclaringType != typeof(Component) && m.GetBaseDefinition().DeclaringType == typeof(Component))
-                        { h |= hook; break; }
-                }
-                Cache[t] = h;
-                return h;
-            }
+            foreach (var m in t.GetMethods(F))
+                if (m.Name == method && m.DeclaringType != typeof(Component) && m.GetBaseDefinition().DeclaringType == typeof(Component))
+                { h |= hook; break; }
         }
+        return h;
+    });
 }

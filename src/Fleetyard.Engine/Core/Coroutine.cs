@@ -10,6 +10,9 @@ public sealed class Coroutine
     internal float resumeAt;        // game time
     internal float resumeAtReal;    // unscaled time
     internal Func<bool>? until;
+    // Another routine this one waits for (a field, not a closure: a lambda in the step's switch made the compiler
+    // allocate its capture on every step, whatever the routine yielded).
+    internal Coroutine? waitFor;
     internal bool waitFixed;
     internal bool finished;
     internal int startedFrame;
@@ -67,6 +70,11 @@ internal sealed class CoroutineScheduler
             if (!fixedPhase)
             {
                 if (Time.time < c.resumeAt || Time.unscaledTime < c.resumeAtReal) continue;
+                if (c.waitFor is { } other)
+                {
+                    if (!other.finished) continue;
+                    c.waitFor = null;
+                }
                 if (c.until is not null)
                 {
                     bool ok;
@@ -104,8 +112,7 @@ internal sealed class CoroutineScheduler
                 case WaitUntil u: c.until = u.condition; return;
                 case WaitForFixedUpdate: c.waitFixed = true; return;
                 case IEnumerator nested: c.stack.Push(nested); continue;
-                case Coroutine other:
-                    c.until = () => other.finished; return;
+                case Coroutine other: c.waitFor = other; return;
                 default: return;
             }
         }

@@ -1,22 +1,28 @@
 namespace Fleetyard.Engine;
 
 /// <summary>
-/// The game's log: standard error plus an optional file. A thread that runs a world keeps its own last lines and error
-/// count, so a test or a sim worker reads what it logged itself while others run beside it; lines from threads without
-/// a world (background loaders) are kept in one shared list that every thread also reads.
+/// The game's log: standard error plus an optional file, and the last lines kept for tests and the title screen.
+/// <see cref="ClearRecent"/> starts a fresh list for the calling flow (the test, the sim battle and the background work
+/// they start), so runs side by side read only their own lines and errors; until then lines go to one shared list.
 /// </summary>
 public static class Log
 {
+    sealed class Sink
+    {
+        public readonly Queue<string> lines = new();
+        public int errors;
+    }
+
     static readonly object Gate = new();
-    static readonly Queue<string> Shared = new();
-    [ThreadStatic] static Queue<string>? _recent;
-    [ThreadStatic] static int _errors;
+    static readonly Sink Default = new();
+    static readonly AsyncLocal<Sink?> Flow = new();
     static StreamWriter? _file;
     public static bool Quiet { get; set; }
-    /// <summary>Errors logged on this thread since its last <see cref="ClearRecent"/>.</summary>
-    public static int ErrorCount => _errors;
 
-    static Queue<string> Own => _recent ??= new Queue<string>();
+    static Sink Current => Flow.Value ?? Default;
+
+    /// <summary>Errors logged in this flow since its last <see cref="ClearRecent"/>.</summary>
+    public static int ErrorCount { get { lock (Gate) return Current.errors; } }
 
     public static void OpenFile(string path)
     {
@@ -30,33 +36,25 @@ public static class Log
 
     public static void Info(string message) => Write("info", message);
     public static void Warn(string message) => Write("warn", message);
-    public static void Error(string message) { _errors++; Write("error", message); }
+    public static void Error(string message) => Write("error", message);
 
     public static void Exception(string where, Exception e) => Error($"{where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
-    public static IReadOnlyList<string> Recent
-    {
-        get { lock (Gate) return Shared.Concat(Own).ToArray(); }
-    }
+    public static IReadOnlyList<string> Recent { get { lock (Gate) return Current.lines.ToArray(); } }
 
     public static bool Contains(string fragment) => Recent.Any(l => l.Contains(fragment, StringComparison.Ordinal));
 
-    public static void ClearRecent()
-    {
-        Own.Clear();
-        _errors = 0;
-        lock (Gate) Shared.Clear();
-    }
+    public static void ClearRecent() => Flow.Value = new Sink();
 
     static void Write(string level, string message)
     {
         var line = $"[{level}] {message}";
-        bool own = World.HasCurrent;
         lock (Gate)
         {
-            var recent = own ? Own : Shared;
-            recent.Enqueue(line);
-            while (recent.Count > 500) recent.Dequeue();
+            var sink = Current;
+            if (level == "error") sink.errors++;
+            sink.lines.Enqueue(line);
+            while (sink.lines.Count > 500) sink.lines.Dequeue();
             _file?.WriteLine(line);
         }
         if (!Quiet) Console.Error.WriteLine(line);

@@ -111,13 +111,18 @@ internal sealed class SceneRuntime(World world)
         }
     }
 
+    /// <summary>Milliseconds the last switch took on this thread: the unload, the build and the loaded callbacks.</summary>
+    public double lastSwitchMs { get; private set; }
+
     void Switch(SceneDefinition def)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         world.UnloadSceneObjects();
         active = new Scene(def.Name, def.BuildIndex);
         try { def.Build(); }
         catch (Exception e) { Log.Exception($"building scene \"{def.Name}\"", e); }
         sceneLoaded?.Invoke(active);
+        lastSwitchMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 }
 
@@ -128,6 +133,8 @@ public static class SceneManager
     public static AsyncOperation? LoadSceneAsync(string name) => World.Current.Scenes.RequestLoadAsync(name);
     public static Scene GetActiveScene() => World.Current.Scenes.active;
     public static void LoadNow(string name) => World.Current.Scenes.LoadImmediately(name);
+    /// <summary>How long the last scene switch blocked the frame, in milliseconds (the switch benchmark reads it).</summary>
+    public static double lastSwitchMilliseconds => World.Current.Scenes.lastSwitchMs;
 
     /// <summary>Raised after every load with the scene (and so its build index).</summary>
     public static event Action<Scene> sceneLoaded

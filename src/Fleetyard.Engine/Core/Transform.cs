@@ -11,30 +11,94 @@ public sealed class Transform : Component
     internal Transform? _parent;
     internal readonly List<Transform> _children = new();
 
+    // World pose, kept until this transform or one above it changes. A dirty transform has only dirty ones below
+    // it (a pose is worked out from its parent's), so marking stops at the first one already dirty.
+    bool _dirty = true;
+    Vector2 _wPos, _wScale;
+    float _wRot, _wCos = 1, _wSin;
+
+    // Changes whenever this transform or one above it is re-parented: links cached below (a collider's body) hold
+    // while it is unchanged.
+    static int _hierarchyCounter;
+    internal int hierarchyStamp;
+
+    void HierarchyChanged(int stamp)
+    {
+        hierarchyStamp = stamp;
+        for (int i = 0; i < _children.Count; i++) _children[i].HierarchyChanged(stamp);
+    }
+
+    internal void HierarchyChanged() => HierarchyChanged(++_hierarchyCounter);
+
+    /// <summary>Marks the world pose of this transform and everything below it for recomputation.</summary>
+    internal void PoseChanged()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].PoseChanged();
+    }
+
+    void EnsurePose()
+    {
+        if (!_dirty) return;
+        if (_parent is null)
+        {
+            _wPos = _localPosition;
+            _wRot = _localRotation;
+            _wScale = _localScale;
+        }
+        else
+        {
+            var p = _parent;
+            p.EnsurePose();
+            _wRot = p._wRot + _localRotation;
+            _wScale = p._wScale * _localScale;
+            _wPos = p.PointFromPose(_localPosition);
+        }
+        if (_wRot == 0) { _wCos = 1; _wSin = 0; }
+        else { float r = _wRot * MathF.PI / 180f; _wCos = MathF.Cos(r); _wSin = MathF.Sin(r); }
+        _dirty = false;
+    }
+
+    // The same arithmetic as Rotate(local * lossyScale, rotation) + position, from the kept pose.
+    Vector2 PointFromPose(Vector2 local)
+    {
+        var v = local * _wScale;
+        if (_wRot == 0) return _wPos + v;
+        return _wPos + new Vector2(v.X * _wCos - v.Y * _wSin, v.X * _wSin + v.Y * _wCos);
+    }
+
+    /// <summary>World position, rotation (degrees, with its cosine and sine) and scale, from the kept pose.</summary>
+    internal void GetWorldPose(out Vector2 position, out float rotation, out float cos, out float sin, out Vector2 scale)
+    {
+        EnsurePose();
+        position = _wPos; rotation = _wRot; cos = _wCos; sin = _wSin; scale = _wScale;
+    }
+
     public Transform? parent => _parent;
     public int childCount => _children.Count;
     public Transform GetChild(int i) => _children[i];
     public IReadOnlyList<Transform> children => _children;
 
-    public Vector2 localPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector2 localPosition { get => _localPosition; set { _localPosition = value; PoseChanged(); } }
     /// <summary>Local z rotation in degrees.</summary>
-    public float localRotation { get => _localRotation; set => _localRotation = value; }
-    public Vector2 localScale { get => _localScale; set => _localScale = value; }
+    public float localRotation { get => _localRotation; set { _localRotation = value; PoseChanged(); } }
+    public Vector2 localScale { get => _localScale; set { _localScale = value; PoseChanged(); } }
 
     public Vector2 position
     {
-        get => _parent is null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+        get { if (_parent is null) return _localPosition; EnsurePose(); return _wPos; }
+        set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); PoseChanged(); }
     }
 
     /// <summary>World z rotation in degrees.</summary>
     public float rotation
     {
-        get => _parent is null ? _localRotation : _parent.rotation + _localRotation;
-        set => _localRotation = _parent is null ? value : value - _parent.rotation;
+        get { if (_parent is null) return _localRotation; EnsurePose(); return _wRot; }
+        set { _localRotation = _parent is null ? value : value - _parent.rotation; PoseChanged(); }
     }
 
-    public Vector2 lossyScale => _parent is null ? _localScale : _parent.lossyScale * _localScale;
+    public Vector2 lossyScale { get { if (_parent is null) return _localScale; EnsurePose(); return _wScale; } }
 
     public Vector2 up
     {
@@ -49,8 +113,8 @@ public sealed class Transform : Component
 
     public Vector2 TransformPoint(Vector2 local)
     {
-        var s = lossyScale;
-        return position + Rotate(local * s, rotation);
+        EnsurePose();
+        return PointFromPose(local);
     }
 
     public Vector2 InverseTransformPoint(Vector2 world)
@@ -70,7 +134,7 @@ public sealed class Transform : Component
     }
 
     public void Translate(Vector2 delta) => position += delta;
-    public void Rotate(float degrees) => _localRotation += degrees;
+    public void Rotate(float degrees) { _localRotation += degrees; PoseChanged(); }
 
     public void SetPositionAndRotation(Vector2 pos, float rot) { position = pos; rotation = rot; }
 
@@ -85,6 +149,8 @@ public sealed class Transform : Component
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        PoseChanged();
+        HierarchyChanged();
         if (worldPositionStays)
         {
             position = wp; rotation = wr;

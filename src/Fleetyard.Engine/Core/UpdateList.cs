@@ -3,7 +3,9 @@ namespace Fleetyard.Engine;
 /// <summary>Components that receive one per-frame callback. Removal leaves a hole that is compacted after the pass, so iteration never allocates.</summary>
 internal sealed class UpdateList(ComponentHooks hook)
 {
-    Component?[] _items = new Component?[256];
+    // Wrapped in a struct so stores skip the array-covariance check (Component is not sealed).
+    struct Entry { public Component? c; }
+    Entry[] _items = new Entry[256];
     int _count;
     bool _holes;
     public readonly ComponentHooks hook = hook;
@@ -26,19 +28,19 @@ internal sealed class UpdateList(ComponentHooks hook)
         if (slot >= 0) return;
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
         slot = _count;
-        _items[_count++] = c;
+        _items[_count++].c = c;
     }
 
     public void Remove(Component c)
     {
         ref int slot = ref Slot(c);
         if (slot < 0) return;
-        _items[slot] = null;
+        _items[slot].c = null;
         slot = -1;
         _holes = true;
     }
 
-    public Component? this[int i] => _items[i];
+    public Component? this[int i] => _items[i].c;
 
     public void Compact()
     {
@@ -46,10 +48,13 @@ internal sealed class UpdateList(ComponentHooks hook)
         int w = 0;
         for (int r = 0; r < _count; r++)
         {
-            var c = _items[r];
+            var c = _items[r].c;
             if (c is null) continue;
-            _items[w] = c;
-            Slot(c) = w;
+            if (w != r)
+            {
+                _items[w].c = c;
+                Slot(c) = w;
+            }
             w++;
         }
         Array.Clear(_items, w, _count - w);
@@ -59,7 +64,7 @@ internal sealed class UpdateList(ComponentHooks hook)
 
     public void Clear()
     {
-        for (int i = 0; i < _count; i++) if (_items[i] is { } c) Slot(c) = -1;
+        for (int i = 0; i < _count; i++) if (_items[i].c is { } c) Slot(c) = -1;
         Array.Clear(_items, 0, _count);
         _count = 0;
         _holes = false;

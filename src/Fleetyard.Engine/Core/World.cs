@@ -9,7 +9,8 @@ namespace Fleetyard.Engine;
 /// (clock, random numbers, input, sound voices, the renderer and canvas registries, the game's own per-run state).
 /// One world is current per thread, so two worlds run side by side on two threads (parallel sims and tests); the
 /// static facades (Time, Rng, Input, Audio ...) forward to the current one. A new world carries over the host's
-/// settings of the thread's previous one (input source, sound output and mixer, screen size); run state starts fresh.
+/// settings of the thread's previous one (input source, sound output and mixer, screen size, developer mode);
+/// run state starts fresh.
 /// </summary>
 /// <remarks>
 /// Frame order: pending Starts, fixed steps (FixedUpdate, physics), Update, delayed calls, timed sequences, LateUpdate,
@@ -55,6 +56,8 @@ public sealed class World
     internal readonly UI.Canvas.State canvases = new();
     internal readonly UI.UITree.State uiTree = new();
     internal bool quitRequested;
+    internal string version = "0.1.0";
+    internal bool developerMode;
     object?[] _locals = new object?[8];
 
     public World()
@@ -64,7 +67,12 @@ public sealed class World
         input = new Input.State(previous?.input);
         audio = new Audio.State(previous?.audio);
         screen = new Rendering.Screen.State(previous?.screen);
-        if (previous is not null) clock.targetFrameRate = previous.clock.targetFrameRate;
+        if (previous is not null)
+        {
+            clock.targetFrameRate = previous.clock.targetFrameRate;
+            version = previous.version;
+            developerMode = previous.developerMode;
+        }
         physics = new PhysicsWorld(this);
         Scenes = new SceneRuntime(this);
     }
@@ -317,7 +325,7 @@ public sealed class World
     {
         if (original is null || original.destroyed) throw new ArgumentException("cannot instantiate a destroyed or missing object");
         var clone = Cloner.Clone(original);
-        if (parent is not null) { clone.transform._parent = parent; parent._children.Add(clone.transform); }
+        if (parent is not null) { clone.transform._parent = parent; parent._children.Add(clone.transform); clone.transform.PoseChanged(); clone.transform.HierarchyChanged(); }
         if (position is { } p) clone.transform.position = p;
         if (rotation is { } r) clone.transform.rotation = r;
         bool live = parent is null || !parent.gameObject.isTemplate;
@@ -414,7 +422,7 @@ public sealed class World
         }
         go.destroyed = true;
         Unregister(go);
-        if (detach && go.transform._parent is { } p) { p._children.Remove(go.transform); go.transform._parent = null; }
+        if (detach && go.transform._parent is { } p) { p._children.Remove(go.transform); go.transform._parent = null; go.transform.PoseChanged(); go.transform.HierarchyChanged(); }
     }
 
     void DestroyComponentOfTree(Component c)

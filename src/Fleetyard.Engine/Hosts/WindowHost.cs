@@ -11,14 +11,15 @@ using Image = Fleetyard.Engine.Rendering.Image;
 namespace Fleetyard.Engine.Hosts;
 
 /// <summary>
-/// The game in a window: a resizable 1280×720 window with a Chinese title, the world ticked at the real frame time
+/// The game in a window: a resizable 1280×720 window with the game's title, the world ticked at the real frame time
 /// (capped by Time.targetFrameRate, 60 by default), cameras by depth, then the canvases. F11 toggles fullscreen.
 /// The only place that opens the window; the headless host never comes here.
 /// </summary>
 public sealed class WindowHost
 {
     public int width = 1280, height = 720;
-    public string title = "舰队船坞";
+    /// <summary>The window's caption; the game gives its own name.</summary>
+    public string title = AppDomain.CurrentDomain.FriendlyName;
     public World world { get; }
 
     /// <summary>After the window opened (the sound layer opens its device here).</summary>
@@ -88,6 +89,7 @@ public sealed class WindowHost
             Load(firstScene);
             var sw = new Stopwatch();
             int frames = 0;
+            bool shown = false;
             while (!Raylib.WindowShouldClose())
             {
                 sw.Restart();
@@ -102,6 +104,8 @@ public sealed class WindowHost
                 tickMs += sw.Elapsed.TotalMilliseconds;
                 Draw(sw);
                 if (recordFrameTimes) frameTimes.Add(sw.Elapsed.TotalMilliseconds);
+                if (!shown && ReportFirstFrame) ReportStartup();
+                shown = true;
                 if (maxFrames > 0 && ++frames >= maxFrames) break;
                 if (Application.quitRequested) break;
             }
@@ -118,6 +122,15 @@ public sealed class WindowHost
             Screen.width = 1920; Screen.height = 1080;
         }
         return code;
+    }
+
+    // The start-up benchmark reads this line: how long after the process began the first frame was shown.
+    static readonly bool ReportFirstFrame = Environment.GetEnvironmentVariable("FLEETYARD_REPORT_FIRST_FRAME") == "1";
+
+    static void ReportStartup()
+    {
+        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.Error.WriteLine($"first frame shown {since.TotalMilliseconds:0} ms after the process started");
     }
 
     static void ToggleFullscreen()

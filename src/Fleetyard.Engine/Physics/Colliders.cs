@@ -20,10 +20,20 @@ public abstract class Collider2D : Component
     internal Transform? bodyRoot;
     internal int bodyDepth = -1;
     internal bool bodyValid;
+    internal int linkStamp = -1;
+
+    // Where the collider sits in the last snapshot (valid while snapStamp is that snapshot's).
+    internal int snapIndex = -1;
+    internal int snapStamp = -1;
 
     // First of the open contacts of this collider in its world's contact table (they are linked through the table).
     internal int contactHead = -1;
     internal int contactCount;
+
+    /// <summary>True while the collider takes part in physics (enabled on an active object).</summary>
+    public bool registered => owner is not null && physicsIndex >= 0;
+    /// <summary>Grows with every enable: queries answer colliders of equal distance in this order.</summary>
+    public int enableOrder => serial;
 
     /// <summary>The rigid body this collider moves with, if any: the nearest one on its object or above.</summary>
     public Rigidbody2D? attachedRigidbody => PhysicsWorld.ResolveBody(this);

@@ -23,17 +23,23 @@ public readonly record struct RaycastHit2D(Collider2D collider, Vector2 point, f
 public sealed class PhysicsWorld
 {
     /// <summary>
-    /// Our world units are small: modules are 0.5 apart, bullets ~0.2 across and 0.2–0.4 per step, ship colliders a
-    /// few units. A 2-unit cell holds a few modules of one ship and puts most bullets in one cell (at most four), so
-    /// the pair pass sees short buckets; a search of radius 5 touches ~36 cells. Much larger queries (a ship's 75-unit
-    /// search) cover more cells than there are colliders and scan the snapshot directly instead.
+    /// Grid cell edge of new worlds, in world units. The best size depends on the game's colliders (a cell should hold
+    /// a few of them), so the game sets it at start; queries much larger than a cell scan the snapshot directly.
     /// </summary>
-    public const float DefaultCellSize = 2f;
+    public static float DefaultCellSize
+    {
+        get => _defaultCellSize;
+        set => _defaultCellSize = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "cell size must be a positive finite number");
+    }
+
+    static float _defaultCellSize = 1f;
 
     readonly World _world;
     // Registered colliders in the order they were enabled; a removal leaves a hole that the next snapshot closes, so
     // the snapshot (and every answer read from it in order) stays oldest first.
-    Collider2D?[] _registered = new Collider2D?[64];
+    // Struct-wrapped reference arrays: stores skip the covariance check that an array of a non-sealed class pays.
+    struct Slot { public Collider2D? c; }
+    Slot[] _registered = new Slot[64];
     int _registeredEnd, _liveCount;
     internal readonly List<Rigidbody2D> bodies = new();
 
@@ -48,12 +54,17 @@ public sealed class PhysicsWorld
     int _nextSerial;
 
     // Snapshot of the registered colliders (rebuilt each step and at most once per frame for queries).
-    Collider2D?[] _snap = new Collider2D?[64];
-    int[] _snapSerial = new int[64];
+    struct SnapEntry
+    {
+        public Collider2D? c;
+        public Rigidbody2D? body;
+        public int serial;
+        public bool trigger, oversized;
+    }
+
+    SnapEntry[] _snap = new SnapEntry[64];
+    // Shapes apart from the rest: the query loops read only these.
     Shape[] _shape = new Shape[64];
-    Rigidbody2D?[] _snapBody = new Rigidbody2D?[64];
-    bool[] _snapTrigger = new bool[64];
-    bool[] _snapOversized = new bool[64];
     int _snapCount;
     // Bounds of everything in the snapshot: queries clip their cell ranges to it.
     Shape _bounds;
@@ -148,7 +159,7 @@ public sealed class PhysicsWorld
             else Array.Resize(ref _registered, _registered.Length * 2);
         }
         c.physicsIndex = _registeredEnd;
-        _registered[_registeredEnd++] = c;
+        _registered[_registeredEnd++].c = c;
         _liveCount++;
         if (++_nextSerial == int.MaxValue) _nextSerial = 1;
         c.serial = _nextSerial;
@@ -162,7 +173,7 @@ public sealed class PhysicsWorld
     internal void Remove(Collider2D c)
     {
         if (c.owner != this || c.physicsIndex < 0) return;
-        _registered[c.physicsIndex] = null;
+        _registered[c.physicsIndex].c = null;
         _liveCount--;
         c.physicsIndex = -1;
         c.owner = null;
@@ -212,6 +223,8 @@ public sealed class PhysicsWorld
     internal static Rigidbody2D? ResolveBody(Collider2D c)
     {
         var t = c.transform;
+        // Nothing above was re-parented since the link was checked: it holds.
+        if (c.bodyValid && c.linkStamp == t.hierarchyStamp && (c.body is null || !c.body.destroyed)) return c.body;
         if (c.bodyValid)
         {
             int d = 0;
@@ -222,13 +235,13 @@ public sealed class PhysicsWorld
                 {
                     var target = b.transform;
                     while (x is not null && x != target) { x = x._parent; d++; }
-                    if (x is not null && d == c.bodyDepth) return b;
+                    if (x is not null && d == c.bodyDepth) { c.linkStamp = t.hierarchyStamp; return b; }
                 }
             }
             else
             {
                 while (x._parent is not null) { x = x._parent; d++; }
-                if (x == c.bodyRoot && d == c.bodyDepth) return null;
+                if (x == c.bodyRoot && d == c.bodyDepth) { c.linkStamp = t.hierarchyStamp; return null; }
             }
         }
         Rigidbody2D? found = null;
@@ -245,6 +258,7 @@ public sealed class PhysicsWorld
         c.bodyDepth = found is not null ? depth : depth - 1;
         c.bodyRoot = found is null ? root : null;
         c.bodyValid = true;
+        c.linkStamp = t.hierarchyStamp;
         return found;
     }
 
@@ -291,10 +305,14 @@ public sealed class PhysicsWorld
         int w = 0;
         for (int r = 0; r < _registeredEnd; r++)
         {
-            var c = _registered[r];
+            var c = _registered[r].c;
             if (c is null) continue;
-            c.physicsIndex = w;
-            _registered[w++] = c;
+            if (w != r)
+            {
+                c.physicsIndex = w;
+                _registered[w].c = c;
+            }
+            w++;
         }
         Array.Clear(_registered, w, _registeredEnd - w);
         _registeredEnd = w;
@@ -310,17 +328,20 @@ public sealed class PhysicsWorld
         float bx0 = float.PositiveInfinity, by0 = float.PositiveInfinity, bx1 = float.NegativeInfinity, by1 = float.NegativeInfinity;
         for (int i = 0; i < n; i++)
         {
-            var c = _registered[i]!;
+            var c = _registered[i].c!;
             var b = ResolveBody(c);
             if (b is not null && !b.simulated) continue;
             var s = ShapeOf(c, b);
             if (!s.IsFinite) continue;
-            _snap[k] = c;
-            _snapSerial[k] = c.serial;
+            ref var entry = ref _snap[k];
+            entry.c = c;
+            entry.body = b;
+            entry.serial = c.serial;
+            entry.trigger = c.isTrigger;
+            entry.oversized = false;
+            c.snapIndex = k;
+            c.snapStamp = _rebuildStamp;
             _shape[k] = s;
-            _snapBody[k] = b;
-            _snapTrigger[k] = c.isTrigger;
-            _snapOversized[k] = false;
             k++;
             if (s.minX < bx0) bx0 = s.minX;
             if (s.minY < by0) by0 = s.minY;
@@ -329,7 +350,7 @@ public sealed class PhysicsWorld
         }
         _snapCount = k;
         _bounds = new Shape { minX = bx0, minY = by0, maxX = bx1, maxY = by1 };
-        if (old > k) { Array.Clear(_snap, k, old - k); Array.Clear(_snapBody, k, old - k); }
+        if (old > k) Array.Clear(_snap, k, old - k);
         _oversizedCount = 0;
         _gridBuilt = useGrid;
         if (useGrid)
@@ -338,7 +359,7 @@ public sealed class PhysicsWorld
             for (int i = 0; i < k; i++)
             {
                 if (_grid.Add(i, _shape[i])) continue;
-                _snapOversized[i] = true;
+                _snap[i].oversized = true;
                 if (_oversizedCount == _oversized.Length) Array.Resize(ref _oversized, _oversizedCount * 2);
                 _oversized[_oversizedCount++] = i;
             }
@@ -354,11 +375,7 @@ public sealed class PhysicsWorld
         int m = _snap.Length;
         while (m < n) m *= 2;
         Array.Resize(ref _snap, m);
-        Array.Resize(ref _snapSerial, m);
         Array.Resize(ref _shape, m);
-        Array.Resize(ref _snapBody, m);
-        Array.Resize(ref _snapTrigger, m);
-        Array.Resize(ref _snapOversized, m);
         Array.Resize(ref _seen, m);
     }
 
@@ -395,24 +412,26 @@ public sealed class PhysicsWorld
         {
             int i = _oversized[o];
             for (int j = 0; j < n; j++)
-                if (j != i && !(_snapOversized[j] && j < i)) TestPair(i, j, -1);
+                if (j != i && !(_snap[j].oversized && j < i)) TestPair(i, j, -1);
         }
     }
 
     void TestPair(int i, int j, int bucket)
     {
-        var ba = _snapBody[i];
-        var bb = _snapBody[j];
+        ref var ea = ref _snap[i];
+        ref var eb = ref _snap[j];
+        var ba = ea.body;
+        var bb = eb.body;
         if (ba is null ? bb is null : ba == bb) return;
-        if (!_snapTrigger[i] && !_snapTrigger[j]) return;
+        if (!ea.trigger && !eb.trigger) return;
         ref var sa = ref _shape[i];
         ref var sb = ref _shape[j];
         if (!sa.BoundsOverlap(sb)) return;
         // A pair shares every cell of its bounds' intersection; it is handled only in the bucket of the first one.
         if (bucket >= 0 && _grid.Bucket(_grid.Cell(MathF.Max(sa.minX, sb.minX)), _grid.Cell(MathF.Max(sa.minY, sb.minY))) != bucket) return;
         if (!Geometry.Overlap(sa, sb)) return;
-        var a = _snap[i]!;
-        var b = _snap[j]!;
+        var a = ea.c!;
+        var b = eb.c!;
         if (pairFilter is { } filter)
         {
             bool ok;
@@ -420,7 +439,7 @@ public sealed class PhysicsWorld
             catch (Exception e) { Log.Exception("physics pair filter", e); ok = false; }
             if (!ok) return;
             // The filter is game code: it may have switched either collider off.
-            if (a.physicsIndex < 0 || a.serial != _snapSerial[i] || b.physicsIndex < 0 || b.serial != _snapSerial[j]) return;
+            if (a.physicsIndex < 0 || a.serial != _snap[i].serial || b.physicsIndex < 0 || b.serial != _snap[j].serial) return;
         }
         Touch(a, b);
     }
@@ -476,7 +495,12 @@ public sealed class PhysicsWorld
             slot = _contactHigh++;
         }
         if (++_contactSerial == int.MaxValue) _contactSerial = 1;
-        _contacts[slot] = new Contact { a = a, b = b, stamp = _stepStamp, serial = _contactSerial, activeIndex = _activeCount, prevA = -1, nextA = -1, prevB = -1, nextB = -1 };
+        // Field by field: a whole-struct store of a struct with references goes through a slow bulk copy.
+        ref var ct = ref _contacts[slot];
+        ct.a = a; ct.b = b; ct.bodyA = null; ct.bodyB = null;
+        ct.stamp = _stepStamp; ct.serial = _contactSerial; ct.activeIndex = _activeCount;
+        ct.prevA = -1; ct.nextA = -1; ct.prevB = -1; ct.nextB = -1;
+        ct.entered = false;
         _active[_activeCount++] = slot;
         Link(a, slot);
         Link(b, slot);
@@ -604,8 +628,8 @@ public sealed class PhysicsWorld
 
     bool SnapValid(int k)
     {
-        var c = _snap[k]!;
-        return c.owner == this && c.serial == _snapSerial[k];
+        ref var e = ref _snap[k];
+        return e.c!.owner == this && e.c.serial == e.serial;
     }
 
     void NextSeen()
@@ -693,6 +717,29 @@ public sealed class PhysicsWorld
         return results.Count;
     }
 
+    /// <summary>
+    /// Whether one collider is among the answers <see cref="OverlapCircle"/> would give for this circle, without the
+    /// search: for callers that keep their own short list of candidates (a ship looking for enemy ships).
+    /// </summary>
+    public bool Touches(Collider2D c, Vector2 center, float radius)
+    {
+        if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || float.IsNaN(radius)) return false;
+        if (radius < 0) radius = 0;
+        EnsureSnapshot();
+        if (c.owner != this) return false;
+        int k = c.snapIndex;
+        if (c.snapStamp == _rebuildStamp && k < _snapCount && ReferenceEquals(_snap[k].c, c) && _snap[k].serial == c.serial)
+        {
+            float e = radius + Geometry.Epsilon;
+            ref var s = ref _shape[k];
+            if (s.minX > center.X + e || s.maxX < center.X - e || s.minY > center.Y + e || s.maxY < center.Y - e) return false;
+            return Geometry.OverlapsCircle(s, center, radius);
+        }
+        for (int f = 0; f < _freshCount; f++)
+            if (ReferenceEquals(_fresh[f], c) && FreshValid(f, out _, out var fs)) return Geometry.OverlapsCircle(fs, center, radius);
+        return false;
+    }
+
     long CellsIn(float minX, float minY, float maxX, float maxY)
         => ((long)_grid.Cell(maxX) - _grid.Cell(minX) + 1) * ((long)_grid.Cell(maxY) - _grid.Cell(minY) + 1);
 
@@ -703,7 +750,7 @@ public sealed class PhysicsWorld
         ref var s = ref _shape[k];
         if (s.minX > maxX || s.maxX < minX || s.minY > maxY || s.maxY < minY) return;
         if (!SnapValid(k) || !Geometry.OverlapsCircle(s, center, radius)) return;
-        Gather(_snap[k]!, 0);
+        Gather(_snap[k].c!, 0);
     }
 
     /// <summary>Every collider that contains the point (its edge included), oldest enabled first.</summary>
@@ -803,7 +850,7 @@ public sealed class PhysicsWorld
         _seen[k] = _seenStamp;
         ref var s = ref _shape[k];
         if (!RayMeetsBounds(s, o, d, length) || !SnapValid(k)) return;
-        if (Geometry.Raycast(s, o, d, length, out float t)) Gather(_snap[k]!, t);
+        if (Geometry.Raycast(s, o, d, length, out float t)) Gather(_snap[k].c!, t);
     }
 
     static bool RayMeetsBounds(in Shape s, Vector2 o, Vector2 d, float length)

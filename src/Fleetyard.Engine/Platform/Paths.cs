@@ -3,34 +3,23 @@ using System.Text;
 namespace Fleetyard.Engine.Platform;
 
 /// <summary>
-/// Where the game reads and writes files: the install data folder (beside the executable, with its <c>Datas</c>
-/// tables), the per-user persistent folder (the save and the ship icons) and the packaged text resources.
+/// Where the game reads and writes files: the install data folder (beside the executable), the per-user persistent
+/// folder (the save and what the game keeps beside it) and the packaged text resources.
 /// </summary>
 public static class Paths
 {
     /// <summary>Environment variable that moves the persistent folder; it wins over <c>--data-dir</c>.</summary>
     public const string DataEnvironmentVariable = "FLEETYARD_DATA";
     public const string GameFolderName = "Fleetyard";
-    public const string DatasFolderName = "Datas";
     public const string ContentFolderName = "Content";
 
     static string? _override;
+    [ThreadStatic] static string? _threadOverride;
     static string? _resolved, _resolvedFromEnv, _resolvedFromOverride, _resolvedFromXdg;
     static readonly UTF8Encoding Utf8NoBom = new(false);
 
-    /// <summary>The folder of the executable (read-mostly; developer tools write <c>Datas</c> tables here).</summary>
+    /// <summary>The folder of the executable (read-mostly; developer tools write tables here).</summary>
     public static string InstallDataPath => Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
-
-    /// <summary>The <c>Datas</c> folder under the install data path, created on first use.</summary>
-    public static string DatasPath
-    {
-        get
-        {
-            var p = Path.Combine(InstallDataPath, DatasFolderName);
-            Directory.CreateDirectory(p);
-            return p;
-        }
-    }
 
     /// <summary>The packaged resources folder (content files are copied under <c>Content/</c> beside the executable).</summary>
     public static string ContentPath => Path.Combine(InstallDataPath, ContentFolderName);
@@ -43,6 +32,13 @@ public static class Paths
     }
 
     /// <summary>
+    /// Moves the persistent folder for this thread only (tests running side by side, each with its own folder); null
+    /// goes back to the process-wide choice.
+    /// </summary>
+    public static void OverridePersistentForThread(string? dir) =>
+        _threadOverride = string.IsNullOrWhiteSpace(dir) ? null : Path.GetFullPath(dir);
+
+    /// <summary>
     /// The per-user folder for the save and the icons, created if missing: <c>$FLEETYARD_DATA</c>, else the
     /// <c>--data-dir</c> override, else <c>$XDG_DATA_HOME/Fleetyard</c>, else the OS application-data folder.
     /// Re-resolved whenever one of those inputs changes.
@@ -53,6 +49,12 @@ public static class Paths
         {
             var env = Environment.GetEnvironmentVariable(DataEnvironmentVariable);
             var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            if (_threadOverride is { } own)
+            {
+                var mine = ResolvePersistent(env, own, xdg);
+                TryCreate(mine);
+                return mine;
+            }
             if (_resolved is not null && env == _resolvedFromEnv && _override == _resolvedFromOverride && xdg == _resolvedFromXdg)
                 return _resolved;
             var dir = ResolvePersistent(env, _override, xdg);
@@ -85,8 +87,16 @@ public static class Paths
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            return File.Exists(dir) ? "a file of that name is in the way" : e.Message;
+            return WhyCannotCreate(dir, e);
         }
+    }
+
+    /// <summary>Why creating <paramref name="dir"/> failed, in plain words: a file in the way, or the system's reason.</summary>
+    public static string WhyCannotCreate(string dir, Exception e)
+    {
+        for (var up = dir; !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+            if (File.Exists(up)) return up == dir ? "a file of that name is in the way" : $"\"{up}\" is a file, not a folder";
+        return e.Message;
     }
 
     /// <summary>The resolution rule on its own, without touching the disk.</summary>
@@ -102,10 +112,10 @@ public static class Paths
         return Path.Combine(appData, GameFolderName);
     }
 
-    /// <summary>A file directly in the persistent folder, e.g. <c>InPersistent("wjtb0.png")</c>.</summary>
+    /// <summary>A file directly in the persistent folder, e.g. <c>InPersistent("settings.txt")</c>.</summary>
     public static string InPersistent(string fileName) => Path.Combine(PersistentDataPath, fileName);
 
-    /// <summary>A path under the install data path written the game's way, "/Datas/xxx.csv"; leading separators are ignored.</summary>
+    /// <summary>A path under the install data path, written "/folder/xxx.csv" or "folder/xxx.csv" alike.</summary>
     public static string InInstallData(string relative) => Path.Combine(InstallDataPath, relative.TrimStart('/', '\\'));
 
     /// <summary>Full path of a packaged resource, e.g. "Texts/xxx.txt"; refuses paths that leave the content folder.</summary>

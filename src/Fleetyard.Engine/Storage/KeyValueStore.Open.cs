@@ -30,8 +30,9 @@ public sealed partial class KeyValueStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"store: the folder of {path} cannot be created: {e.Message}; this run keeps its save in memory only");
-            return InMemory(options, StoreProblem.CannotCreate, e.Message);
+            var why = Paths.WhyCannotCreate(Path.GetDirectoryName(path)!, e);
+            Log.Error($"store: the folder of {path} cannot be created: {why}; this run keeps its save in memory only");
+            return InMemory(options, StoreProblem.CannotCreate, why);
         }
 
         string? problem = OrphanLogProblem(path) ?? TooShortProblem(path);
@@ -185,6 +186,8 @@ public sealed partial class KeyValueStore
             var mode = Scalar(conn, "PRAGMA journal_mode = WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 throw new IOException($"journal mode stays \"{mode}\" instead of wal");
+            // SQLite quietly opens a file it may not write read-only; that is a disk problem, not damage.
+            if (raw.sqlite3_db_readonly(conn.Handle, "main") == 1) throw new IOException("the save file is read-only");
             // A writer that never lets go shows here rather than on the first save.
             Exec(conn, "BEGIN IMMEDIATE; COMMIT;");
 

@@ -173,18 +173,25 @@ public sealed partial class KeyValueStore : IDisposable
                 catch { _transactionFailed = true; throw; }
                 return;
             }
-            Write("(transaction)", () =>
+            try
             {
+                BeforeWrite("(transaction)");
                 UseSync(StoreSync.Full);
                 Exec(_conn, "BEGIN IMMEDIATE");
-            });
+            }
+            catch (SqliteException e) { throw Failed("(transaction)", e); }
             _transactionDepth = 1;
             _transactionFailed = false;
             try
             {
                 body();
                 if (_transactionFailed) throw new InvalidOperationException("a write inside the transaction failed; nothing was written");
-                Write("(transaction)", () => Exec(_conn, "COMMIT"));
+                try
+                {
+                    BeforeWrite("(transaction)");
+                    Exec(_conn, "COMMIT");
+                }
+                catch (SqliteException e) { throw Failed("(transaction)", e); }
             }
             catch
             {
@@ -229,13 +236,15 @@ public sealed partial class KeyValueStore : IDisposable
         {
             CheckOpen();
             int result = 0;
-            Write(key, () =>
+            try
             {
+                BeforeWrite(key);
                 UseSync(_options.NumberSync);
                 _addKey.Value = key;
                 _addValue.Value = delta;
                 result = (int)(long)_add.ExecuteScalar()!;
-            });
+            }
+            catch (SqliteException e) { throw Failed(key, e); }
             return result;
         }
     }
@@ -247,13 +256,15 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             CheckOpen();
-            Write(key, () =>
+            try
             {
+                BeforeWrite(key);
                 UseSync(_options.TextSync);
                 _delKindKey.Value = key;
                 _delKindKind.Value = (int)kind;
                 _deleteKind.ExecuteNonQuery();
-            });
+            }
+            catch (SqliteException e) { throw Failed(key, e); }
         }
     }
 
@@ -264,12 +275,14 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             CheckOpen();
-            Write(key, () =>
+            try
             {
+                BeforeWrite(key);
                 UseSync(_options.TextSync);
                 _delKey.Value = key;
                 _deleteKey.ExecuteNonQuery();
-            });
+            }
+            catch (SqliteException e) { throw Failed(key, e); }
         }
     }
 
@@ -278,11 +291,13 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             CheckOpen();
-            Write("(all)", () =>
+            try
             {
+                BeforeWrite("(all)");
                 UseSync(_options.TextSync);
                 _deleteAll.ExecuteNonQuery();
-            });
+            }
+            catch (SqliteException e) { throw Failed("(all)", e); }
         }
     }
 
@@ -292,43 +307,38 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             CheckOpen();
-            Write(key, () =>
+            try
             {
+                BeforeWrite(key);
                 UseSync(sync);
                 _putKey.Value = key;
                 _putKind.Value = (int)kind;
                 _putValue.Value = value;
                 _putValue.SqliteType = kind switch { ValueKind.Int => SqliteType.Integer, ValueKind.Float => SqliteType.Real, _ => SqliteType.Text };
                 _put.ExecuteNonQuery();
-            });
+            }
+            catch (SqliteException e) { throw Failed(key, e); }
         }
     }
 
+    void BeforeWrite(string key) => _options.BeforeWrite?.Invoke(key);
+
     /// <summary>
-    /// Runs one write. SQLite's errors become <see cref="StoreWriteException"/>: inside a transaction the whole
-    /// transaction then fails; outside it the key simply keeps its old value. The first failure is remembered and
-    /// announced.
+    /// The exception for a write SQLite refused: inside a transaction the whole transaction then fails; outside it the
+    /// key simply keeps its old value. The first failure is remembered and announced.
     /// </summary>
-    void Write(string key, Action write)
+    StoreWriteException Failed(string key, SqliteException e)
     {
-        try
+        if (_transactionDepth > 0) _transactionFailed = true;
+        var failure = new StoreWriteException(key, e.SqliteErrorCode, IsIoFailure(e.SqliteErrorCode), e);
+        if (WriteFailure is null)
         {
-            _options.BeforeWrite?.Invoke(key);
-            write();
+            WriteFailure = failure.Message;
+            Log.Error("store: " + failure.Message);
+            try { WriteFailed?.Invoke(this); }
+            catch (Exception handler) { Log.Exception("store: WriteFailed handler", handler); }
         }
-        catch (SqliteException e)
-        {
-            if (_transactionDepth > 0) _transactionFailed = true;
-            var failure = new StoreWriteException(key, e.SqliteErrorCode, IsIoFailure(e.SqliteErrorCode), e);
-            if (WriteFailure is null)
-            {
-                WriteFailure = failure.Message;
-                Log.Error("store: " + failure.Message);
-                try { WriteFailed?.Invoke(this); }
-                catch (Exception handler) { Log.Exception("store: WriteFailed handler", handler); }
-            }
-            throw failure;
-        }
+        return failure;
     }
 
     /// <summary>Rows read from a save that cannot be written, taken over as this store's starting values.</summary>

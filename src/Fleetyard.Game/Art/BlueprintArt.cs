@@ -5,7 +5,18 @@ namespace Fleetyard.Game.Art;
 /// <summary>The editor's own pictures: the quiet placement square and the faint grid under the design.</summary>
 public static class BlueprintArt
 {
-    static Sprite? _square, _gridDot;
+    static Sprite? _square, _gridDot, _whiteFrame;
+
+    /// <summary>A white nine-slice outline, tinted by whoever uses it (the inventory's quality frames).</summary>
+    public static Sprite WhiteFrame => _whiteFrame ??= MakeWhiteFrame();
+
+    static Sprite MakeWhiteFrame()
+    {
+        var img = new Image(48, 48);
+        var p = new PixelPainter(img);
+        p.Fill(Shapes.Box(1, 1, 47, 47, 6), (x, y) => x < 4 || y < 4 || x > 44 || y > 44 ? Color.white : new Color(0, 0, 0, 0));
+        return new Sprite("ui/whiteframe", img, 100) { border = new System.Numerics.Vector4(12, 12, 12, 12) };
+    }
 
     /// <summary>A free square: a thin rounded outline with a faint fill, one grid cell (0.5 units).</summary>
     public static Sprite Square => _square ??= MakeSquare();

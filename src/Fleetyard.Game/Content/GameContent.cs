@@ -4,19 +4,60 @@ namespace Fleetyard.Game.Content;
 
 /// <summary>
 /// The game's catalogues, loaded once from the Content folder beside the executable: every *.json file of it becomes
-/// templates (modules in id order, items, other named templates). A content error stops the load with a message that
-/// names the file, the entry and the field.
+/// templates (modules in id order, items, bullets and effects, other named templates), and the ship database is read
+/// against the module catalogue. A content error stops the load with a message that names the file, the line, the
+/// entry and the field.
 /// </summary>
 public static class GameContent
 {
     static readonly object Gate = new();
     static ContentSet? _shared;
     static ContentException? _failure;
+    // Weapons set fields on their bullet templates before each shot, as the catalogue's scripts were written; worlds
+    // running side by side on other threads therefore each take their own copy of the templates.
+    [ThreadStatic] static ContentSet? _own;
+    static bool _perThread;
 
     public static string Directory => Path.Combine(AppContext.BaseDirectory, "Content");
 
-    /// <summary>The game's content, loaded once; broken content throws the same <see cref="ContentException"/> every time.</summary>
-    public static ContentSet Shared => TryLoadShared(out var failure) ?? throw failure!;
+    /// <summary>
+    /// The game's content, loaded once (or this thread's own copy); broken content throws the same
+    /// <see cref="ContentException"/> every time.
+    /// </summary>
+    public static ContentSet Shared => _own ?? (_perThread ? (_own = LoadCopy()) : TryLoadShared(out var failure) ?? throw failure!);
+
+    /// <summary>
+    /// Gives this thread its own copy of the content until the scope ends (a sim worker): the same catalogues as
+    /// fresh templates, so what one thread's battles write on them no other thread sees.
+    /// </summary>
+    public static IDisposable UseOwnCopy()
+    {
+        var previous = _own;
+        _own = LoadCopy();
+        return new OwnScope(previous);
+    }
+
+    /// <summary>Every thread that asks for the content gets a copy of its own (parallel test runs).</summary>
+    public static void CopyPerThread() => _perThread = true;
+
+    static ContentSet LoadCopy()
+    {
+        TryLoadShared(out var failure);
+        if (failure is not null) throw failure;
+        var set = Load(Directory);
+        return set.Ok ? set : throw new ContentException(set.Errors);
+    }
+
+    sealed class OwnScope(ContentSet? previous) : IDisposable
+    {
+        bool _done;
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            _own = previous;
+        }
+    }
 
     /// <summary>
     /// Loads the game's content once (the program calls this first, before any scene): the set, or null with every
@@ -60,9 +101,18 @@ public static class GameContent
             return new ContentSet([], [], new Dictionary<string, Engine.GameObject>(), [new ContentError(directory, "", "", "the content folder does not exist")]);
         foreach (var file in System.IO.Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal))
             loader.AddFile(file);
-        return loader.Build();
+        var set = loader.Build();
+        var errors = set.Errors.ToList();
+        var designs = new List<ShipDesign>();
+        var database = Path.Combine(directory, ShipDatabase.FileName);
+        try { designs = ShipDatabase.Read(File.ReadAllText(database), set.Modules.Count, errors); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new ContentError(ShipDatabase.FileName, "", "", $"cannot read the file: {e.Message}"));
+        }
+        return new ContentSet(set.Modules, set.Items, set.ByName, errors, set.Pools, designs);
     }
 
-    /// <summary>The read-only ship database text ("id,name,data" then "n/name/layout" lines).</summary>
-    public static string ShipDatabaseText => File.ReadAllText(Path.Combine(Directory, "Texts", "飞船数据库.csv"));
+    /// <summary>The read-only ship database text ("id,name,data" then "n/name/layout" lines); its designs, checked, are <see cref="ContentSet.Designs"/>.</summary>
+    public static string ShipDatabaseText => File.ReadAllText(Path.Combine(Directory, ShipDatabase.FileName));
 }

@@ -43,6 +43,8 @@ public static class BattleContent
     {
         var items = new GameObject("ItemData").AddComponent<ItemDM>();
         items.itemData = GameContent.Shared.Items.ToArray();
+        // Awake sorted an empty catalogue: the buckets of the trophy roll follow the one just given.
+        items.SortByQuality();
         return items;
     }
 

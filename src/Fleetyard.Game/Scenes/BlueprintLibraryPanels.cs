@@ -49,7 +49,7 @@ public static class BlueprintLibraryPanels
         info.nam.gameObject.name = "nam";
         info.nam.fontStyle = FontStyle.Bold;
 
-        var field = Widgets.InputField(b, "输入设计名称", "名称").At(0, 0.5f, 710, 0, 360, 64);
+        var field = Widgets.InputField(b, "输入设计名称", "设计名称").At(0, 0.5f, 710, 0, 360, 64);
         field.characterLimit = 16;
 
         var messages = Widgets.Canvas("蓝图提示", 400).transform;
@@ -260,7 +260,7 @@ public static class BlueprintLibraryPanels
         Widgets.Button(panel, "导入", share.Import, ButtonStyle.Accent, Theme.SmallSize).At(0, 1, 770, -300, 176, 64);
         m.Button("复制分享码", 1, ButtonStyle.Primary, share.Export);
         m.Button(CloseLabel, 0, ButtonStyle.Ghost, toggle.Hide);
-        var open = Widgets.Button(ui.Find("工具")!, BlueprintScene.ShareLabel, toggle.Show, ButtonStyle.Ghost, Theme.SmallSize).At(0, 0.5f, 884, 0, 130, 60);
+        var open = Widgets.Button(ui.Find("工具")!, BlueprintScene.ShareLabel, toggle.Show, ButtonStyle.Ghost, Theme.SmallSize).At(0, 0.5f, 836, 0, 120, 60);
         open.gameObject.name = BlueprintScene.ShareLabel;
     }
 }

@@ -161,14 +161,15 @@ public static class BlueprintPanels
         var rt = t.AddComponent<RectTransform>();
         rt.Place(new(0, 0), Vector2.Zero, new(PaletteButtonWidth, PaletteButtonHeight));
         rt.pivot = new(0, 0);
-        var plate = Widgets.Image(t.transform, "Plate", Theme.button).Fill();
+        var plate = t.AddComponent<UIImage>();
+        plate.sprite = Theme.button;
         plate.type = ImageType.Sliced;
         var picture = Widgets.Image(t.transform, "Picture", null).At(0.5f, 1, 0, -12, 104, 104);
         picture.preserveAspect = true;
         picture.raycastTarget = false;
         var label = Widgets.Label(t.transform, "", Theme.SmallSize - 2, TextAnchor.MiddleCenter, Theme.text).At(0.5f, 0, 0, 8, PaletteButtonWidth - 8, 40);
         label.raycastTarget = false;
-        label.gameObject.name = "名称";
+        label.gameObject.name = "模块名";
         var frame = Widgets.Image(t.transform, "Selected", Theme.frame, Theme.accent).Fill(-4, -4, -4, -4);
         frame.raycastTarget = false;
         frame.enabled = false;
@@ -186,10 +187,10 @@ public static class BlueprintPanels
     /// <summary>Top, under the bar: undo, redo, delete mode, mirror, clear and share.</summary>
     public static void Toolbar(Transform ui, MKLibrary grid, GameObject curtain)
     {
-        var row = Widgets.Rect(ui, "工具").At(0.5f, 1, 0, -112, 1000, 64);
+        var row = Widgets.Rect(ui, "工具").At(0.5f, 1, 0, -112, 960, 64);
         var r = row.transform;
         float x = 0;
-        Button Tool(string label, Action? click, ButtonStyle style = ButtonStyle.Primary, float w = 132)
+        Button Tool(string label, Action? click, ButtonStyle style = ButtonStyle.Primary, float w = 124)
         {
             var b = Widgets.Button(r, label, click, style, Theme.SmallSize).At(0, 0.5f, x, 0, w, 60);
             x += w + 8;
@@ -203,27 +204,30 @@ public static class BlueprintPanels
         keys.undoButton = undo;
         keys.redoButton = redo;
 
-        var del = Tool(删除模式切换.OffLabel, null, ButtonStyle.Ghost, 180);
+        var del = Tool(删除模式切换.OffLabel, null, ButtonStyle.Ghost, 172);
         del.gameObject.name = "删除模式";
         var deleteBanner = Widgets.Label(ui, "删除模式：点击模块将其删除（核心不可删除）", Theme.SmallSize, TextAnchor.MiddleCenter, BoatInfoShow.WarningColour).At(0.5f, 1, 0, -184, 800, 40);
         deleteBanner.gameObject.name = "删除提示";
+        var delLabel = del.GetComponentInChildren<Text>();
         var sw = Configured.Add<删除模式切换>(del.gameObject, s =>
         {
-            s.wb = del.GetComponentInChildren<Text>();
+            s.wb = delLabel;
             s.mkl = grid;
             s.g3 = [deleteBanner.gameObject];
         });
         del.onClick.AddPersistentListener(sw.Shfit);
 
-        var mirror = Tool(BlueprintScene.MirrorOffLabel, null, ButtonStyle.Ghost, 130);
+        var mirror = Tool(BlueprintScene.MirrorOffLabel, null, ButtonStyle.Ghost, 120);
         mirror.gameObject.name = "镜像";
         var ms = mirror.gameObject.AddComponent<镜像开关>();
         ms.grid = grid;
         ms.label = mirror.GetComponentInChildren<Text>();
         mirror.onClick.AddPersistentListener(ms.Shift);
 
-        var confirmClear = Confirm.Build("确认清空设计", BlueprintScene.ClearLabel, "清空后只留下核心。清空可以用「撤销」恢复。确定要清空当前设计吗？", grid.DestoryThis);
-        var clear = Tool(BlueprintScene.ClearLabel, null, ButtonStyle.Danger, 130);
+        var confirmClear = Confirm.Build("确认清空设计", BlueprintScene.ClearLabel, "清空后只留下核心。清空可以用「撤销」恢复。确定要清空当前设计吗？",
+            // The slot is opened again at once, so the bare core and its squares are there to build on.
+            () => { grid.DestoryThis(); grid.FirstLoad(); });
+        var clear = Tool(BlueprintScene.ClearLabel, null, ButtonStyle.Danger, 124);
         clear.onClick.AddListener(confirmClear);
         _ = curtain;
     }

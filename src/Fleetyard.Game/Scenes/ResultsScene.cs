@@ -88,6 +88,7 @@ public static class ResultsScene
         var leave = holder.AddComponent<ScenesM>();
         leave.muBu = curtain;
         leave.scenesName = SceneList.Home;
+        Configured.Add<返回关卡>(holder, b => b.leave = leave);
         var home = Widgets.Button(root, "返回基地", leave.LoatScenes, ButtonStyle.Accent).At(1, 0, -80, 120, 320, 90);
         home.gameObject.name = "返回基地";
         curtain.transform.SetAsLastSibling();

@@ -24,6 +24,11 @@ public static class SceneList
     public const int ItemsIndex = 10;
     public const int ExplorationBattleIndex = 11;
     public const int PlanetsIndex = 12;
+    public const int SortieIndex = 13;
+    public const int CraftingIndex = 14;
+    public const int DismantleIndex = 15;
+    public const int LevelsIndex = 16;
+    public const int MarketIndex = 17;
     /// <summary>Developer scenes (sandbox, widget gallery) sit from here on, out of the way of the game's own.</summary>
     public const int DeveloperIndex = 100;
 
@@ -40,18 +45,39 @@ public static class SceneList
     public const string Items = "仓库";
     public const string ExplorationBattle = "探索战斗";
     public const string Planets = "星球";
+    public const string Sortie = "出击";
+    public const string Crafting = "材料合成";
+    public const string Dismantle = "拆解";
+    public const string Levels = "关卡选择";
+    public const string Market = "市场";
 
     static bool _registered;
+    static readonly object Gate = new();
 
     public static void RegisterAll()
     {
+        // Tests on several threads call this at once; none may go on before every scene is in.
+        lock (Gate) RegisterOnce();
+    }
+
+    static void RegisterOnce()
+    {
         if (_registered) return;
         _registered = true;
+        PhysicsTuning.Apply();
         SceneRegistry.Register(Title, TitleIndex, TitleScene.Build);
         SceneRegistry.Register(Home, HomeIndex, StartPanelScene.Build);
         SceneRegistry.Register(Battle, BattleIndex, BattleScene.Build);
         SceneRegistry.Register(Results, ResultsIndex, ResultsScene.Build);
         SceneRegistry.Register(Blueprint, BlueprintIndex, BlueprintScene.Build);
+        SceneRegistry.Register(Items, ItemsIndex, ItemsScene.Build);
+        SceneRegistry.Register(Factory, FactoryIndex, FactoryScene.Build);
+        SceneRegistry.Register(Dock, DockIndex, DockScene.Build);
+        SceneRegistry.Register(Sortie, SortieIndex, SortieScene.Build);
+        SceneRegistry.Register(Crafting, CraftingIndex, CraftingScene.Build);
+        SceneRegistry.Register(Dismantle, DismantleIndex, DismantleScene.Build);
+        SceneRegistry.Register(Levels, LevelsIndex, LevelSelectScene.Build);
+        SceneRegistry.Register(Market, MarketIndex, MarketScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         SceneRegistry.Register(GalleryScene.Name, DeveloperIndex + 1, GalleryScene.Build);
         // Every button of every screen answers with the same short click, on the effects channel.

@@ -22,10 +22,15 @@ public static class StartPanelScene
         (SceneList.Blueprint, "蓝图设计", "在网格上布置模块，设计新的战舰"),
         (SceneList.Factory, "工厂", "把蓝图建造成真正的战舰"),
         (SceneList.Dock, "船坞", "管理战舰，编成十支舰队"),
+        (SceneList.Sortie, "出击", "挑选当前舰队，准备出征"),
+        (SceneList.Levels, "战役关卡", "挑战各星域的关卡，推进战斗记录"),
+        (SceneList.Crafting, "材料合成", "把基础材料合成高级材料"),
+        (SceneList.Dismantle, "拆解", "拆解战舰，回收一半材料"),
         (SceneList.StarMap, "星图", "选择关卡，派出当前舰队"),
         (SceneList.Exploration, "主线探索", "深入危险的星域"),
         (SceneList.Research, "研究", "解锁新的模块"),
         (SceneList.Items, "仓库", "查看物资与材料"),
+        (SceneList.Market, "市场", "购买材料，出售多余的物品"),
         (SceneList.Planets, "星球", "在星球之间航行"),
     ];
 
@@ -66,7 +71,8 @@ public static class StartPanelScene
         greeting.gameObject.name = "ct";
         BuildTopBar(ui);
         BuildHub(zm.transform, curtain);
-        BuildSystemPanel(zm.transform, curtain, out var devButton);
+        var system = BuildSystemPanel(zm.transform, curtain, out var devButton);
+        DailySupplyPanel.Build(system, ui);
 
         var fps = Widgets.Label(ui, "--", Theme.SmallSize, TextAnchor.MiddleRight, Theme.textDim).At(1f, 1f, -24, -36, 110, 36);
         fps.gameObject.name = "FPS";
@@ -140,11 +146,15 @@ public static class StartPanelScene
         Status(hub.transform, 2, "蓝图槽位", SaveKeys.Ships.SlotCount, "1", false);
 
         int shown = 0;
+        int rows = (Destinations.Count(d => SceneList.Exists(d.scene)) + 2) / 3;
+        // Up to two rows keep the large buttons; more rows share the height and the panel grows to hold them.
+        float step = rows <= 2 ? 150 : 114;
+        hub.rectTransform.sizeDelta = new Vector2(1180, Math.Max(560, 210 + rows * step + 10));
         foreach (var (scene, label, info) in Destinations)
         {
             if (!SceneList.Exists(scene)) continue;
             int col = shown % 3, row = shown / 3;
-            var b = Widgets.Button(hub.transform, label, style: ButtonStyle.Primary).At(0f, 1f, 48 + col * 364, -210 - row * 150, 340, 130);
+            var b = Widgets.Button(hub.transform, label, style: ButtonStyle.Primary).At(0f, 1f, 48 + col * 364, -190 - row * step, 340, step - 20);
             var go = Widgets.Label(b.transform, info, Theme.SmallSize - 4, TextAnchor.LowerCenter, Theme.textDim).Fill(10, 8, 10, 0);
             go.gameObject.name = "Info";
             var sm = b.gameObject.AddComponent<ScenesM>();
@@ -174,7 +184,7 @@ public static class StartPanelScene
         Configured.Add<数量显示>(value.gameObject, d => { d.key = key; d.text = value; d.absent = absent; d.countEntries = countEntries; });
     }
 
-    static void BuildSystemPanel(Transform zm, GameObject curtain, out Button devButton)
+    static Transform BuildSystemPanel(Transform zm, GameObject curtain, out Button devButton)
     {
         var panel = Widgets.TitledPanel(zm, "System", "系统").At(1f, 1f, -80, -110, 520, 560);
         var title = new GameObject("ScenesM Title", panel.transform).AddComponent<ScenesM>();
@@ -183,6 +193,7 @@ public static class StartPanelScene
         Widgets.Button(panel.transform, BackToTitleLabel, title.LoatScenes, ButtonStyle.Primary).At(0.5f, 1f, 0, -130, 400, 88);
         Widgets.Button(panel.transform, QuitLabel, title.QuitGame, ButtonStyle.Ghost).At(0.5f, 1f, 0, -240, 400, 80);
         devButton = Widgets.Button(panel.transform, DeveloperLabel, style: ButtonStyle.Ghost, textSize: Theme.BodySize).At(0.5f, 0f, 0, 40, 400, 72);
+        return panel.transform;
     }
 
     static GameObject BuildIntro(Transform ui, out Button close, out Button begin)

@@ -32,6 +32,7 @@ public static class TitleScene
     {
         var content = GameContent.Shared;
         var curtain = Curtain.Build();
+        SaveFailureBanner.Ensure();
 
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camObject.AddComponent<Camera>();
@@ -148,15 +149,6 @@ public static class TitleScene
     /// <summary>The first designs of the read-only ship database ("n/name/layout" lines after the header).</summary>
     public static List<string> DatabaseLayouts(int count)
     {
-        var result = new List<string>();
-        foreach (var raw in GameContent.ShipDatabaseText.Split('\n'))
-        {
-            var line = raw.Trim();
-            var parts = line.Split('/');
-            if (parts.Length < 3 || !int.TryParse(parts[0], out _)) continue;
-            result.Add(parts[2]);
-            if (result.Count == count) break;
-        }
-        return result;
+        return GameContent.Shared.Designs.Take(count).Select(d => d.Layout).ToList();
     }
 }

@@ -8,19 +8,19 @@ namespace Fleetyard.Cli;
 /// </summary>
 public static class CheckContentCommand
 {
-    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
+    public static int Run(ParsedArgs p)
     {
-        if (args.Count > 1) throw new UsageException("check-content takes at most one folder");
-        var dir = args.Count == 1 ? args[0] : GameContent.Directory;
+        var dir = p.Positional.Count == 1 ? p.Positional[0] : GameContent.Directory;
+        if (!Directory.Exists(dir)) throw new UsageException($"check-content: no folder \"{dir}\"", p.Verb);
         var set = GameContent.Load(dir);
         if (!set.Ok)
         {
-            foreach (var e in set.Errors) errors.WriteLine(e);
-            errors.WriteLine($"{set.Errors.Count} content error(s) in {dir}");
+            foreach (var e in set.Errors) Console.Error.WriteLine(e);
+            Console.Error.WriteLine($"{set.Errors.Count} content error(s) in {dir}");
             return CommandLine.Failed;
         }
         int files = Directory.GetFiles(dir, "*.json").Length;
-        output.WriteLine($"content ok: {files} files, {set.ByName.Count} entries ({set.Modules.Count} modules, {set.Items.Count} items, {set.Pools.Count} pooled kinds)");
+        Console.Out.WriteLine($"content ok: {files} files, {set.ByName.Count} entries ({set.Modules.Count} modules, {set.Items.Count} items, {set.Pools.Count} pooled kinds, {set.Designs.Count} ship designs)");
         return CommandLine.Ok;
     }
 }

@@ -1,29 +1,43 @@
 using System.Globalization;
 using System.Reflection;
+using System.Text;
 using Fleetyard.Engine;
-using Fleetyard.Engine.Automation;
-using Fleetyard.Engine.Hosts;
 using Fleetyard.Engine.Platform;
 using Fleetyard.Game.Content;
-using Fleetyard.Game.Scenes;
 
 namespace Fleetyard.Cli;
 
-/// <summary>Entry point: the window by default, or a headless run, or a tool verb.</summary>
+/// <summary>Entry point: parses the line once for every verb, applies the global options and runs the verb.</summary>
 public static class CommandLine
 {
     public const int Ok = 0, Failed = 1, Usage = 2, ContentFailed = 3;
 
+    /// <summary>The default random seed of a run (and of the first sim battle).</summary>
+    public const int DefaultSeed = 12345;
+
     public static int Run(string[] args)
     {
+        Console.OutputEncoding = new UTF8Encoding(false);
+        ParsedArgs? parsed = null;
         try
         {
-            return Dispatch(args);
+            parsed = ArgParser.Parse(args, Verbs.All, Verbs.Play, Verbs.Globals);
+            if (parsed.Help)
+            {
+                Console.Out.Write(parsed.Verb == Verbs.Play && !args.Contains("play") ? HelpText.General() : HelpText.Of(parsed.Verb));
+                return Ok;
+            }
+            ApplyGlobals(parsed);
+            return parsed.Verb.Run(parsed);
         }
         catch (UsageException e)
         {
+            var verb = e.Verb ?? parsed?.Verb;
             Console.Error.WriteLine($"fleetyard: {e.Message}");
-            Console.Error.WriteLine("usage: fleetyard [--headless] [--scene NAME] [--seconds S] [--script FILE] [--screenshot FILE] [--seed N] [--data-dir DIR] [--dev]");
+            if (verb is not null && verb != Verbs.HelpVerb)
+                Console.Error.WriteLine($"usage: {HelpText.Synopsis(verb)}\n(fleetyard help {verb.Name} tells more)");
+            else
+                Console.Error.WriteLine("usage: fleetyard [VERB] [ARGUMENTS] [OPTIONS]; verbs: " + string.Join(", ", Verbs.All.Select(v => v.Name)) + " (fleetyard help tells more)");
             return Usage;
         }
         catch (ContentException e)
@@ -31,114 +45,66 @@ public static class CommandLine
             ReportContent(e);
             return ContentFailed;
         }
+        catch (Exception e)
+        {
+            // Never a crash: what went wrong, and the trace for the developer.
+            Console.Error.WriteLine($"fleetyard: {e.GetType().Name}: {e.Message}");
+            if (Application.developerMode) Console.Error.WriteLine(e.StackTrace);
+            return Failed;
+        }
     }
 
-    static void ReportContent(ContentException e) =>
+    public static void ReportContent(ContentException e) =>
         Console.Error.WriteLine($"fleetyard: the game's content does not load ({GameContent.Directory}); run \"fleetyard check-content\" for every problem.\n{e.Message}");
 
-    static int Dispatch(string[] args)
+    static void ApplyGlobals(ParsedArgs p)
     {
-        if (args.Length > 0 && args[0] == "sim") return SimCommand.Run(args[1..]);
-        var o = Options.Parse(args);
-        if (o.DataDir is not null) Paths.OverridePersistent(o.DataDir);
-        Application.developerMode = o.Dev;
-        Application.version = ProductVersion();
-        if (o.Rest.Count > 0 && o.Rest[0] == "store") return StoreCommand.Run(o.Rest);
-        if (o.Rest.Count > 0 && o.Rest[0] == "check-content") return CheckContentCommand.Run(o.Rest[1..], Console.Out, Console.Error);
-        // Every catalogue is read and checked before any scene exists: broken content never reaches a half-built scene.
-        if (GameContent.TryLoadShared(out var broken) is null) return ContentBroken(o, broken!);
-        SceneList.RegisterAll();
-        ScriptDriver.KeyReader = ScriptDriver.ReadStoreKey;
-        var script = LoadScript(o);
-        if (o.Headless)
+        if (p.Has("--data-dir"))
         {
-            if (o.ScreenshotFile is not null) throw new UsageException("--screenshot needs the window (leave out --headless)");
-            return script is null ? RunHeadless(o) : RunHeadlessScript(o, script);
+            var dir = p.Text("--data-dir")!;
+            if (string.IsNullOrWhiteSpace(dir)) throw new UsageException("--data-dir wants a folder, not an empty name", p.Verb);
+            Paths.OverridePersistent(dir);
+            _dataDir = dir;
         }
-        return RunWindow(o, script);
+        else
+        {
+            Paths.OverridePersistent(null);
+            _dataDir = null;
+        }
+        Application.developerMode = p.Has("--dev");
+        Application.version = ProductVersion();
     }
+
+    public static int SeedOf(ParsedArgs p) => p.Int("--seed", DefaultSeed);
 
     /// <summary>
-    /// Broken content: the message on the error stream, and in the window when there is one; exit 3 (or a script's own
-    /// failure code) either way.
+    /// Creates the data folder; when that fails (a file in its place, a parent that cannot be written) says why and
+    /// returns false instead of letting the first save throw.
     /// </summary>
-    static int ContentBroken(Options o, ContentException error)
+    public static bool EnsureDataFolder(out string folder, out string? problem)
     {
-        ReportContent(error);
-        if (o.Headless || !WindowHost.DisplayAvailable()) return ContentFailed;
-        ContentErrorScene.Register(error);
-        int code = RunWindow(o, LoadScript(o), ContentErrorScene.Name);
-        return code == Ok ? ContentFailed : code;
-    }
-
-    static ScriptDriver? LoadScript(Options o)
-    {
-        if (o.ScriptFile is null) return null;
-        if (!File.Exists(o.ScriptFile)) throw new UsageException($"script \"{o.ScriptFile}\" not found");
-        try { return ScriptDriver.FromFile(o.ScriptFile, Input.UseManual()); }
-        catch (ScriptParseException e) { throw new UsageException(e.Message); }
-    }
-
-    static string SceneOf(Options o)
-    {
-        var scene = o.Scene ?? SceneList.First;
-        if (!SceneRegistry.TryGet(scene, out _)) throw new UsageException($"unknown scene \"{scene}\"");
-        return scene;
-    }
-
-    // A script runs to its end (or quit); --seconds, when given, bounds it.
-    const float ScriptTimeLimit = 600f;
-
-    static int RunHeadlessScript(Options o, ScriptDriver script)
-    {
-        var scene = SceneOf(o);
-        var host = new HeadlessHost(o.Seed);
-        Input.backend = Input.manual ?? Input.UseManual();
-        host.Load(scene);
-        float limit = o.SecondsGiven ? o.Seconds : ScriptTimeLimit;
-        while (Time.unscaledTime < limit)
+        folder = Paths.ResolvePersistent(Environment.GetEnvironmentVariable(Paths.DataEnvironmentVariable), _dataDir,
+            Environment.GetEnvironmentVariable("XDG_DATA_HOME"));
+        problem = null;
+        try
         {
-            if (script.Step(host.frameStep) is { } code) return code;
-            host.world.Tick(host.frameStep);
-            if (Application.quitRequested) return Ok;
+            for (var up = folder; !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+                if (File.Exists(up))
+                {
+                    problem = up == folder ? "a file of that name is in the way" : $"\"{up}\" is a file, not a folder";
+                    return false;
+                }
+            Directory.CreateDirectory(folder);
+            return true;
         }
-        Console.Error.WriteLine($"script did not finish within {limit.ToString(CultureInfo.InvariantCulture)} s");
-        return Failed;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return false;
+        }
     }
 
-    static int RunWindow(Options o, ScriptDriver? script, string? scene = null)
-    {
-        scene ??= SceneOf(o);
-        if (!WindowHost.DisplayAvailable()) throw new UsageException("no display for the window; use --headless, or run under xvfb-run");
-        var host = new WindowHost(o.Seed);
-        if (script is not null)
-        {
-            host.useRealInput = false;
-            script.takeScreenshot = path => host.RequestScreenshot(path);
-            float limit = o.SecondsGiven ? o.Seconds : ScriptTimeLimit;
-            host.beforeFrame = _ =>
-            {
-                if (Time.unscaledTime > limit) { Console.Error.WriteLine("script did not finish in time"); return Failed; }
-                return script.Step(0);
-            };
-        }
-        else if (o.ScreenshotFile is { } shot)
-        {
-            bool requested = false;
-            int framesAfter = 0;
-            host.beforeFrame = _ =>
-            {
-                if (!requested && Time.unscaledTime >= o.Seconds) { host.RequestScreenshot(shot); requested = true; return null; }
-                if (requested && ++framesAfter > 1) return Ok;
-                return null;
-            };
-        }
-        else if (o.SecondsGiven)
-        {
-            host.beforeFrame = _ => Time.unscaledTime >= o.Seconds ? Ok : null;
-        }
-        return host.Run(scene);
-    }
+    static string? _dataDir;
 
     /// <summary>The executable's version as the title shows it ("0.1.0"), without the build's source hash.</summary>
     public static string ProductVersion()
@@ -149,78 +115,5 @@ public static class CommandLine
         return asm.GetName().Version?.ToString(3) ?? Application.version;
     }
 
-    static int RunHeadless(Options o)
-    {
-        var scene = o.Scene ?? SceneList.First;
-        if (!SceneRegistry.TryGet(scene, out _)) throw new UsageException($"unknown scene \"{scene}\"");
-        var host = new HeadlessHost(o.Seed);
-        host.Load(scene);
-        host.Run(o.Seconds, () => Application.quitRequested);
-        Console.WriteLine($"ran \"{scene}\" for {o.Seconds.ToString(CultureInfo.InvariantCulture)} s ({Time.frameCount} frames)");
-        return Ok;
-    }
-}
-
-public sealed class UsageException(string message) : Exception(message);
-
-/// <summary>Parsed global options.</summary>
-public sealed class Options
-{
-    public bool Headless;
-    public string? Scene;
-    public float Seconds = 5f;
-    public int Seed = 12345;
-    public string? DataDir;
-    public string? ScriptFile;
-    public string? ScreenshotFile;
-    public bool SecondsGiven;
-    public bool Dev;
-    public List<string> Rest = new();
-
-    public static Options Parse(string[] args)
-    {
-        var o = new Options();
-        bool positionalOnly = false;
-        for (int i = 0; i < args.Length; i++)
-        {
-            string a = args[i];
-            // After "--", and for negative numbers, an argument is a value, not an option.
-            if (positionalOnly || (a.Length > 1 && a[0] == '-' && (char.IsAsciiDigit(a[1]) || a[1] == '.')))
-            {
-                o.Rest.Add(a);
-                continue;
-            }
-            if (a == "--")
-            {
-                positionalOnly = true;
-                continue;
-            }
-            string Value() => i + 1 < args.Length ? args[++i] : throw new UsageException($"option {a} needs a value");
-            switch (a)
-            {
-                case "--headless": o.Headless = true; break;
-                case "--dev": o.Dev = true; break;
-                case "--scene": o.Scene = Value(); break;
-                case "--seconds":
-                    var s = Value();
-                    if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out o.Seconds) || o.Seconds < 0 || float.IsNaN(o.Seconds))
-                        throw new UsageException($"--seconds wants a non-negative number, not \"{s}\"");
-                    o.SecondsGiven = true;
-                    break;
-                case "--script": o.ScriptFile = Value(); break;
-                case "--screenshot": o.ScreenshotFile = Value(); break;
-                case "--seed":
-                    var n = Value();
-                    if (!int.TryParse(n, NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Seed))
-                        throw new UsageException($"--seed wants an integer, not \"{n}\"");
-                    break;
-                case "--data-dir": o.DataDir = Value(); break;
-                default:
-                    if (a.StartsWith('-')) throw new UsageException($"unknown option {a}");
-                    o.Rest.Add(a);
-                    break;
-            }
-        }
-        return o;
-    }
+    public static string Seconds(float s) => s.ToString(CultureInfo.InvariantCulture);
 }

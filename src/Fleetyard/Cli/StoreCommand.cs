@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text;
+using Fleetyard.Engine.Automation;
 using Fleetyard.Engine.Storage;
 using PDS;
 
@@ -8,33 +8,43 @@ namespace Fleetyard.Cli;
 /// <summary><c>fleetyard store …</c>: reads and edits the save through the same facade the game uses.</summary>
 public static class StoreCommand
 {
-    public const string UsageText =
-        "usage: fleetyard store get KEY | set KEY VALUE | set-int KEY N | delete KEY | list   [--data-dir DIR]\n"
-        + "       (a VALUE that starts with \"-\" goes after --, which ends the options)";
+    sealed record Action(string Name, string Arguments, int Count);
 
-    /// <summary><paramref name="rest"/> holds the positional arguments, "store" first.</summary>
-    public static int Run(IReadOnlyList<string> rest)
+    static readonly Action[] Actions =
+    [
+        new("get", "KEY [text|int|float]", 1),
+        new("set", "KEY VALUE", 2),
+        new("set-int", "KEY N", 2),
+        new("set-float", "KEY X", 2),
+        new("delete", "KEY", 1),
+        new("list", "no arguments", 0),
+    ];
+
+    public static int Run(ParsedArgs p)
     {
-        Console.OutputEncoding = new UTF8Encoding(false);
-        if (rest.Count < 2) return Usage("store needs a verb");
-        var verb = rest[1];
-        var args = rest.Skip(2).ToArray();
-        int? wanted = verb switch
-        {
-            "get" or "delete" => 1,
-            "set" or "set-int" => 2,
-            "list" => 0,
-            "stress" => 1,
-            _ => null,
-        };
-        if (wanted is null) return Usage($"unknown store verb \"{verb}\"");
-        if (args.Length != wanted) return Usage($"store {verb} takes {Describe(verb)}, got {args.Length} argument(s)");
+        var rest = p.Positional;
+        if (rest.Count == 0) throw new UsageException("store needs a verb: " + string.Join(", ", Actions.Select(a => a.Name)), p.Verb);
+        var verb = rest[0];
+        var args = rest.Skip(1).ToArray();
+        var action = Actions.FirstOrDefault(a => a.Name == verb) ?? throw new UsageException($"unknown store verb \"{verb}\"", p.Verb);
+        bool countOk = args.Length == action.Count || (verb == "get" && args.Length == 2);
+        if (!countOk) throw new UsageException($"store {verb} takes {action.Arguments}, got {args.Length} argument(s)", p.Verb);
 
         int number = 0;
-        if (verb is "set-int" or "stress" && !int.TryParse(args[^1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out number))
-            return Usage($"store {verb} wants a whole number (32-bit), not \"{args[^1]}\"");
-        if (verb == "stress" && number < 0) return Usage("store stress wants a count of 0 or more");
+        float real = 0;
+        ValueKind? kind = null;
+        if (verb == "set-int" && !int.TryParse(args[1], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out number))
+            throw new UsageException($"store set-int wants a whole number (32-bit), not \"{args[1]}\"", p.Verb);
+        if (verb == "set-float" && !(float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out real) && float.IsFinite(real)))
+            throw new UsageException($"store set-float wants a finite number, not \"{args[1]}\"", p.Verb);
+        if (verb == "get" && args.Length == 2)
+            kind = ScriptParser.KindOf(args[1]) ?? throw new UsageException($"store get: the kind is text, int or float, not \"{args[1]}\"", p.Verb);
 
+        if (!CommandLine.EnsureDataFolder(out var folder, out var problem))
+        {
+            Console.Error.WriteLine($"fleetyard: the data folder \"{folder}\" cannot be created ({problem}); nothing was read or written");
+            return CommandLine.Failed;
+        }
         using var scope = KeyValueStore.Use(KeyValueStore.Open(KeyValueStore.DefaultFilePath));
         var store = scope.Store;
         // A save on a disk that refuses writes can still be read; anything else in memory would read or write nothing real.
@@ -52,13 +62,16 @@ public static class StoreCommand
         switch (verb)
         {
             case "get":
-                Console.Out.WriteLine(DM.LoadData(args[0]));
+                Console.Out.WriteLine(Get(args[0], kind));
                 break;
             case "set":
                 DM.SaveData(args[0], args[1]);
                 break;
             case "set-int":
                 DM.SID(args[0], number);
+                break;
+            case "set-float":
+                DM.SID(args[0], real);
                 break;
             case "delete":
                 DM.DeleteOne(args[0]);
@@ -67,26 +80,20 @@ public static class StoreCommand
                 foreach (var e in store.List())
                     Console.Out.WriteLine($"{Escape(e.Key)}\t{e.KindName}\t{Escape(e.ValueText)}");
                 break;
-            case "stress":
-                Stress(number);
-                break;
         }
         return CommandLine.Ok;
     }
 
-    // Crash-test helper (not advertised): every line is printed only after its write returned, so a parent that
-    // kills this process knows which writes were acknowledged.
-    static void Stress(int count)
+    /// <summary>The value of one kind, or without a kind the text, else the integer, else the float; "None" when absent.</summary>
+    static string Get(string key, ValueKind? kind)
     {
-        var o = Console.Out;
-        for (int i = 0; i < count; i++)
+        if (kind is { } k) return ScriptDriver.ReadStoreKey(key, k);
+        foreach (var each in new[] { ValueKind.Text, ValueKind.Int, ValueKind.Float })
         {
-            DM.SaveData("stress" + i.ToString(CultureInfo.InvariantCulture), "值" + i.ToString(CultureInfo.InvariantCulture));
-            o.WriteLine("t " + i.ToString(CultureInfo.InvariantCulture));
-            DM.SAID("stress-count", 1);
-            o.WriteLine("n " + i.ToString(CultureInfo.InvariantCulture));
-            o.Flush();
+            var v = ScriptDriver.ReadStoreKey(key, each);
+            if (v != DM.None) return v;
         }
+        return DM.None;
     }
 
     /// <summary>Keeps one entry per line: backslash, tab and line breaks are written as \\, \t, \n, \r.</summary>
@@ -94,21 +101,5 @@ public static class StoreCommand
     {
         if (s.AsSpan().IndexOfAny("\\\t\n\r") < 0) return s;
         return s.Replace("\\", "\\\\").Replace("\t", "\\t").Replace("\n", "\\n").Replace("\r", "\\r");
-    }
-
-    static string Describe(string verb) => verb switch
-    {
-        "get" or "delete" => "KEY",
-        "set" => "KEY VALUE",
-        "set-int" => "KEY N",
-        "stress" => "N",
-        _ => "no arguments",
-    };
-
-    static int Usage(string problem)
-    {
-        Console.Error.WriteLine($"fleetyard: {problem}");
-        Console.Error.WriteLine(UsageText);
-        return CommandLine.Usage;
     }
 }

@@ -74,6 +74,7 @@ public class ScriptTests
     [InlineData("expect-no-text \"待\"", "expected no visible text containing \"待\"", "\"待命\"")]
     [InlineData("wait-until \"胜利\" 0.5", "no visible text containing \"胜利\" within 0.5 s", "\"待命\"")]
     [InlineData("wait-scene 战斗关卡 0.5", "scene \"战斗关卡\" did not open within 0.5 s", "the active scene is")]
+    [InlineData("wait-file /nonexistent/wjtb0.png 0.5", "file \"/nonexistent/wjtb0.png\" was not written within 0.5 s", "wait-file")]
     public void A_failed_expectation_prints_expected_and_actual_and_exits_1(string line, string expected, string actual)
     {
         Assert.Equal(1, RunScript("wait 0.1\n" + line + "\nquit\n", out var err, Panel));
@@ -96,9 +97,11 @@ public class ScriptTests
         float _t;
         bool _loaded;
         public GameObject? lift;
+        public string? file;
         protected internal override void Update()
         {
             _t += Time.unscaledDeltaTime;
+            if (file is not null) { if (_t > 1f && !File.Exists(file)) File.WriteAllText(file, "written"); return; }
             if (lift is not null) { if (_t > 1f) lift.SetActive(false); return; }
             if (_t > 1.5f) foreach (var t in Component.FindObjectsOfType<Text>()) if (t.text == "待命") t.text = "出发";
             if (_t > 2f && !_loaded) { _loaded = true; SceneManager.LoadScene("ScriptLater"); }
@@ -113,6 +116,14 @@ public class ScriptTests
         Assert.Equal("", err);
         Assert.Equal(1, RunScript("wait-until \"出发\" 1\n", out err, Delayed));
         Assert.Contains("within 1 s", err);
+
+        var file = Path.Combine(Path.GetTempPath(), $"fy-wait-file-{Guid.NewGuid():N}.txt");
+        try
+        {
+            Assert.Equal(0, RunScript($"wait-file \"{file}\" 3\n", out err, () => new GameObject("writer").AddComponent<DelayedChange>().file = file));
+            Assert.Equal("", err);
+        }
+        finally { File.Delete(file); }
     }
 
     /// <summary>The panel under a cover that catches clicks, which goes away after 1 s (or never).</summary>

@@ -3,10 +3,11 @@ using Fleetyard.Engine;
 
 namespace Fleetyard.Engine.Tests.Core;
 
-/// <summary>Records every callback it receives into a shared journal.</summary>
+/// <summary>Records every callback it receives into a journal (one per test thread).</summary>
 public sealed class Probe : Component
 {
-    public static readonly List<string> Journal = new();
+    [ThreadStatic] static List<string>? _journal;
+    public static List<string> Journal => _journal ??= new();
     public string label = "p";
     public int configured;
     public int seenAtStart = -1;

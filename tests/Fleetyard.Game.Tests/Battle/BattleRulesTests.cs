@@ -100,4 +100,16 @@ public class BattleRulesTests
     [InlineData(12f, "12")]
     public void Elapsed_time_is_stored_to_the_hundredth(float elapsed, string expected)
         => Assert.Equal(expected, BattleRules.ElapsedText(elapsed));
+
+    [Theory]
+    [InlineData(10.0f, 9.5f, 0, 9.5f, 0.5f)]
+    [InlineData(10.5f, 9.5f, 1, 10.5f, 0f)]   // a full second: one point, the tick restarts now
+    [InlineData(14.0f, 9.5f, 1, 14.0f, 0f)]   // a long hitch still gives one point
+    [InlineData(9.0f, 9.5f, 0, 9.5f, 0f)]     // a clock behind the tick gives nothing and an empty dial
+    public void Energy_ticks_once_a_second(float now, float last, int gained, float lastAfter, float fill)
+    {
+        Assert.Equal(gained, BattleRules.EnergyTick(now, ref last));
+        Assert.Equal(lastAfter, last);
+        Assert.Equal(fill, BattleRules.EnergyFill(now, last), 3);
+    }
 }

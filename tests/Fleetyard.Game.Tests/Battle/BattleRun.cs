@@ -13,17 +13,19 @@ namespace Fleetyard.Game.Tests.Battle;
 public sealed class BattleRun : IDisposable
 {
     public const string Weak = "0,0,0,0;5,0,0.5,0";
-    readonly KeyValueStore.StoreScope _store = KeyValueStore.UseInMemory();
+    readonly KeyValueStore.StoreScope _store;
     public readonly string dataDir = Path.Combine(Path.GetTempPath(), "fleetyard-battle-" + Guid.NewGuid().ToString("N"));
     public World world { get; private set; } = null!;
 
-    public BattleRun()
+    /// <param name="store">Options of the in-memory save (a test's failing disk).</param>
+    public BattleRun(StoreOptions? store = null)
     {
+        _store = KeyValueStore.UseInMemory(store);
         Log.Quiet = true;
         Log.ClearRecent();
         SceneList.RegisterAll();
         Directory.CreateDirectory(dataDir);
-        Paths.OverridePersistent(dataDir);
+        Paths.OverridePersistentForThread(dataDir);
         world = new World();
         Rng.InitState(5);
         Input.UseManual();
@@ -76,7 +78,7 @@ public sealed class BattleRun : IDisposable
     public void Dispose()
     {
         _store.Dispose();
-        Paths.OverridePersistent(null);
+        Paths.OverridePersistentForThread(null);
         try { Directory.Delete(dataDir, true); } catch (IOException) { }
     }
 }

@@ -30,7 +30,7 @@ public class HandTests
         Assert.Equal(6, DM.LID(SaveKeys.Battle.HandSize));
         var last = Card(hand, 5);
         Assert.Equal(b.controller.teach[0], last.data);
-        int size = BattleRules.ModuleCount(last.data);
+        int size = ShipRecords.ModuleCount(last.data);
         Assert.Equal((size, HandRules.Cost(size), HandRules.Cooldown(size)), (last.大小, last.消耗, last.冷却));
         var texts = last.GetComponent<GetData>()!._Text;
         Assert.Equal(("消耗: " + last.消耗, "冷却: " + last.冷却 + " s", "大小: " + size), (texts[0].text, texts[1].text, texts[2].text));

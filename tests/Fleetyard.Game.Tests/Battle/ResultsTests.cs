@@ -10,8 +10,7 @@ public class ResultsTests
     static BattleRun After(string result, string record = "0", string level = "0-1", string rewards = "#/诺兰碎块-20000/新手物资箱-15 ")
     {
         var b = new BattleRun().Training();
-        DM.SaveData(SaveKeys.Battle.Result, result);
-        DM.SaveData(SaveKeys.Battle.Time, result == BattleRules.ResultComplete ? "95.5" : "撤退");
+        ResultPayout.WriteEnd(result, result == BattleRules.ResultComplete ? "95.5" : "撤退", result == BattleRules.ResultComplete);
         DM.SaveData(SaveKeys.Campaign.Record("训练场"), record);
         DM.SaveData(SaveKeys.Battle.LevelLabel, level);
         DM.SaveData(SaveKeys.Battle.Rewards, rewards);

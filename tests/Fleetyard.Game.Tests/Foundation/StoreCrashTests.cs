@@ -81,4 +81,41 @@ public sealed class StoreCrashTests : IDisposable
             Assert.InRange(count, lastCount + 1, lastCount + 2);
         }
     }
+
+    [Fact]
+    public async Task A_win_is_paid_exactly_once_when_the_game_is_killed_at_a_random_moment()
+    {
+        var rng = new Random(Environment.TickCount);
+        for (int round = 0; round < 6; round++)
+        {
+            var dir = Path.Combine(_dir, "payout" + round);
+            int lastEnded = -1;
+            using (var child = Process.Start(Tools(dir, "payout", "1000000"))!)
+            {
+                var firstAck = new TaskCompletionSource();
+                var reader = Task.Run(() =>
+                {
+                    while (child.StandardOutput.ReadLine() is { } line)
+                    {
+                        if (line[0] == 'e') lastEnded = int.Parse(line.AsSpan(2));
+                        firstAck.TrySetResult();
+                    }
+                });
+                await firstAck.Task.WaitAsync(TimeSpan.FromSeconds(30));
+                await Task.Delay(rng.Next(0, 300));
+                child.Kill();
+                await child.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(10));
+                await reader.WaitAsync(TimeSpan.FromSeconds(10));
+            }
+            using var scope = KeyValueStore.Use(KeyValueStore.Open(Path.Combine(dir, KeyValueStore.FileName)));
+            Assert.Equal(StoreProblem.None, scope.Store.Problem);
+            // The next launch pays what the kill left due.
+            ResultPayout.PayLeftOver([SaveKeys.Items.Currency, SaveKeys.Items.Fuel]);
+            int ended = PDS.DM.LID("ended");
+            Assert.InRange(ended, lastEnded + 1, lastEnded + 2);
+            Assert.Equal(ended.ToString(), PDS.DM.LoadData(SaveKeys.Items.Currency));
+            Assert.Equal((2 * ended).ToString(), PDS.DM.LoadData(SaveKeys.Items.Fuel));
+            Assert.False(ResultPayout.Pending);
+        }
+    }
 }

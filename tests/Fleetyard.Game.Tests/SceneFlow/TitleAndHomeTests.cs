@@ -147,6 +147,57 @@ public class TitleAndHomeTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_cannot_be_written_opens_as_it_is_with_the_cannot_save_notice()
+    {
+        var dir = Directory.CreateTempSubdirectory("fleetyard-unwritable-").FullName;
+        try
+        {
+            // A folder where the save file should be: SQLite cannot open it, and it is nothing to set aside.
+            var path = Path.Combine(dir, KeyValueStore.FileName);
+            Directory.CreateDirectory(path);
+            _store.Dispose();
+            _store = KeyValueStore.Use(KeyValueStore.Open(path));
+            Assert.Equal(StoreProblem.CannotWrite, KeyValueStore.Current.Problem);
+
+            Open(SceneList.Title);
+            Assert.True(Shows("存档无法写入"));
+            Assert.True(Shows("未被移动"));
+            Press(TitleScene.NoticeOkLabel);
+            World.Current.Run(0.6f);
+            Assert.Equal(SceneList.Home, ActiveScene);
+            Assert.True(Directory.Exists(path));
+            Assert.Empty(Directory.GetFiles(dir));
+        }
+        finally
+        {
+            _store.Dispose();
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_write_the_disk_refuses_during_play_shows_the_banner_on_whatever_screen_is_open()
+    {
+        bool full = false;
+        _store.Dispose();
+        _store = KeyValueStore.UseInMemory(new StoreOptions { BeforeWrite = _ => { if (full) throw new Microsoft.Data.Sqlite.SqliteException("database or disk is full", 13); } });
+        DM.SaveData(SaveKeys.Start.NewGame, "2");
+        Open(SceneList.Title);
+        Press(TitleScene.StartLabel);
+        World.Current.Run(0.6f);
+        Assert.Equal(SceneList.Home, ActiveScene);
+        Assert.False(Shows(SaveNotice.CannotSave));
+
+        full = true;
+        Assert.Throws<StoreWriteException>(() => DM.SaveData(SaveKeys.Items.Currency, "1"));
+        Frames();
+        Assert.True(Active("Banner"));
+        Assert.True(Shows(SaveNotice.CannotSave));
+        World.Current.Run(9f);
+        Assert.False(Active("Banner"));
+    }
+
+    [Fact]
     public void After_a_new_game_the_intro_pages_turn_and_closing_them_opens_the_hub_with_both_hints()
     {
         DM.SaveData(SaveKeys.Start.NewGame, "1");

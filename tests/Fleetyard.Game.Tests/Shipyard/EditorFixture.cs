@@ -9,11 +9,11 @@ namespace Fleetyard.Game.Tests.Shipyard;
 
 /// <summary>
 /// The editor's components on a small catalogue of the test's own: 0 core, 1 reactor (supply 5), 2 engine (thrust 3),
-/// 3 armour, 4 and 5 two function modules, 6 an enemy-only gun. Weights are chosen so sums stay easy to read.
+/// 3 armour, 4 and 5 two function modules, 6 an enemy-only gun, 7 a third function module. Weights are chosen so sums stay easy to read.
 /// </summary>
 public sealed class EditorFixture : IDisposable
 {
-    public const int Core = 0, Reactor = 1, Engine = 2, Armour = 3, FunctionA = 4, FunctionB = 5, EnemyGun = 6;
+    public const int Core = 0, Reactor = 1, Engine = 2, Armour = 3, FunctionA = 4, FunctionB = 5, EnemyGun = 6, FunctionC = 7;
 
     readonly KeyValueStore.StoreScope _store = KeyValueStore.UseInMemory();
     public readonly CreatLibrary lib;
@@ -36,6 +36,7 @@ public sealed class EditorFixture : IDisposable
             Module("技能甲", weight: 0, neghao: 0, lx: 4, skill: true),
             Module("技能乙", weight: 0, neghao: 0, lx: 4, skill: true),
             Module("敌炮", weight: 1, neghao: 0, lx: 2, enemy: true),
+            Module("技能丙", weight: 0, neghao: 0, lx: 4, skill: true),
         };
         tune?.Invoke(catalogue);
         lib = new GameObject("mkDatas").AddComponent<CreatLibrary>();

@@ -157,4 +157,34 @@ public class EditorGridTests : IDisposable
         f.grid.CreatNewMK(2, new Vector2(0, -0.5f));
         Assert.Equal(layout + ";2,0,-0.5,0", DM.LoadData("DB0"));
     }
+
+    /// <summary>What the grid shows: module entries and square spots, sorted.</summary>
+    string Shown()
+    {
+        var modules = World.Current.FindObjectsOfType<MK_Base>().Where(m => m.bj && m.mkl == f.grid).Select(m => m.id_zb + "@" + m.transform.position).OrderBy(x => x, StringComparer.Ordinal);
+        var squares = f.Squares().Select(p => p.ToString()).OrderBy(x => x, StringComparer.Ordinal);
+        return string.Join("|", modules) + " / " + string.Join("|", squares);
+    }
+
+    [Fact]
+    public void After_any_run_of_edits_the_grid_is_what_a_fresh_load_of_the_slot_shows()
+    {
+        DM.SaveData("DB0", "0,0,0,0");
+        f.Load();
+        f.grid.允许删除 = true;
+        var rng = new Random(11);
+        for (int step = 0; step < 60; step++)
+        {
+            int what = rng.Next(10);
+            if (what < 6 && f.Squares() is { Length: > 0 } sq) f.grid.CreatNewMK(rng.Next(1, 4), sq[rng.Next(sq.Length)]);
+            else if (what < 8 && f.grid.thisBoat.Count > 1) f.grid.Del(f.grid.thisBoat[rng.Next(1, f.grid.thisBoat.Count)]);
+            else if (what == 8) f.grid.Undo();
+            else f.grid.Redo();
+            f.grid.镜像 = rng.Next(2) == 0;
+            Frame();
+            var kept = Shown();
+            f.Load();
+            Assert.Equal(Shown(), kept);
+        }
+    }
 }

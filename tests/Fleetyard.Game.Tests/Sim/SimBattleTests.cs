@@ -58,4 +58,18 @@ public class SimBattleTests
         Assert.Equal(first, second);
         Assert.Equal(2, first.Count);
     }
+
+    [Fact]
+    public void Battles_fought_on_every_core_match_the_serial_run_seed_for_seed()
+    {
+        var content = GameContent.Shared;
+        var a = SimSide.Resolve("--a", "db:散射突击舰|db:黄金战列舰", content);
+        var b = SimSide.Resolve("--b", "db:无人机母舰", content);
+        SimReport Run(int jobs) => SimBattle.Run(a, b, new SimOptions { Runs = 8, Seconds = 20, Seed = 31, Jobs = jobs }, content);
+        var serial = Run(1).Results;
+        var parallel = Run(4).Results;
+        Assert.Equal(serial, parallel);
+        Assert.True(serial.Distinct().Count() > 1, "the seeds should not all give the same battle");
+        Assert.All(serial, r => Assert.True(r.DamageToA + r.DamageToB > 0));
+    }
 }

@@ -109,7 +109,7 @@ public class CreatLibrary : Component
         if (num < 0 || num >= keys.Count) return;
         var record = DM.LoadData(keys[num]);
         if (record == DM.None) return;
-        CreatBoat(record.Split('/')[0]);
+        CreatBoat(ShipRecords.LayoutOf(record));
     }
 
     void CoverLoop()

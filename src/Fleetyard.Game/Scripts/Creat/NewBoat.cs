@@ -1,7 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Fleetyard.Engine;
 using Fleetyard.Engine.Physics;
+using PDS;
 
 namespace Fleetyard.Game;
 
@@ -30,20 +30,22 @@ public class NewBoat : Component
         _rb = GetComponent<Rigidbody2D>();
         var templates = cl?.mk ?? Array.Empty<GameObject>();
         var camp = gameObject.tag;
-        foreach (var entry in (da ?? "").Split(';'))
+        List<LayoutEntry> entries;
+        try { entries = ShipRecords.ParseLayout(da ?? ""); }
+        catch (LayoutFormatException bad)
         {
-            var p = entry.Split(',');
-            if (p.Length < 3
-                || !int.TryParse(p[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)
-                || !float.TryParse(p[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
-                || !float.TryParse(p[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)
-                || id < 0 || id >= templates.Length)
+            Log.Error($"sandbox ship \"{gameObject.name}\": {bad.Message}");
+            entries = new List<LayoutEntry>();
+        }
+        foreach (var entry in entries)
+        {
+            if (entry.Id >= templates.Length)
             {
                 Log.Error($"sandbox ship \"{gameObject.name}\": layout entry \"{entry}\" is not a module of the catalogue");
                 break;
             }
-            var mo = Instantiate(templates[id], transform);
-            mo.transform.position = transform.position + new Vector2(x, y);
+            var mo = Instantiate(templates[entry.Id], transform);
+            mo.transform.position = transform.position + new Vector2(entry.X, entry.Y);
             mo.transform.rotation = 0f;
             if (mo.GetComponent<MK_Base>() is not { } m) continue;
             m.master = gameObject;

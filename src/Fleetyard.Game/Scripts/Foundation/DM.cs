@@ -24,6 +24,29 @@ public static class DM
     /// </summary>
     public static void Transaction(Action body) => KeyValueStore.Current.Transaction(body);
 
+    /// <summary>
+    /// <see cref="SAID"/> for figures the game can do without (the battle statistics): a write the disk refuses is
+    /// logged and skipped, so it never aborts what the player is doing. False when it was skipped.
+    /// </summary>
+    public static bool TrySAID(string path, int num)
+    {
+        try { KeyValueStore.Current.AddInt(path, num); return true; }
+        catch (StoreWriteException e) { return Skipped(e); }
+    }
+
+    /// <summary><see cref="SID(string, int)"/> that skips a refused write, as <see cref="TrySAID"/>.</summary>
+    public static bool TrySID(string path, int num)
+    {
+        try { KeyValueStore.Current.SetInt(path, num); return true; }
+        catch (StoreWriteException e) { return Skipped(e); }
+    }
+
+    static bool Skipped(StoreWriteException e)
+    {
+        Fleetyard.Engine.Log.Warn("DM: a statistics write was skipped: " + e.Message);
+        return false;
+    }
+
     public static string LoadData(string path) => KeyValueStore.Current.TryGetText(path, out var v) ? v : None;
 
     /// <summary>Removes every key, settings included; callers rewrite the defaults they need.</summary>

@@ -67,6 +67,10 @@ public static class SaveKeys
         public const string ExplorationTarget = "处理战斗";
         public const string ExplorationKind = "处理战斗-类型";
         public const string FleetFuelCost = "舰队燃料消耗";
+        /// <summary>One-shot: the level screen the results' "返回基地" goes back to.</summary>
+        public const string ReturnScene = "结算返回";
+        /// <summary>One-shot: the chronicle level being fought; its win is counted under its name.</summary>
+        public const string ChronicleLevel = "纪事关卡";
         public const string CurrentPlanet = "CurPos";
         public const string PlayerState = "PlayerState";
         public const string Difficulty = "难度";

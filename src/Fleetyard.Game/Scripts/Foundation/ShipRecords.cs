@@ -20,7 +20,11 @@ public sealed class LayoutFormatException : FormatException
         EntryIndex = entryIndex;
         Field = field;
         Entry = entry;
+        Problem = $"{field} {problem}";
     }
+
+    /// <summary>What is wrong, without the place ("x \"y\" is not a number").</summary>
+    public string Problem { get; }
 
     /// <summary>0-based position of the entry in the layout.</summary>
     public int EntryIndex { get; }
@@ -95,13 +99,16 @@ public static class ShipRecords
         return slash < 0 ? value : value[..slash];
     }
 
-    /// <summary>Number of ";"-separated entries, core included; a blueprint value or ship record counts its layout.</summary>
-    public static int ModuleCount(string layout)
+    /// <summary>
+    /// Number of ";"-separated entries, core included; a blueprint value or ship record counts its layout. The one
+    /// module count of the game (card size, class, fleet totals); an empty layout has none.
+    /// </summary>
+    public static int ModuleCount(string? layout)
     {
         var span = layout.AsSpan();
         int slash = span.IndexOf('/');
         if (slash >= 0) span = span[..slash];
-        return span.Count(EntrySeparator) + 1;
+        return span.IsEmpty ? 0 : span.Count(EntrySeparator) + 1;
     }
 
     public static List<LayoutEntry> ParseLayout(string layout)

@@ -16,27 +16,32 @@ public class StartLoad : Component
     protected override void Start()
     {
         if (DM.LoadData(path_Start) == DM.None) Load();
+        else if (itemData is not null) ResultPayout.PayLeftOver(itemData.itemData.Where(i => i.Alive()).Select(i => i.name));
     }
 
     /// <summary>
-    /// Wipes everything and writes the starting state, one flushed write per key, in this order; then leaves.
-    /// A launch killed after the marker but before "BoatHome" is still sound: every dock reader writes "#" when it is missing.
+    /// Wipes everything and writes the starting state in this order, as one transaction: a launch killed half-way
+    /// leaves the old save whole (or, on a first launch, no marker, so the next launch starts the new game again).
+    /// Then leaves.
     /// </summary>
     public void Load()
     {
-        DM.DeleteAll();
-        if (itemData is not null)
-            foreach (var item in itemData.itemData)
-                if (item.Alive()) DM.SaveData(item.name, "0");
-        DM.SaveData(SaveKeys.Campaign.CurrentLevel, "JX-1");
-        DM.SaveData(SaveKeys.Ships.SlotCount, "1");
-        DM.SaveData(SaveKeys.Ships.SlotLayout(0), "0,0,0,0");
-        DM.SaveData(SaveKeys.Settings.MusicStep, "8");
-        DM.SaveData(SaveKeys.Settings.EffectsStep, "8");
-        DM.SaveData(SaveKeys.Settings.WarningStep, "8");
-        DM.SaveData(SaveKeys.Campaign.CurrentPlanet, "玩家");
-        DM.SaveData(path_Start, "1");
-        DM.SaveData(SaveKeys.Ships.Dock, "#");
+        DM.Transaction(() =>
+        {
+            DM.DeleteAll();
+            if (itemData is not null)
+                foreach (var item in itemData.itemData)
+                    if (item.Alive()) DM.SaveData(item.name, "0");
+            DM.SaveData(SaveKeys.Campaign.CurrentLevel, "JX-1");
+            DM.SaveData(SaveKeys.Ships.SlotCount, "1");
+            DM.SaveData(SaveKeys.Ships.SlotLayout(0), "0,0,0,0");
+            DM.SaveData(SaveKeys.Settings.MusicStep, "8");
+            DM.SaveData(SaveKeys.Settings.EffectsStep, "8");
+            DM.SaveData(SaveKeys.Settings.WarningStep, "8");
+            DM.SaveData(SaveKeys.Campaign.CurrentPlanet, "玩家");
+            DM.SaveData(path_Start, "1");
+            DM.SaveData(SaveKeys.Ships.Dock, "#");
+        });
         GetComponent<ScenesM>()?.LoatScenes();
     }
 }

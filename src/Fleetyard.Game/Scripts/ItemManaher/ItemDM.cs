@@ -1,4 +1,5 @@
 using Fleetyard.Engine;
+using Fleetyard.Engine.Rendering;
 
 namespace Fleetyard.Game;
 
@@ -20,6 +21,10 @@ public sealed class ItemDM : Component
     public GameObject? ca, can;
     public List<GameObject> csit = new();
     public int id;
+    /// <summary>Size of one display unit under <see cref="itemcsd"/> (1 in the world, canvas units in an interface).</summary>
+    public float unit = 1f;
+
+    Action? _reveal;
 
     protected override void Awake() => SortByQuality();
 
@@ -84,5 +89,88 @@ public sealed class ItemDM : Component
         }
         trophiesLsit = list.ToString();
         return trophiesLsit;
+    }
+
+    /// <summary>Rolls the drops of a battle value, clears the battlefield, then shows and pays the list.</summary>
+    public void GetTrophies(int val)
+    {
+        ca?.SetActive(true);
+        can?.SetActive(false);
+        Time.timeScale = 1f;
+        if (itemcsd.Alive() && itemcsd!.GetComponent<CameraMove2>() is { } cam) cam.xUsed = false;
+        RollTrophies(val);
+        DestroyAll();
+        WrtieData();
+    }
+
+    public void DestroyAll()
+    {
+        if (GameObject.Find("CreatBoat") is { } creat) Destroy(creat);
+        foreach (var tag in new[] { "EY", "PY", "Bullet" })
+            foreach (var g in GameObject.FindGameObjectsWithTag(tag)) Destroy(g);
+    }
+
+    /// <summary>
+    /// Pays every entry of the trophy list into the counts (one transaction) and lays out a hidden cell per entry,
+    /// seven to a row, revealed one every 0.1 s from a second after.
+    /// </summary>
+    public void WrtieData()
+    {
+        foreach (var c in csit) Destroy(c);
+        csit.Clear();
+        id = 0;
+        float cx = -14, cy = 6;
+        int inRow = 0;
+        GameObject? last = null;
+        var pay = new List<(string name, int amount)>();
+        foreach (var entry in trophiesLsit.Split(';'))
+        {
+            if (entry == "#" || entry.Length == 0) continue;
+            int slash = entry.IndexOf('/');
+            var name = slash < 0 ? entry : entry[..slash];
+            if (slash < 0 || !int.TryParse(entry[(slash + 1)..], System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int amount))
+            {
+                Log.Warn($"trophy entry \"{entry}\" has no amount; skipped");
+                continue;
+            }
+            // A name the catalogue does not know is shown with the previous entry's picture; its count still grows.
+            var template = Find(name) ?? last;
+            last = template;
+            pay.Add((name, amount));
+            if (itemShow is not null && itemcsd.Alive())
+            {
+                var cell = Instantiate(itemShow, itemcsd!.transform);
+                cell.name = name;
+                var at = new System.Numerics.Vector2(cx, cy) * unit;
+                if (cell.GetComponent<Fleetyard.Engine.UI.RectTransform>() is { } rt) rt.anchoredPosition = at;
+                else cell.transform.localPosition = new System.Numerics.Vector2(at.X, at.Y);
+                if (cell.GetComponent<ItemShow>() is { } show)
+                {
+                    show.zlp = true;
+                    if (template?.GetComponent<Item>() is { } it) { show.lb = it.lb; show.pz = it.levelVal; }
+                    if (template is not null) show.Hold(template, Color.white);
+                    show.ShowCount(amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                }
+                cell.SetActive(false);
+                csit.Add(cell);
+            }
+            if (++inRow == 7) { inRow = 0; cx = -14; cy -= 4; }
+            else cx += 4;
+        }
+        PDS.DM.Transaction(() => { foreach (var (name, amount) in pay) ItemCounts.Add(name, amount); });
+        CancelInvoke(_reveal ??= ShowInkoke);
+        InvokeRepeating(_reveal, 1f, 0.1f);
+    }
+
+    /// <summary>Reveals the next trophy cell; stops after the last.</summary>
+    public void ShowInkoke()
+    {
+        if (id >= csit.Count)
+        {
+            CancelInvoke(_reveal ??= ShowInkoke);
+            return;
+        }
+        if (csit[id].Alive()) csit[id].SetActive(true);
+        id++;
     }
 }

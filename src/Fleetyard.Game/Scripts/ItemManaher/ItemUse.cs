@@ -30,13 +30,17 @@ public sealed class ItemUse : Component
             case 2:
             {
                 var text = new System.Text.StringBuilder();
-                for (int i = 0; i < items.Length; i++)
+                // Every item of the box lands, or none does.
+                PDS.DM.Transaction(() =>
                 {
-                    if (!items[i].Alive()) continue;
-                    // A shorter amount list gives nothing for the items past its end rather than failing the use.
-                    ItemCounts.Add(items[i].name, i < nums.Length ? nums[i] : 0);
-                    text.Append(items[i].name).Append(' ');
-                }
+                    for (int i = 0; i < items.Length; i++)
+                    {
+                        if (!items[i].Alive()) continue;
+                        // A shorter amount list gives nothing for the items past its end rather than failing the use.
+                        ItemCounts.Add(items[i].name, i < nums.Length ? nums[i] : 0);
+                        text.Append(items[i].name).Append(' ');
+                    }
+                });
                 return text.Append("/1").ToString();
             }
             default:

@@ -46,8 +46,8 @@ public static class BattleStats
     {
         var t = T;
         t.lastFlush = Time.unscaledTime;
-        if (t.dealt != 0) DM.SAID(DealtKey, t.dealt);
-        if (t.taken != 0) DM.SAID(TakenKey, t.taken);
+        if (t.dealt != 0) DM.TrySAID(DealtKey, t.dealt);
+        if (t.taken != 0) DM.TrySAID(TakenKey, t.taken);
         t.dealt = t.taken = 0;
     }
 

@@ -71,11 +71,10 @@ public sealed class SimSide
         if (text.StartsWith("db:", StringComparison.Ordinal))
         {
             var wanted = text[3..];
-            var line = GameContent.ShipDatabaseText.Split('\n').Select(l => l.TrimEnd('\r').Split('/'))
-                .FirstOrDefault(f => f.Length == 3 && f[1] == wanted);
-            if (line is null) throw new SimSideException($"{option}: {where}: the ship database has no design named \"{wanted}\"");
+            var design = content.Design(wanted)
+                ?? throw new SimSideException($"{option}: {where}: the ship database has no design named \"{wanted}\"");
             name = wanted;
-            layout = line[2];
+            layout = design.Layout;
         }
         else
         {
@@ -164,30 +163,76 @@ public static class SimBattle
     const float Step = 1f / 60f;
 
     /// <summary>
-    /// Fights <see cref="SimOptions.Runs"/> battles, seeds <see cref="SimOptions.Seed"/> upwards, on an in-memory
-    /// store with component logging muted. <paramref name="progress"/> gets the runs done and the fraction of the
-    /// current one.
+    /// Fights <see cref="SimOptions.Runs"/> battles, seeds <see cref="SimOptions.Seed"/> upwards, with component
+    /// logging muted, <see cref="SimOptions.Jobs"/> at once. Each battle has its own world and in-memory store, and
+    /// each worker its own copy of the templates, so the results are the same in the same order whatever the number
+    /// of jobs. <paramref name="progress"/> gets the runs done and the summed fraction of the runs under way (from one
+    /// thread at a time).
     /// </summary>
     public static SimReport Run(SimSide a, SimSide b, SimOptions o, ContentSet content, Action<int, float>? progress = null)
     {
-        var report = new SimReport(a, b, o);
+        var results = new SimResult[o.Runs];
+        var underWay = new float[o.Runs];
+        var gate = new object();
+        int next = -1, done = 0;
+        Exception? failure = null;
         bool quiet = Log.Quiet;
         Log.Quiet = true;
+
+        void Report(int run, float fraction)
+        {
+            if (progress is null) return;
+            lock (gate)
+            {
+                if (run >= 0) underWay[run] = fraction;
+                float sum = 0;
+                foreach (var f in underWay) sum += f;
+                progress(done, sum);
+            }
+        }
+
+        void Work(bool ownThread)
+        {
+            // A worker fights on its own copy of the templates: weapons write on them before each shot.
+            var own = ownThread ? GameContent.UseOwnCopy() : null;
+            var set = ownThread ? GameContent.Shared : content;
+            try
+            {
+                for (int run; (run = Interlocked.Increment(ref next)) < o.Runs && Volatile.Read(ref failure) is null;)
+                {
+                    using (KeyValueStore.UseInMemory())
+                        results[run] = Fight(a, b, o.Seconds, o.Seed + run, set, o.Distance, progress is null ? null : t => Report(run, t / o.Seconds));
+                    lock (gate) { underWay[run] = 0; done++; }
+                    Report(-1, 0);
+                }
+            }
+            catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }
+            finally
+            {
+                own?.Dispose();
+                if (ownThread) World.ClearCurrent();
+            }
+        }
+
         try
         {
-            using var store = KeyValueStore.UseInMemory();
-            for (int run = 0; run < o.Runs; run++)
+            int jobs = Math.Clamp(o.Jobs, 1, o.Runs);
+            if (jobs == 1) Work(ownThread: false);
+            else
             {
-                int done = run;
-                var result = Fight(a, b, o.Seconds, o.Seed + run, content, o.Distance, progress is null ? null : t => progress(done, t / o.Seconds));
-                report.Add(result);
-                progress?.Invoke(run + 1, 0);
+                // Own threads with room for deep component call chains, not pool threads that others may be waiting on.
+                var threads = new Thread[jobs];
+                for (int i = 0; i < jobs; i++) (threads[i] = new Thread(() => Work(ownThread: true), 16 << 20) { IsBackground = true, Name = $"sim {i + 1}" }).Start();
+                foreach (var t in threads) t.Join();
             }
         }
         finally
         {
             Log.Quiet = quiet;
         }
+        if (failure is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failure);
+        var report = new SimReport(a, b, o);
+        foreach (var r in results) report.Add(r);
         return report;
     }
 
@@ -206,7 +251,7 @@ public static class SimBattle
         var poolObject = new GameObject("danmakuPool") { tag = "danmakuPool" };
         var pool = poolObject.AddComponent<对象池>();
         pool.cl = library;
-        pool.danmakuTypes.AddRange(BattleEffects.DanmakuTypes());
+        pool.danmakuTypes.AddRange(BattleEffects.DanmakuTypes(content));
         pool.Prepare();
 
         var shipsA = Deploy(a, ShipTemplates.Player(library), -distance / 2, pool);

@@ -155,17 +155,7 @@ public class NewDD : Component
         if (tcs >= 1)
         {
             m.TakeDamage(curatk);
-            if (对象池.sfxnum <= 子弹类.HitEffectCap - 1 && dxc is not null && na.Length > 0)
-            {
-                var fx = dxc.GetDanmaku(na, transform.position, 0f);
-                if (fx.GetComponent<Death>() is { } death)
-                {
-                    death.dxc = dxc;
-                    death.na = na;
-                    death.Re();
-                }
-                对象池.sfxnum++;
-            }
+            dxc?.SpawnHit(na, transform.position);
         }
         atk = atk * 9 / 10;
         tcs -= m.硬度;

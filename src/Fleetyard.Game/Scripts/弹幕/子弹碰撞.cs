@@ -74,17 +74,7 @@ public class 子弹碰撞 : Component
         if (tcs > 0)
         {
             m.TakeDamage(atk);
-            if (对象池.sfxnum < 子弹类.HitEffectCap && dxc is not null && na.Length > 0)
-            {
-                var fx = dxc.GetDanmaku(na, transform.position, 0f);
-                if (fx.GetComponent<Death>() is { } death)
-                {
-                    death.dxc = dxc;
-                    death.na = na;
-                    death.Re();
-                }
-                对象池.sfxnum++;
-            }
+            dxc?.SpawnHit(na, transform.position);
         }
         tcs -= m.硬度;
     }

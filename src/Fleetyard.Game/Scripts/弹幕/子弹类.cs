@@ -12,7 +12,7 @@ namespace Fleetyard.Game;
 /// </summary>
 public class 子弹类 : Component
 {
-    public const int HitEffectCap = 30;
+    public const int HitEffectCap = 对象池.HitEffectCap;
 
     public float speed;
     public int[] rs = { -1, 1 };
@@ -172,12 +172,7 @@ public class 子弹类 : Component
     /// <summary>One contact with an enemy module: effect, damage by the bullet's flags, pierce cost.</summary>
     public void Hit(MK_Base m)
     {
-        if (对象池.sfxnum < HitEffectCap && dxc is not null && sfx_name.Length > 0)
-        {
-            var fx = dxc.GetDanmaku(sfx_name, transform.position, 0f);
-            if (fx.GetComponent<Death>() is { } death) death.dxc = dxc;
-            对象池.sfxnum++;
-        }
+        dxc?.SpawnHit(sfx_name, transform.position);
         if ((护盾特攻 && m.curHd >= 1) || 装甲特攻)
             m.TakeDamage(curAtk * 系数 / 100);
         else if (防御削减)

@@ -37,6 +37,8 @@ public static class BattleRules
     /// <summary>Enemies alive plus the next wave must stay below this.</summary>
     public const int FieldCap = 6;
     public const int StartEnergy = 10;
+    /// <summary>Seconds between two points of energy.</summary>
+    public const float EnergyInterval = 1f;
     public const int BlueprintTestEnergy = 6666;
 
     public const string ResultComplete = "记 录 完 成";
@@ -117,6 +119,20 @@ public static class BattleRules
         throw new FormatException($"the first-wave time \"{text}\" is not a number");
     }
 
+    /// <summary>
+    /// The energy tick: one point once a full interval has passed since the last tick, which then moves to now. A long
+    /// frame (a hitch, a slowed clock) gives one point, not several. Returns the points gained.
+    /// </summary>
+    public static int EnergyTick(float now, ref float lastTick)
+    {
+        if (!(now - lastTick >= EnergyInterval)) return 0;
+        lastTick = now;
+        return 1;
+    }
+
+    /// <summary>How full the energy dial is: the share of the interval since the last tick.</summary>
+    public static float EnergyFill(float now, float lastTick) => Math.Clamp((now - lastTick) / EnergyInterval, 0f, 1f);
+
     /// <summary>Released enemies still alive.</summary>
     public static int OnField(int sendnum, int numMax, int enemyNum) => sendnum - (numMax - enemyNum);
 
@@ -174,7 +190,4 @@ public static class BattleRules
 
     /// <summary>Elapsed seconds as stored under "战斗用时" after a win, to the hundredth ("95.5", "29.54").</summary>
     public static string ElapsedText(float elapsed) => elapsed.ToString("0.##", CultureInfo.InvariantCulture);
-
-    /// <summary>The module count of a layout: its ";"-separated entries.</summary>
-    public static int ModuleCount(string layout) => string.IsNullOrEmpty(layout) ? 0 : layout.Split(';').Length;
 }

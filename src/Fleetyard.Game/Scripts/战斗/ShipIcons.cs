@@ -48,7 +48,7 @@ public static class ShipIcons
     {
         List<LayoutEntry> entries;
         try { entries = ShipRecords.ParseLayout(layout); }
-        catch (FormatException) { return ClassIcon(BattleRules.ModuleCount(layout)); }
+        catch (FormatException) { return ClassIcon(ShipRecords.ModuleCount(layout)); }
         if (entries.Count == 0) return ClassIcon(1);
         float minX = entries.Min(e => e.X), maxX = entries.Max(e => e.X), minY = entries.Min(e => e.Y), maxY = entries.Max(e => e.Y);
         int cols = (int)MathF.Round((maxX - minX) * 2) + 1, rows = (int)MathF.Round((maxY - minY) * 2) + 1;

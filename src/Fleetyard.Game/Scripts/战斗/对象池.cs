@@ -46,6 +46,7 @@ public class 对象池 : Component
         BattleStats.Discard();
         // A battle's contacts follow the module rules unless the scene chose its own.
         World.Current.physics.pairFilter ??= ModuleContacts.Accept;
+        PhysicsTuning.Apply();
         mk = cl?.mk ?? Array.Empty<GameObject>();
         mk_name.Clear();
         foreach (var t in mk) mk_name.Add(t.GetComponent<MK_Base>()?._name ?? "");
@@ -93,6 +94,29 @@ public class 对象池 : Component
         o.transform.rotation = rotation;
         o.SetActive(true);
         return o;
+    }
+
+    /// <summary>
+    /// The one way a hit shows its effect: a pooled effect at <paramref name="at"/>, counted against
+    /// <see cref="HitEffectCap"/> (skipped when the count is full, unless <paramref name="overCap"/>) and sent back by
+    /// its <see cref="Death"/>, which takes it off the count. False when nothing was shown.
+    /// </summary>
+    public bool SpawnHit(string name, Vector2 at, bool overCap = false)
+    {
+        if (string.IsNullOrEmpty(name) || (!overCap && sfxnum >= HitEffectCap)) return false;
+        var fx = GetDanmaku(name, at, 0f);
+        if (fx.GetComponent<Death>() is { } death)
+        {
+            death.dxc = this;
+            // An effect that does not time itself is timed from here.
+            if (!death.自毁)
+            {
+                death.na = name;
+                death.Re();
+            }
+        }
+        sfxnum++;
+        return true;
     }
 
     static GameObject? LastFree(List<GameObject> list)

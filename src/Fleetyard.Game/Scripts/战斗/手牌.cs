@@ -72,7 +72,7 @@ public sealed class 手牌 : Component
         if (ans.Count == 0) CollectAnimators();
         numberOfElements = Math.Clamp(id, 0, HandRules.Slots);
         if (id > HandRules.Slots) Log.Warn($"手牌: {id} ships in the fleet, the hand shows the first {HandRules.Slots}");
-        DM.SID(SaveKeys.Battle.HandSize, numberOfElements);
+        DM.TrySID(SaveKeys.Battle.HandSize, numberOfElements);
         var rt = GetComponent<RectTransform>();
         float w = rt?.sizeDelta.X ?? 0, h = rt?.sizeDelta.Y ?? 0;
         int n = numberOfElements;
@@ -87,6 +87,7 @@ public sealed class 手牌 : Component
             if (card is not null)
             {
                 card.data = src < pd.Count ? pd[src] : "";
+                card.fleetIndex = src;
                 card.designName = names is not null && src < names.Count ? names[src] : "";
                 card.Figures();
             }
@@ -212,10 +213,12 @@ public sealed class 手牌 : Component
             Hide();
             return;
         }
-        新战斗载入.nl -= nl;
-        DM.SAID(SaveKeys.Battle.EnergySpent, nl);
-        DM.SAID(SaveKeys.Battle.Deployments, 1);
-        SendBoat(q);
+        // The ship goes out before anything that can fail; the statistics never change the battle.
+        int cost = nl;
+        if (!SendBoat(q)) return;
+        新战斗载入.nl -= cost;
+        DM.TrySAID(SaveKeys.Battle.EnergySpent, cost);
+        DM.TrySAID(SaveKeys.Battle.Deployments, 1);
     }
 
     void Warn(string text)
@@ -226,14 +229,20 @@ public sealed class 手牌 : Component
         _blink = StartCoroutine(SS2());
     }
 
-    public void SendBoat(Vector2 worldPosition)
+    /// <summary>Sends the selected card's ship to the point; false when there was no ship to send.</summary>
+    public bool SendBoat(Vector2 worldPosition)
     {
-        if (boat is null) { Log.Error("手牌: no player ship template"); Hide(); return; }
+        if (boat is null) { Log.Error("手牌: no player ship template"); Hide(); return false; }
         var ship = Instantiate(boat, worldPosition, 0);
         var body = ship.GetComponent<飞船架构>();
         if (body is not null) { body.data = boatData; body.dxc = dxc; }
-        if (id >= 1 && id <= every_sp.Count) every_sp[id - 1].LQ(ship);
+        if (id >= 1 && id <= every_sp.Count)
+        {
+            every_sp[id - 1].LQ(ship);
+            FindObjectOfType<新战斗载入>()?.Deployed(every_sp[id - 1].fleetIndex);
+        }
         Hide();
+        return true;
     }
 
     public void Hide()

@@ -29,6 +29,8 @@ public sealed class 手牌具体 : Component
     public 手牌? _sp;
     public bool gs;
     public int id;
+    /// <summary>Position of the card's ship in the current fleet.</summary>
+    public int fleetIndex = -1;
 
     /// <summary>The design's name shown on the card; the class name when the design has none.</summary>
     public string designName = "";
@@ -60,7 +62,7 @@ public sealed class 手牌具体 : Component
     public void Figures()
     {
         Wire();
-        大小 = BattleRules.ModuleCount(data);
+        大小 = ShipRecords.ModuleCount(data);
         XH(大小);
         冷却 = HandRules.Cooldown(大小);
         SetText(0, "消耗: " + 消耗.ToString(CultureInfo.InvariantCulture));

@@ -21,6 +21,9 @@ public sealed class 新战斗载入 : Component
     public List<CurData> cd = new();
     public List<string> teach = new();
     public List<string> playerData = new();
+    /// <summary>Ship keys of the fleet hand, parallel to <see cref="playerData"/> (empty for the teaching and test fleets).</summary>
+    public List<string> playerKeys = new();
+    readonly HashSet<string> _deployed = new();
     public List<Sprite> lsp = new();
     public List<Sprite> ima = new();
     public 手牌? sp;
@@ -78,7 +81,7 @@ public sealed class 新战斗载入 : Component
     protected override void Start()
     {
         savePath = Path.Combine(Paths.PersistentDataPath, "wjtb");
-        foreach (var k in StatKeys) DM.SID(k, 0);
+        foreach (var k in StatKeys) DM.TrySID(k, 0);
         try
         {
             Load();
@@ -115,7 +118,7 @@ public sealed class 新战斗载入 : Component
         endingText?.SetActive(false);
         st = ks;
         _startedAt = ks;
-        cd.Clear(); data.Clear(); playerData.Clear(); lsp.Clear(); playerNames.Clear();
+        cd.Clear(); data.Clear(); playerData.Clear(); lsp.Clear(); playerNames.Clear(); playerKeys.Clear(); _deployed.Clear();
         num_max = 0; sendnum = 0; index = 0; maxBoat = 0;
         enemy_num = 0;
 
@@ -143,11 +146,8 @@ public sealed class 新战斗载入 : Component
     readonly List<CurData> _read = new();
     float _startedAt;
 
-    static string? CheckEnemyLayout(string layout)
-    {
-        try { ShipRecords.ParseLayout(layout); return null; }
-        catch (FormatException e) { return e.Message; }
-    }
+    // Checked against the catalogue too: an unknown module, two on one spot or an absurd stack is as unreadable.
+    string? CheckEnemyLayout(string layout) => LayoutCheck.Problem(layout, CatalogueSize());
 
     void ShowNotice()
     {
@@ -156,16 +156,24 @@ public sealed class 新战斗载入 : Component
         notice.gameObject.SetActive(!wavesKnown);
     }
 
+    /// <summary>Modules the ship body can build: the enemy template's library.</summary>
+    int CatalogueSize() => boat?.GetComponent<飞船架构>()?.cl?.mk.Length ?? 0;
+
     void ChooseFleet()
     {
         if (DM.LoadData(path_zt) == "1")
         {
             string layout = DM.LoadData(path_data);
+            if (LayoutCheck.Problem(layout, CatalogueSize()) is { } bad)
+            {
+                Log.Warn($"新战斗载入: the tested design cannot be built ({bad}); the hand is empty");
+                return;
+            }
             for (int i = 0; i < HandRules.Slots; i++)
             {
                 playerData.Add(layout);
                 playerNames.Add(BlueprintTestName);
-                lsp.Add(sp_im ?? ShipIcons.ClassIcon(BattleRules.ModuleCount(layout)));
+                lsp.Add(sp_im ?? ShipIcons.ClassIcon(ShipRecords.ModuleCount(layout)));
             }
             nl = BattleRules.BlueprintTestEnergy;
             return;
@@ -175,7 +183,7 @@ public sealed class 新战斗载入 : Component
             playerData.AddRange(teach);
             for (int i = 0; i < playerData.Count; i++) playerNames.Add(i < teachNames.Count ? teachNames[i] : "");
             for (int i = 0; i < HandRules.Slots && i < ima.Count; i++) lsp.Add(ima[i]);
-            for (int i = lsp.Count; i < playerData.Count; i++) lsp.Add(ShipIcons.ClassIcon(BattleRules.ModuleCount(playerData[i])));
+            for (int i = lsp.Count; i < playerData.Count; i++) lsp.Add(ShipIcons.ClassIcon(ShipRecords.ModuleCount(playerData[i])));
             return;
         }
         string group = DM.LoadData(paths[4]);
@@ -185,10 +193,20 @@ public sealed class 新战斗载入 : Component
             if (key == "#" || key == "None" || key.Length == 0) continue;
             string record = DM.LoadData(key);
             if (record == "None") { Log.Warn($"新战斗载入: fleet ship \"{key}\" has no record; left out of the hand"); continue; }
-            playerData.Add(record.Split('/')[0]);
+            string layout = ShipRecords.LayoutOf(record);
+            if (LayoutCheck.Problem(layout, CatalogueSize()) is { } bad) { Log.Warn($"新战斗载入: fleet ship \"{key}\" cannot be built ({bad}); left out of the hand"); continue; }
+            playerData.Add(layout);
+            playerKeys.Add(key);
             playerNames.Add(ShipRecords.DesignName(key));
         }
         for (int i = 0; i < playerData.Count; i++) lsp.Add(ShipIcons.Load(savePath + i.ToString(CultureInfo.InvariantCulture) + ".png", playerData[i]));
+    }
+
+    /// <summary>A card of fleet position <paramref name="fleetIndex"/> was deployed: its ship counts this battle once.</summary>
+    public void Deployed(int fleetIndex)
+    {
+        if (fleetIndex < 0 || fleetIndex >= playerKeys.Count) return;
+        if (_deployed.Add(playerKeys[fleetIndex])) ShipBattles.CountBattle(playerKeys[fleetIndex]);
     }
 
     /// <summary>Names of the teaching fleet's designs, parallel to <see cref="teach"/>.</summary>
@@ -229,17 +247,25 @@ public sealed class 新战斗载入 : Component
     {
         yc = false;
         outcome = o;
-        if (o == BattleOutcome.BlueprintTest)
+        nextScene = o == BattleOutcome.BlueprintTest ? BattleRules.BlueprintScene : BattleRules.ResultsScene;
+        // The end goes on even when the disk refuses the write: the player is not left on a finished battle.
+        try
         {
-            DM.SaveData(path_zt, "0");
-            nextScene = BattleRules.BlueprintScene;
+            if (o == BattleOutcome.BlueprintTest) DM.SaveData(path_zt, "0");
+            else
+            {
+                string? time = o switch
+                {
+                    BattleOutcome.Complete => BattleRules.ElapsedText(elapsed),
+                    BattleOutcome.Timeout => BattleRules.TimeTimeout,
+                    _ => null,
+                };
+                ResultPayout.WriteEnd(BattleRules.ResultText(o), time, o == BattleOutcome.Complete);
+            }
         }
-        else
+        catch (IOException e)
         {
-            if (o == BattleOutcome.Complete) DM.SaveData(SaveKeys.Battle.Time, BattleRules.ElapsedText(elapsed));
-            else if (o == BattleOutcome.Timeout) DM.SaveData(SaveKeys.Battle.Time, BattleRules.TimeTimeout);
-            DM.SaveData(path, BattleRules.ResultText(o));
-            nextScene = BattleRules.ResultsScene;
+            Log.Exception("新战斗载入: the result could not be saved", e);
         }
         // A retreat pushes the start far back; the log tells how long the battle really ran.
         Log.Info($"battle ended: {o} after {Time.time - _startedAt:0.0} s, next \"{nextScene}\"");
@@ -260,8 +286,8 @@ public sealed class 新战斗载入 : Component
     void Energy()
     {
         float now = Time.time;
-        if (now - ks >= 1) { ks = now; nl++; }
-        if (tc is not null) tc.fillAmount = now - ks;
+        nl += BattleRules.EnergyTick(now, ref ks);
+        if (tc is not null) tc.fillAmount = BattleRules.EnergyFill(now, ks);
         if (能量 is not null && nl != _shownEnergy)
         {
             _shownEnergy = nl;

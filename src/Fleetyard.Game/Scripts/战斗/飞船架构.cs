@@ -1,9 +1,9 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Fleetyard.Engine;
 using Fleetyard.Engine.Physics;
 using Fleetyard.Engine.Rendering;
+using PDS;
 
 namespace Fleetyard.Game;
 
@@ -18,7 +18,8 @@ public class 飞船架构 : Component
     static readonly WaitForSeconds EntryPause = new(0.5f);
 
     public string data = "";
-    [NonSerialized] public string[] datas = Array.Empty<string>();
+    /// <summary>The layout as read (reused between assemblies of a pooled copy).</summary>
+    [NonSerialized] public List<LayoutEntry> datas = new();
     public 对象池? dxc;
     public CreatLibrary? cl;
     [NonSerialized] public GameObject[] mks = Array.Empty<GameObject>();
@@ -56,12 +57,21 @@ public class 飞船架构 : Component
     /// <summary>Display-only ship: every module shows itself as in the editor.</summary>
     public bool bj;
 
-    readonly List<Collider2D> _near = new();
     bool _assembled;
 
     public bool assembled => _assembled;
 
+    // In the registry from the start: a ship still waiting for its first frame can already be seen by one that
+    // assembles before it, as long as its hull is on.
+    protected override void Awake()
+    {
+        cc2 = GetComponent<CircleCollider2D>();
+        ShipRegistry.Add(this);
+    }
+
     protected override void Start() => Load();
+
+    protected override void OnDestroy() => ShipRegistry.Remove(this);
 
     /// <summary>Assembly: modules from the layout, weight, thrust and shield summed, then the entry sequence.</summary>
     public void Load()
@@ -77,8 +87,15 @@ public class 飞船架构 : Component
         find_level = 7;
         Find();
 
-        datas = (data ?? "").Split(';');
-        for (int e = 0; e < datas.Length; e++)
+        datas ??= new List<LayoutEntry>();
+        try { ShipRecords.ParseLayout(data ?? "", datas); }
+        catch (LayoutFormatException bad)
+        {
+            Log.Error($"ship \"{gameObject.name}\" ({tag}): layout entry {bad.EntryIndex + 1} \"{bad.Entry}\": {bad.Problem}; the ship is removed");
+            Dismantle();
+            return;
+        }
+        for (int e = 0; e < datas.Count; e++)
         {
             if (!TryAttach(datas[e], out var why))
             {
@@ -98,13 +115,9 @@ public class 飞船架构 : Component
         StartCoroutine(ChuChang());
     }
 
-    bool TryAttach(string entry, out string why)
+    bool TryAttach(LayoutEntry entry, out string why)
     {
-        var parts = entry.Split(',');
-        if (parts.Length < 3) { why = "fewer than three fields"; return false; }
-        if (!int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int id)) { why = "module id is not an integer"; return false; }
-        if (!float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)) { why = "x is not a number"; return false; }
-        if (!float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float y)) { why = "y is not a number"; return false; }
+        var (id, x, y) = (entry.Id, entry.X, entry.Y);
         if (id < 0 || id >= mks.Length || !mks[id].Alive()) { why = $"module id {id} is not in the catalogue of {mks.Length}"; return false; }
         var template = mks[id];
         var tm = template.GetComponent<MK_Base>();
@@ -198,18 +211,20 @@ public class 飞船架构 : Component
         sj = Time.time;
         enemy.Clear();
         var here = transform.position;
-        World.Current.physics.OverlapCircle(here, curRadius, _near);
+        var physics = World.Current.physics;
+        var ships = ShipRegistry.Ordered();
         GameObject? best = null;
         float bestR = 2000f;
-        for (int i = 0; i < _near.Count; i++)
+        for (int i = 0; i < ships.Count; i++)
         {
-            var go = _near[i].gameObject;
-            if (go == gameObject) continue;
+            var ship = ships[i];
+            if (ship == this || ship.cc2 is not { } hull || !physics.Touches(hull, here, curRadius)) continue;
+            var go = ship.gameObject;
             var otherTag = go.tag;
             if (otherTag != "EY" && otherTag != "PY") continue;
             if (otherTag == tag) continue;
             float r = Vector2.Distance(go.transform.position, here);
-            int hl = go.GetComponent<飞船架构>()?.hide_level ?? 0;
+            int hl = ship.hide_level;
             if (!(r / 10f + hl <= find_level || r <= AlwaysSeen)) continue;
             enemy.Add(go);
             if (r < bestR) { bestR = r; best = go; }

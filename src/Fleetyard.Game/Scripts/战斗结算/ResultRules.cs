@@ -35,12 +35,23 @@ public static class ResultRules
     /// <summary>Whether the count text is a whole number (an absent key reads "None").</summary>
     public static bool IsCount(string text) => int.TryParse(text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out _);
 
-    /// <summary>The level number of a label "group-n": the integer after the first "-".</summary>
-    public static int LevelNumber(string label)
+    /// <summary>The level number of a label "group-n": the integer after the first "-"; FormatException when there is none.</summary>
+    public static int LevelNumber(string label) =>
+        TryLevelNumber(label, out int n) ? n : throw new FormatException($"the level label \"{label}\" has no level number after \"-\"");
+
+    /// <summary>The level number of "group-n"; a number past the int range ("0-99999999999") is taken as the largest.</summary>
+    public static bool TryLevelNumber(string label, out int number)
     {
+        number = 0;
         int dash = label.IndexOf('-');
-        if (dash < 0) throw new FormatException($"the level label \"{label}\" has no \"-\"");
-        return int.Parse(label.AsSpan(dash + 1), NumberStyles.Integer, CultureInfo.InvariantCulture);
+        if (dash < 0) return false;
+        var digits = label.AsSpan(dash + 1).Trim();
+        if (digits.Length == 0) return false;
+        foreach (var c in digits[(digits[0] is '-' or '+' ? 1 : 0)..])
+            if (c is < '0' or > '9') return false;
+        if (!System.Numerics.BigInteger.TryParse(digits, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big)) return false;
+        number = (int)System.Numerics.BigInteger.Clamp(big, int.MinValue, int.MaxValue);
+        return true;
     }
 
     /// <summary>The record after winning level n with p levels completed: a new level moves it on by one, a replay keeps it.</summary>

@@ -9,8 +9,8 @@ using PDS;
 namespace Fleetyard.Game;
 
 /// <summary>
-/// The results screen: level texts and the hand's ship icons at once, then the record advance and the payout of a
-/// won battle (one reward panel every 0.1 s) and the four statistics typed out one character per frame.
+/// The results screen: level texts and the hand's ship icons at once, then the payout of a won battle (written at
+/// once, its reward panels shown one every 0.1 s) and the four statistics typed out one character per frame.
 /// </summary>
 public sealed class 战斗结算 : Component
 {
@@ -50,20 +50,15 @@ public sealed class 战斗结算 : Component
     public void Load2()
     {
         jl.Clear(); jl_name.Clear(); jl_num.Clear();
-        foreach (var r in ResultRules.ParseRewards(DM.LoadData(path)))
+        // Only what the payout pays is shown: catalogue items with a whole count.
+        foreach (var r in ResultPayout.PayableRewards(DM.LoadData(path), IsItem))
         {
             jl_name.Add(r.name);
             jl_num.Add(r.count);
+            jl.Add(itemdm?.Find(r.name));
         }
         foreach (var o in itemShow) o.SetActive(false);
         foreach (var t in textShow) t.text = "";
-        // One entry per reward, null when the catalogue lacks the item, so names, counts and icons stay in step.
-        foreach (var name in jl_name)
-        {
-            var tpl = itemdm?.Find(name);
-            if (tpl is null) Log.Warn($"战斗结算: reward \"{name}\" is not in the item catalogue");
-            jl.Add(tpl);
-        }
         if (gqinfo.Count > 0) gqinfo[0].text = "战斗用时:" + Shown(SaveKeys.Battle.Time);
         if (gqinfo.Count > 1) gqinfo[1].text = "记录:" + Shown(SaveKeys.Battle.LevelGroup);
         if (gqinfo.Count > 2) gqinfo[2].text = "进度:" + Shown(SaveKeys.Battle.LevelLabel);
@@ -88,43 +83,35 @@ public sealed class 战斗结算 : Component
         }
     }
 
+    bool IsItem(string name) => itemdm?.Find(name) is not null;
+
     public void Load()
     {
         string result = DM.LoadData(path1);
         Log.Info("战斗结算: " + result);
         if (result == BattleRules.ResultComplete)
         {
-            AdvanceRecord();
+            try
+            {
+                ResultPayout.PayPending(IsItem);
+            }
+            catch (IOException e)
+            {
+                // Nothing of it was written; it stays due and the next launch pays it.
+                Log.Exception("战斗结算: the payout could not be saved", e);
+            }
             StartCoroutine(Next());
         }
         else paid = true;
         StartCoroutine(Wb());
     }
 
-    /// <summary>Moves the group's record on when this level was not completed before. An absent record counts as 0.</summary>
-    void AdvanceRecord()
-    {
-        string k = ResultRules.RecordKey(DM.LoadData(SaveKeys.Battle.LevelGroup));
-        string stored = DM.LoadData(k);
-        if (!ResultRules.IsCount(stored) && stored != "None") Log.Warn($"战斗结算: record {k} = \"{stored}\" is not a number; counted as 0");
-        int p = ResultRules.ParseCount(stored);
-        int n;
-        try { n = ResultRules.LevelNumber(DM.LoadData(SaveKeys.Battle.LevelLabel)); }
-        catch (FormatException e) { Log.Warn("战斗结算: " + e.Message + "; record unchanged"); return; }
-        int next = ResultRules.AdvanceRecord(p, n);
-        if (next != p || stored == "None") DM.SaveData(k, next.ToString(CultureInfo.InvariantCulture));
-    }
-
-    /// <summary>Pays each reward and shows its panel, one every 0.1 s.</summary>
+    /// <summary>Shows each reward's panel, one every 0.1 s; the payout itself was written at once before.</summary>
     public IEnumerator Next()
     {
         for (int i = 0; i < jl_name.Count; i++)
         {
             string name = jl_name[i];
-            int amount = ResultRules.ParseCount(jl_num[i]);
-            if (!ResultRules.IsCount(jl_num[i])) Log.Warn($"战斗结算: reward count \"{jl_num[i]}\" of {name} is not a number; paid 0");
-            int have = ResultRules.ParseCount(DM.LoadData(name));
-            DM.SaveData(name, (have + amount).ToString(CultureInfo.InvariantCulture));
             if (i < itemShow.Count)
             {
                 var panel = itemShow[i];

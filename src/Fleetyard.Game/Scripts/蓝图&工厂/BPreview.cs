@@ -4,12 +4,6 @@ using Fleetyard.Engine;
 
 namespace Fleetyard.Game;
 
-/// <summary>What the factory's material list offers the preview: it is told each layout the preview shows.</summary>
-public interface IBoatNeedCL
-{
-    void NewCreat(string data);
-}
-
 /// <summary>A small picture of a layout made of display copies of its modules, children of this object.</summary>
 public sealed class BPreview : Component
 {
@@ -84,9 +78,7 @@ public sealed class BPreview : Component
             if (shown == 0) { min = Vector2.Zero; max = Vector2.Zero; }
             len = entries.Length;
         }
-        if (boatCreator.Alive())
-            foreach (var c in boatCreator!.components)
-                if (c is IBoatNeedCL needs) needs.NewCreat(data);
+        if (boatCreator.Alive() && boatCreator!.GetComponent<BoatNeedCL>() is { } needs) needs.NewCreat(data);
     }
 
     static void SetLayer(GameObject go, int layer)

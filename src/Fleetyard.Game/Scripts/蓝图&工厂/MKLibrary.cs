@@ -38,6 +38,9 @@ public sealed class MKLibrary : Component, IMKLibrary
 
     readonly Dictionary<int, EditHistory> _history = new();
     readonly List<GameObject> _tagged = new();
+    // What this grid shows, so an edit can keep every copy and square that stays and make only what changed.
+    readonly List<(string key, GameObject go)> _modules = new(), _oldModules = new();
+    readonly List<(Vector2 at, GameObject go)> _squares = new(), _oldSquares = new();
 
     protected override void Awake() => TakeTemplates();
 
@@ -58,32 +61,54 @@ public sealed class MKLibrary : Component, IMKLibrary
         }
     }
 
-    public void FirstLoad()
+    public void FirstLoad() => Load(reuse: false);
+
+    void Load(bool reuse)
     {
         TakeTemplates();
-        ClearAll();
+        if (!reuse) ClearAll();
         thisBoat.Clear();
         pos.Clear();
         data = DM.LoadData(path);
-        if (data == DM.None)
+        if (data == DM.None || data.Length == 0)
         {
-            // A slot that was never written reads as the bare core; nothing is stored until the first edit.
-            Log.Warn($"editor: slot key {path} is missing; showing the bare core");
+            // A slot that was never written (or was emptied by hand) reads as the bare core; nothing is stored
+            // until the first edit.
+            Log.Warn($"editor: slot key {path} is {(data.Length == 0 ? "empty" : "missing")}; showing the bare core");
             data = ShipRecords.EmptyLayout;
         }
         thisBoat.AddRange(data.Split(';'));
-        CreatMK();
+        Build(reuse);
         figures?.Refresh(data, mk);
         info?.FixInfo(data, oid.ToString(CultureInfo.InvariantCulture));
         Rebuilt?.Invoke();
     }
 
-    public void CreatMK()
+    public void CreatMK() => Build(reuse: false);
+
+    /// <summary>
+    /// Makes the module copies and squares of <see cref="thisBoat"/>. With <paramref name="reuse"/>, copies and squares
+    /// already shown at the same spot with the same entry are kept instead of being made again: the result is the
+    /// same grid a full rebuild gives, at the cost of only what the edit changed.
+    /// </summary>
+    void Build(bool reuse)
     {
+        _oldModules.Clear();
+        _oldSquares.Clear();
+        if (reuse)
+        {
+            _oldModules.AddRange(_modules);
+            _oldSquares.AddRange(_squares);
+        }
+        _modules.Clear();
+        _squares.Clear();
         for (int n = 0; n < thisBoat.Count; n++)
         {
             if (!TryReadEntry(thisBoat[n], n, out int i, out float x, out float y)) continue;
             pos.Add(new Vector2(x, y));
+            var key = ShipRecords.Entry(i, x, y);
+            var kept = TakeModule(key);
+            if (kept is not null) { _modules.Add((key, kept)); continue; }
             var copy = Instantiate(mk[i], new Vector2(x, y), 0f, active: false);
             var m = copy.GetComponent<MK_Base>();
             if (m is not null)
@@ -91,23 +116,58 @@ public sealed class MKLibrary : Component, IMKLibrary
                 m.bj = true;
                 m.old = Color.white;
                 m.mkl = this;
-                m.id_zb = ShipRecords.Entry(i, x, y);
+                m.id_zb = key;
             }
             copy.tag = GridTag;
             copy.SetActive(true);
+            _modules.Add((key, copy));
         }
-        if (bk is null) return;
-        var square = bk.GetComponent<CFZ>();
-        for (int p = 0; p < pos.Count; p++)
+        if (bk is not null)
         {
-            for (int k = 0; k < 4; k++)
+            var square = bk.GetComponent<CFZ>();
+            for (int p = 0; p < pos.Count; p++)
             {
-                var c = new Vector2(pos[p].X + pxl[k], pos[p].Y + pyl[k]);
-                if (Occupied(c)) continue;
-                if (square is not null) square.master = gameObject;
-                Instantiate(bk, c, 0f).tag = GridTag;
+                for (int k = 0; k < 4; k++)
+                {
+                    var c = new Vector2(pos[p].X + pxl[k], pos[p].Y + pyl[k]);
+                    if (Occupied(c)) continue;
+                    var kept = TakeSquare(c);
+                    if (kept is not null) { _squares.Add((c, kept)); continue; }
+                    if (square is not null) square.master = gameObject;
+                    var made = Instantiate(bk, c, 0f);
+                    made.tag = GridTag;
+                    _squares.Add((c, made));
+                }
             }
         }
+        foreach (var (_, go) in _oldModules) Destroy(go);
+        foreach (var (_, go) in _oldSquares) Destroy(go);
+        _oldModules.Clear();
+        _oldSquares.Clear();
+    }
+
+    GameObject? TakeModule(string key)
+    {
+        for (int j = 0; j < _oldModules.Count; j++)
+        {
+            if (_oldModules[j].key != key || !_oldModules[j].go.Alive()) continue;
+            var go = _oldModules[j].go;
+            _oldModules.RemoveAt(j);
+            return go;
+        }
+        return null;
+    }
+
+    GameObject? TakeSquare(Vector2 at)
+    {
+        for (int j = 0; j < _oldSquares.Count; j++)
+        {
+            if (Vector2.DistanceSquared(_oldSquares[j].at, at) >= SameSpot || !_oldSquares[j].go.Alive()) continue;
+            var go = _oldSquares[j].go;
+            _oldSquares.RemoveAt(j);
+            return go;
+        }
+        return null;
     }
 
     /// <summary>Index and position of an entry; a damaged entry or an unknown module is logged and left out of the grid.</summary>
@@ -205,6 +265,8 @@ public sealed class MKLibrary : Component, IMKLibrary
 
     public void ClearAll()
     {
+        _modules.Clear();
+        _squares.Clear();
         _tagged.Clear();
         World.Current.FindAllWithTag(GridTag, _tagged);
         foreach (var g in _tagged) Destroy(g);
@@ -251,9 +313,12 @@ public sealed class MKLibrary : Component, IMKLibrary
 
     void Write(string layout)
     {
-        DM.SaveData(path, layout);
-        data = layout;
-        ClearAll();
-        FirstLoad();
+        // The layout and the stats line the rebuild writes land together or not at all.
+        DM.Transaction(() =>
+        {
+            DM.SaveData(path, layout);
+            data = layout;
+            Load(reuse: true);
+        });
     }
 }

@@ -26,7 +26,7 @@ public sealed class 模块按键 : Component
     public int s_id;
     public int cur_id;
     public int 页码;
-    public string path = "模块全解锁";
+    public string path = SaveKeys.Settings.UnlockAllModules;
     /// <summary>Where the ten buttons of a page sit (canvas units, inside <see cref="_p"/>); screen configuration.</summary>
     public System.Numerics.Vector2[] slots = Array.Empty<System.Numerics.Vector2>();
     /// <summary>Page label ("1/3"), optional.</summary>

@@ -68,13 +68,8 @@ public class CD_CHGS : Component
         _mk ??= GetComponent<MK_Base>();
         if (_mk is null) return;
         atk = _mk.curAtk;
-        master = _mk.master;
+        master = WeaponMount.Bind(_mk, ref aud, ref dxc);
         curDy = dy;
-        if (master.Alive())
-        {
-            aud = master!.GetComponent<AudioSource>();
-            if (master.GetComponent<飞船架构>()?.dxc is { } pool) dxc = pool;
-        }
     }
 
     protected override void Update()
@@ -90,8 +85,7 @@ public class CD_CHGS : Component
         if (t <= cd || !master.Alive()) return;
         if (!FireCadence.ShotDue(ref t, cd, ref curDy, dy, mCd)) return;
         atk = _mk.curAtk;
-        var ship = master!.GetComponent<飞船架构>();
-        enemy = ship is not null && ship.hasTarget ? ship.epos : null;
+        enemy = WeaponMount.Target(master!, out var ship);
         if (enemy is not null && ship is not null)
         {
             Fire(ship);
@@ -118,18 +112,8 @@ public class CD_CHGS : Component
         BeamLine.Show(line, transform.position, at);
         ApplyEffect(f, target, atk);
         lastEffect = f;
-        if (dxc is not null && typename.Length > 0)
-        {
-            var fx = dxc.GetDanmaku(typename, at, 0f);
-            if (fx.GetComponent<Death>() is { } death)
-            {
-                death.dxc = dxc;
-                death.na = typename;
-                death.Re();
-            }
-            // Shown even over the cap, but counted: its return takes one off the shared count.
-            对象池.sfxnum++;
-        }
+        // Shown even over the cap, but counted: its return takes one off the shared count.
+        dxc?.SpawnHit(typename, at, overCap: true);
         武器音效.Module(AC, aud, transform.position);
         _hideAt = Time.time + BeamTime;
     }

@@ -91,8 +91,7 @@ public class DDC : Component
         if (t <= cd || mkb is null || !master.Alive() || mkb.isDeath || mkb.bj) return;
         if (!FireCadence.ShotDue(ref t, cd, ref curDy, dy, mCd)) return;
         atk = mkb.curAtk;
-        var ship = master!.GetComponent<飞船架构>();
-        enemy = ship is not null && ship.hasTarget ? ship.epos : null;
+        enemy = WeaponMount.Target(master!, out var ship);
         if (enemy is not null && ship is not null)
         {
             FireMode(ship);
@@ -132,17 +131,7 @@ public class DDC : Component
                     mist.camp = mkb!.camp;
                 }
             }
-            else if (对象池.sfxnum < 子弹类.HitEffectCap)
-            {
-                var fx = pool.GetDanmaku(typename, at, 0f);
-                if (fx.GetComponent<Death>() is { } death)
-                {
-                    death.dxc = pool;
-                    death.na = typename;
-                    death.Re();
-                }
-                对象池.sfxnum++;
-            }
+            else pool.SpawnHit(typename, at);
         }
         AtkAudio();
         _beamTarget = target;

@@ -183,17 +183,7 @@ public class 无人机 : Component
             if (m is null || m.camp == camp) continue;
             _beamEnd = m.transform;
             m.TakeDamage(atk);
-            if (对象池.sfxnum < 子弹类.HitEffectCap && dxc is not null && na.Length > 0)
-            {
-                var fx = dxc.GetDanmaku(na, m.transform.position, 0f);
-                if (fx.GetComponent<Death>() is { } death)
-                {
-                    death.dxc = dxc;
-                    death.na = na;
-                    death.Re();
-                }
-                对象池.sfxnum++;
-            }
+            dxc?.SpawnHit(na, m.transform.position);
             BeamLine.Show(lr, at, m.transform.position);
             _k = 0;
             return;

@@ -1,0 +1,82 @@
+using System.Globalization;
+using Fleetyard.Engine;
+using Fleetyard.Engine.Hosts;
+using Fleetyard.Engine.Platform;
+using Fleetyard.Engine.Storage;
+using Fleetyard.Game.Scenes;
+using PDS;
+
+namespace Fleetyard.Bench;
+
+/// <summary>
+/// Scene switches in the window: title → home → battle → results → home, a few times over. For each switch, the
+/// blocking work of the switch itself (unload, build) and the longest of the frame it happened in and the next two
+/// (the first paint of the new screen: glyphs, atlas uploads).
+/// </summary>
+public sealed class SwitchBench : IBenchmark
+{
+    public string Name => "switch";
+    public string Description => "scene switches title → home → battle → results → home in the window (needs a display or xvfb-run)";
+
+    const int Gap = 90;
+    static readonly string[] Route = { SceneList.Home, SceneList.Battle, SceneList.Results, SceneList.Home, SceneList.Battle, SceneList.Results, SceneList.Home };
+
+    public int Run(string[] args)
+    {
+        if (!WindowHost.DisplayAvailable()) return FrameBench.Relaunch("switch", args);
+        Log.Quiet = true;
+        var dir = Path.Combine(Path.GetTempPath(), "fleetyard-switch-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        Paths.OverridePersistent(dir);
+        using var store = KeyValueStore.UseTemporaryFile();
+        SceneList.RegisterAll();
+        var host = new WindowHost(1) { recordFrameTimes = true, maxFrames = Gap * (Route.Length + 1) };
+        var switches = new List<(string scene, int frame, double build)>();
+        int frame = 0, next = 0;
+        string? pending = null;
+        host.beforeFrame = _ =>
+        {
+            Time.targetFrameRate = 0;
+            if (pending is not null)
+            {
+                switches.Add((pending, frame - 1, SceneManager.lastSwitchMilliseconds));
+                pending = null;
+            }
+            if (frame == Gap * (next + 1) && next < Route.Length)
+            {
+                var name = Route[next++];
+                if (name == SceneList.Battle) HandOff();
+                SceneManager.LoadScene(name);
+                pending = name;
+            }
+            frame++;
+            return null;
+        };
+        host.Run(SceneList.Title);
+        Paths.OverridePersistent(null);
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+
+        var inv = CultureInfo.InvariantCulture;
+        var t = host.frameTimes;
+        Console.WriteLine("switch: scene, blocking switch work, longest of its frame and the next two (ms)");
+        foreach (var (scene, f, build) in switches)
+        {
+            double worst = 0;
+            for (int i = f; i < Math.Min(t.Count, f + 3); i++) worst = Math.Max(worst, t[i]);
+            Console.WriteLine(string.Format(inv, "  → {0,-10} switch {1,7:0.0}   frames {2,7:0.0}", scene, build, worst));
+        }
+        return 0;
+    }
+
+    /// <summary>The training level's hand-off, as the level list writes it.</summary>
+    static void HandOff()
+    {
+        const string Weak = "0,0,0,0;5,0,0.5,0";
+        DM.SaveData("关卡名称", "训练场");
+        DM.SaveData("小关卡", "0-1");
+        DM.SaveData("奖励", "#/诺兰碎块-20000/新手物资箱-15 ");
+        DM.SaveData("第一波时间", "1");
+        DM.SaveData("敌方飞船", "#/" + Weak + "/" + Weak + "/" + Weak + "|6");
+        DM.SaveData("教学模式", "N");
+    }
+}

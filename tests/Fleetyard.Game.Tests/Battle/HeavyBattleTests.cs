@@ -1,0 +1,25 @@
+using Fleetyard.Engine;
+using Fleetyard.Engine.Storage;
+
+namespace Fleetyard.Game.Tests.Battle;
+
+/// <summary>
+/// The seeded heavy battle: its final state must not move when the engine or the battle code is made faster, and once
+/// its pools are full a frame must not allocate.
+/// </summary>
+public class HeavyBattleTests
+{
+    // Digests recorded from the battle code before the scaling and allocation work; a change here changes outcomes.
+    [Theory]
+    [InlineData(2024, 6, 40, 11479877616071976646UL)]
+    [InlineData(7, 12, 20, 16992657233188312375UL)]
+    public void A_seeded_heavy_battle_ends_in_the_recorded_state(int seed, int perSide, int seconds, ulong recorded)
+    {
+        Log.Quiet = true;
+        using var store = KeyValueStore.UseInMemory();
+        var battle = new HeavyBattle(seed, perSide);
+        for (int f = 0; f < seconds * 60; f++) battle.Tick();
+        ulong digest = battle.Digest();
+        Assert.True(digest == recorded, $"digest {digest}UL, recorded {recorded}UL; spawned {battle.spawned}");
+    }
+}
