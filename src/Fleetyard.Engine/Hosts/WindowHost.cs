@@ -154,7 +154,7 @@ public sealed class WindowHost
         sink.targetWidth = Screen.width; sink.targetHeight = Screen.height;
         Raylib.BeginDrawing();
         var cams = CameraOrder();
-        Raylib.ClearBackground(GpuRenderBackend.ToRl(cams.Count > 0 ? cams[0].backgroundColor : Theme.background));
+        Raylib.ClearBackground(GpuRenderBackend.ToRl(cams.Count > 0 ? cams[0].backgroundColor : Color.black));
         sink.Sync();
         foreach (var c in cams) WorldPainter.shared.Paint(sink, WorldView.Of(c));
         double t1 = sw.Elapsed.TotalMilliseconds;

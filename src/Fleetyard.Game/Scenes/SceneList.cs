@@ -65,6 +65,7 @@ public static class SceneList
         if (_registered) return;
         _registered = true;
         PhysicsTuning.Apply();
+        Theme.Install();
         SceneRegistry.Register(Title, TitleIndex, TitleScene.Build);
         SceneRegistry.Register(Home, HomeIndex, StartPanelScene.Build);
         SceneRegistry.Register(Battle, BattleIndex, BattleScene.Build);
@@ -78,6 +79,7 @@ public static class SceneList
         SceneRegistry.Register(Dismantle, DismantleIndex, DismantleScene.Build);
         SceneRegistry.Register(Levels, LevelsIndex, LevelSelectScene.Build);
         SceneRegistry.Register(Market, MarketIndex, MarketScene.Build);
+        SceneRegistry.Register(Research, ResearchIndex, ResearchScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         SceneRegistry.Register(GalleryScene.Name, DeveloperIndex + 1, GalleryScene.Build);
         // Every button of every screen answers with the same short click, on the effects channel.
