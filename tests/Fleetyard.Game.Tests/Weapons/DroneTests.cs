@@ -63,7 +63,7 @@ public class DroneTests
         var again = Drones().Single();
         Assert.Same(drone, again);
         Assert.Same(again, carrier.ch);
-        Assert.Equal(60, again.hp);
+        Assert.Equal(BattleEffects.Template(D.无人机炮).GetComponent<无人机>()!.hp, again.hp);
         Assert.False(again.dead);
         Assert.True(carrier.live);
     }
