@@ -102,7 +102,9 @@ public sealed class WorldDraw
 /// </summary>
 public sealed class WorldPainter
 {
-    public static WorldPainter shared { get; } = new();
+    /// <summary>This thread's painter (its sort buffers are scratch; two worlds may paint at once on two threads).</summary>
+    public static WorldPainter shared => _shared ??= new();
+    [ThreadStatic] static WorldPainter? _shared;
 
     readonly WorldDraw _draw = new();
     public int lastDrawn { get; private set; }
