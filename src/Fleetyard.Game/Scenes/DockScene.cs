@@ -64,6 +64,7 @@ public static class DockScene
         Widgets.Button(right.transform, UseLabel, group.SetGroup, ButtonStyle.Accent, Theme.BodySize).At(0, 0, 234, 100, 232, 66);
         Widgets.Button(right.transform, ClearLabel, group.ClearGroup, ButtonStyle.Danger, Theme.SmallSize).At(1, 0, -24, 100, 190, 66);
         s.Leave(right.transform, SortieLabel, SceneList.Sortie, ButtonStyle.Accent).At(0.5f, 0, 0, 20, 640, 70);
+        TutorialHints.Stage(5);
         s.Finish();
     }
 }
