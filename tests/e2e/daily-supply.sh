@@ -9,4 +9,5 @@ dotnet "$exe" --headless --scene 开始界面 --seconds 1 --data-dir "$data" >/d
 e2e_store 新游戏 2
 e2e_store 燃料 5
 e2e_store 诺兰碎块 0
+source "$(dirname "$0")/tutorial-done.inc"
 e2e_play daily-supply.script --scene StartPanel

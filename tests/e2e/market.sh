@@ -8,4 +8,5 @@ dotnet "$exe" --headless --scene 开始界面 --seconds 1 --data-dir "$data" >/d
 e2e_store 新游戏 2
 e2e_store 诺兰碎块 5000
 e2e_store X型合金 3
+source "$(dirname "$0")/tutorial-done.inc"
 e2e_play market.script --scene StartPanel

@@ -54,6 +54,7 @@ public static class HomeTutorial
     {
         var card = Widgets.TitledPanel(zm, name, title).At(1f, 0.5f, -80, -40, 620, 420);
         card.raycastTarget = true;
+        TutorialHints.Backing(card);
         var text = Widgets.Label(card.transform, body, Theme.BodySize - 6, TextAnchor.UpperLeft, Theme.text).Fill(36, 110, 36, 92);
         text.lineSpacing = 1.3f;
         text.gameObject.name = "Body";

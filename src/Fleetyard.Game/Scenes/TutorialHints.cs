@@ -20,6 +20,7 @@ public static class TutorialHints
     {
         var card = Widgets.TitledPanel(canvas, name, title).At(anchorX, anchorY, x, y, width, height);
         card.raycastTarget = true;
+        Backing(card);
         var mark = Widgets.Label(card.transform, "新手指引", Theme.SmallSize - 4, TextAnchor.MiddleRight, Theme.accent).At(1f, 1f, -30, -36, 220, 36);
         mark.gameObject.name = "Mark";
         var text = Widgets.Label(card.transform, body, Theme.BodySize - 4, TextAnchor.UpperLeft, Theme.text).Fill(40, 100, 40, 92);
@@ -29,6 +30,14 @@ public static class TutorialHints
         ok.onClick.AddPersistentListener(card.gameObject.SetActive, false);
         card.gameObject.SetActive(false);
         return card.gameObject;
+    }
+
+    /// <summary>A dark fill under a card's frame, so the screen behind does not show through its text.</summary>
+    public static void Backing(UIImage card)
+    {
+        var back = Widgets.Image(card.transform, "Backing", Theme.white, Theme.background.WithAlpha(0.72f)).Fill(8, 8, 8, 8);
+        back.raycastTarget = false;
+        back.transform.SetAsFirstSibling();
     }
 
     /// <summary>The stage walker of a screen: one <see cref="新手教程"/> without a story.</summary>
