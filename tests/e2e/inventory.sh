@@ -9,4 +9,5 @@ e2e_play blueprint-new-game.script
 source "$(dirname "$0")/tutorial-done.inc"
 e2e_store 新手物资箱 3
 e2e_store 诺兰碎块 1200
+e2e_store 燃料 0
 e2e_play inventory.script
