@@ -18,7 +18,7 @@ public sealed class PhysicsBench : IBenchmark
     sealed class Options
     {
         public int bodies = 2000, circles = 200, rays = 200, steps = 1000, warmup = 100, ships, seed = 1;
-        public List<float> cells = new() { PhysicsWorld.DefaultCellSize };
+        public List<float> cells = new() { Fleetyard.Game.PhysicsTuning.CellSize };
         public bool grid = true, brute = true;
     }
 
@@ -43,7 +43,7 @@ public sealed class PhysicsBench : IBenchmark
         Console.WriteLine($"physics: {o.bodies} moving trigger circles, {o.ships} ships of 30 modules, {o.circles} circle queries and {o.rays} ray casts per step, {o.steps} steps after {o.warmup} warm-up");
         Console.WriteLine($"{"mode",-12} {"step mean",10} {"step p99",10} {"query mean",11} {"query p99",10} {"total mean",11} {"total p99",10} {"bytes/step",11} {"contacts",9} {"enters/step",12}");
         if (o.grid) foreach (var c in o.cells) Report($"grid {c.ToString(CultureInfo.InvariantCulture)}", Measure(o, true, c));
-        if (o.brute) Report("brute force", Measure(o, false, PhysicsWorld.DefaultCellSize));
+        if (o.brute) Report("brute force", Measure(o, false, Fleetyard.Game.PhysicsTuning.CellSize));
         return 0;
     }
 

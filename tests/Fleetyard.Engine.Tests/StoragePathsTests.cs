@@ -59,11 +59,10 @@ public sealed class StoragePathsTests : IDisposable
     }
 
     [Fact]
-    public void Install_data_is_beside_the_executable_with_Datas_made_on_demand()
+    public void Install_data_is_beside_the_executable()
     {
         Assert.Equal(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory), Paths.InstallDataPath);
-        Assert.True(Directory.Exists(Paths.DatasPath));
-        Assert.Equal(Path.Combine(Paths.InstallDataPath, "Datas", "PBD.csv"), Paths.InInstallData("/Datas/PBD.csv"));
+        Assert.Equal(Path.Combine(Paths.InstallDataPath, "tables", "a.csv"), Paths.InInstallData("/tables/a.csv"));
     }
 
     [Fact]

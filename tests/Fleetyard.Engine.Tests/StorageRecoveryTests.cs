@@ -120,11 +120,17 @@ public sealed class StorageRecoveryTests : StoreFolderTest
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
+    [InlineData(100)]
     [InlineData(511)]
-    public void A_save_cut_to_a_few_bytes_is_damage_set_aside_not_a_new_game(int length)
+    [InlineData(4096)]
+    [InlineData(12000)]
+    public void A_save_cut_short_is_damage_set_aside_not_a_new_game(int length)
     {
-        using (var s = KeyValueStore.Open(DbPath)) s.SetText("诺兰碎块", "20000");
-        var cut = File.ReadAllBytes(DbPath)[..length];
+        using (var s = KeyValueStore.Open(DbPath))
+            for (int i = 0; i < 200; i++) s.SetText("诺兰碎块" + i, new string('x', 100));
+        var whole = File.ReadAllBytes(DbPath);
+        Assert.True(whole.Length > length);
+        var cut = whole[..length];
         File.WriteAllBytes(DbPath, cut);
         using var fresh = OpenExpectingRecovery(out var backup);
         Assert.Equal(cut, File.ReadAllBytes(backup));

@@ -9,5 +9,9 @@ namespace Fleetyard.Game.Tests;
 static class ParallelSetup
 {
     [ModuleInitializer]
-    internal static void OwnContentPerThread() => Fleetyard.Game.Content.GameContent.CopyPerThread();
+    internal static void OwnContentPerThread()
+    {
+        Fleetyard.Game.Content.GameContent.CopyPerThread();
+        Theme.Install();
+    }
 }

@@ -11,14 +11,15 @@ using Image = Fleetyard.Engine.Rendering.Image;
 namespace Fleetyard.Engine.Hosts;
 
 /// <summary>
-/// The game in a window: a resizable 1280×720 window with a Chinese title, the world ticked at the real frame time
+/// The game in a window: a resizable 1280×720 window with the game's title, the world ticked at the real frame time
 /// (capped by Time.targetFrameRate, 60 by default), cameras by depth, then the canvases. F11 toggles fullscreen.
 /// The only place that opens the window; the headless host never comes here.
 /// </summary>
 public sealed class WindowHost
 {
     public int width = 1280, height = 720;
-    public string title = "舰队船坞";
+    /// <summary>The window's caption; the game gives its own name.</summary>
+    public string title = AppDomain.CurrentDomain.FriendlyName;
     public World world { get; }
 
     /// <summary>After the window opened (the sound layer opens its device here).</summary>
@@ -153,7 +154,7 @@ public sealed class WindowHost
         sink.targetWidth = Screen.width; sink.targetHeight = Screen.height;
         Raylib.BeginDrawing();
         var cams = CameraOrder();
-        Raylib.ClearBackground(GpuRenderBackend.ToRl(cams.Count > 0 ? cams[0].backgroundColor : Theme.background));
+        Raylib.ClearBackground(GpuRenderBackend.ToRl(cams.Count > 0 ? cams[0].backgroundColor : Color.black));
         sink.Sync();
         foreach (var c in cams) WorldPainter.shared.Paint(sink, WorldView.Of(c));
         double t1 = sw.Elapsed.TotalMilliseconds;

@@ -23,12 +23,16 @@ public readonly record struct RaycastHit2D(Collider2D collider, Vector2 point, f
 public sealed class PhysicsWorld
 {
     /// <summary>
-    /// Our world units are small: modules are 0.5 apart, bullets ~0.2 across and 0.2–0.4 per step, ship colliders a
-    /// few units. A 2-unit cell holds a few modules of one ship and puts most bullets in one cell (at most four), so
-    /// the pair pass sees short buckets; a search of radius 5 touches ~36 cells. Much larger queries (a ship's 75-unit
-    /// search) cover more cells than there are colliders and scan the snapshot directly instead.
+    /// Grid cell edge of new worlds, in world units. The best size depends on the game's colliders (a cell should hold
+    /// a few of them), so the game sets it at start; queries much larger than a cell scan the snapshot directly.
     /// </summary>
-    public const float DefaultCellSize = 2f;
+    public static float DefaultCellSize
+    {
+        get => _defaultCellSize;
+        set => _defaultCellSize = value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "cell size must be a positive finite number");
+    }
+
+    static float _defaultCellSize = 1f;
 
     readonly World _world;
     // Registered colliders in the order they were enabled; a removal leaves a hole that the next snapshot closes, so

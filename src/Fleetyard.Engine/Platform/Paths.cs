@@ -3,15 +3,14 @@ using System.Text;
 namespace Fleetyard.Engine.Platform;
 
 /// <summary>
-/// Where the game reads and writes files: the install data folder (beside the executable, with its <c>Datas</c>
-/// tables), the per-user persistent folder (the save and the ship icons) and the packaged text resources.
+/// Where the game reads and writes files: the install data folder (beside the executable), the per-user persistent
+/// folder (the save and what the game keeps beside it) and the packaged text resources.
 /// </summary>
 public static class Paths
 {
     /// <summary>Environment variable that moves the persistent folder; it wins over <c>--data-dir</c>.</summary>
     public const string DataEnvironmentVariable = "FLEETYARD_DATA";
     public const string GameFolderName = "Fleetyard";
-    public const string DatasFolderName = "Datas";
     public const string ContentFolderName = "Content";
 
     static string? _override;
@@ -19,19 +18,8 @@ public static class Paths
     static string? _resolved, _resolvedFromEnv, _resolvedFromOverride, _resolvedFromXdg;
     static readonly UTF8Encoding Utf8NoBom = new(false);
 
-    /// <summary>The folder of the executable (read-mostly; developer tools write <c>Datas</c> tables here).</summary>
+    /// <summary>The folder of the executable (read-mostly; developer tools write tables here).</summary>
     public static string InstallDataPath => Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
-
-    /// <summary>The <c>Datas</c> folder under the install data path, created on first use.</summary>
-    public static string DatasPath
-    {
-        get
-        {
-            var p = Path.Combine(InstallDataPath, DatasFolderName);
-            Directory.CreateDirectory(p);
-            return p;
-        }
-    }
 
     /// <summary>The packaged resources folder (content files are copied under <c>Content/</c> beside the executable).</summary>
     public static string ContentPath => Path.Combine(InstallDataPath, ContentFolderName);
@@ -124,10 +112,10 @@ public static class Paths
         return Path.Combine(appData, GameFolderName);
     }
 
-    /// <summary>A file directly in the persistent folder, e.g. <c>InPersistent("wjtb0.png")</c>.</summary>
+    /// <summary>A file directly in the persistent folder, e.g. <c>InPersistent("settings.txt")</c>.</summary>
     public static string InPersistent(string fileName) => Path.Combine(PersistentDataPath, fileName);
 
-    /// <summary>A path under the install data path written the game's way, "/Datas/xxx.csv"; leading separators are ignored.</summary>
+    /// <summary>A path under the install data path, written "/folder/xxx.csv" or "folder/xxx.csv" alike.</summary>
     public static string InInstallData(string relative) => Path.Combine(InstallDataPath, relative.TrimStart('/', '\\'));
 
     /// <summary>Full path of a packaged resource, e.g. "Texts/xxx.txt"; refuses paths that leave the content folder.</summary>

@@ -109,7 +109,7 @@ public sealed class ParticleEffect : Renderer
 
     internal override void Draw(WorldDraw d)
     {
-        var pic = d.atlas.Locate(sprite ?? Theme.dot);
+        var pic = d.atlas.Locate(sprite ?? BuiltinSprites.dot);
         for (int i = 0; i < _count; i++)
         {
             ref readonly var p = ref _p[i];
@@ -158,7 +158,7 @@ public sealed class StarField : Renderer
     internal override void Draw(WorldDraw d)
     {
         if (_stars is null || _stars.Length != starsPerTile * parallax.Length) Make();
-        var pic = d.atlas.Locate(Theme.dot);
+        var pic = d.atlas.Locate(BuiltinSprites.dot);
         var view = d.view.worldRect;
         var cam = d.view.center;
         float time = Time.unscaledTime;

@@ -49,16 +49,25 @@ public abstract class RenderBackend
 /// <summary>Draws views with the software rasteriser (headless icons, tests).</summary>
 public sealed class SoftwareRenderBackend : RenderBackend
 {
+    /// <summary>
+    /// The shared painter and atlas are one per process; worlds drawing in software on several threads at once
+    /// (tests side by side) take turns.
+    /// </summary>
+    internal static readonly object Gate = new();
+
     public override void RenderToTexture(Camera camera, RenderTexture rt)
     {
         var img = new Image(rt.width, rt.height);
-        var sink = new SoftwareSink(img, Atlas.shared);
-        bool first = true;
-        foreach (var c in CamerasOf(rt))
+        lock (Gate)
         {
-            if (c.clearBackground || first) sink.Clear(c.clearBackground ? c.backgroundColor : Color.clear);
-            first = false;
-            WorldPainter.shared.Paint(sink, WorldView.Of(c));
+            var sink = new SoftwareSink(img, Atlas.shared);
+            bool first = true;
+            foreach (var c in CamerasOf(rt))
+            {
+                if (c.clearBackground || first) sink.Clear(c.clearBackground ? c.backgroundColor : Color.clear);
+                first = false;
+                WorldPainter.shared.Paint(sink, WorldView.Of(c));
+            }
         }
         rt.last = img;
     }

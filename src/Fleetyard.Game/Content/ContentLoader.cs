@@ -31,7 +31,8 @@ public sealed record PoolEntry(string Name, GameObject Template, int Initial, in
 
 /// <summary>
 /// Reads template files and turns their entries into object templates. Everything is checked before anything is used:
-/// every problem comes back as a <see cref="ContentError"/> naming the file, the entry and the field.
+/// every problem comes back as a <see cref="ContentError"/> naming the file, the line, the entry and the field
+/// (the line where the value is written: in the entry, or in the prototype it inherits from).
 /// <code>
 /// { "kind": "modules" | "items" | "templates",
 ///   "prototypes": [ entry... ],            shared parts; an entry names one with "base"

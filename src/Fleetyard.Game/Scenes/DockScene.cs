@@ -13,7 +13,7 @@ public static class DockScene
 {
     public const string SortLabel = "按大小排序", EditLabel = "编辑", UseLabel = "设为当前舰队", ClearLabel = "清空此舰队";
     public const string NextFleetLabel = ">", PrevFleetLabel = "<", NextLabel = "下一页", PrevLabel = "上一页";
-    public const string AllClassesLabel = "全部", SortieLabel = "出击准备";
+    public const string AllClassesLabel = "全部", SortieLabel = "出击准备", ScreenshotLabel = "截图";
 
     public static void Build()
     {
@@ -64,6 +64,11 @@ public static class DockScene
         Widgets.Button(right.transform, UseLabel, group.SetGroup, ButtonStyle.Accent, Theme.BodySize).At(0, 0, 234, 100, 232, 66);
         Widgets.Button(right.transform, ClearLabel, group.ClearGroup, ButtonStyle.Danger, Theme.SmallSize).At(1, 0, -24, 100, 190, 66);
         s.Leave(right.transform, SortieLabel, SceneList.Sortie, ButtonStyle.Accent).At(0.5f, 0, 0, 20, 640, 70);
+
+        // Developer tool: a picture of the world view as "screenshot.png".
+        var shot = Configured.Add<图片>(new GameObject("图片"), p => { p.targetCamera = s.camera; p.atStart = false; });
+        var shotButton = Widgets.Button(left.transform, ScreenshotLabel, shot.Take, ButtonStyle.Ghost, Theme.SmallSize).At(0.5f, 0, 0, 100, 200, 56);
+        shotButton.gameObject.SetActive(Application.developerMode);
         TutorialHints.Stage(5);
         s.Finish();
     }

@@ -29,7 +29,8 @@ public static class SceneList
     public const int DismantleIndex = 15;
     public const int LevelsIndex = 16;
     public const int MarketIndex = 17;
-    public const int StoryIndex = 18;
+    public const int PlanetSurfaceIndex = 18;
+    public const int StoryIndex = 19;
     /// <summary>Developer scenes (sandbox, widget gallery) sit from here on, out of the way of the game's own.</summary>
     public const int DeveloperIndex = 100;
 
@@ -51,14 +52,24 @@ public static class SceneList
     public const string Dismantle = "拆解";
     public const string Levels = "关卡选择";
     public const string Market = "市场";
+    public const string PlanetSurface = "星球表面";
     public const string Story = "序章";
 
     static bool _registered;
+    static readonly object Gate = new();
 
     public static void RegisterAll()
     {
+        // Tests on several threads call this at once; none may go on before every scene is in.
+        lock (Gate) RegisterOnce();
+    }
+
+    static void RegisterOnce()
+    {
         if (_registered) return;
         _registered = true;
+        PhysicsTuning.Apply();
+        Theme.Install();
         SceneRegistry.Register(Title, TitleIndex, TitleScene.Build);
         SceneRegistry.Register(Home, HomeIndex, StartPanelScene.Build);
         SceneRegistry.Register(Battle, BattleIndex, BattleScene.Build);
@@ -72,6 +83,9 @@ public static class SceneList
         SceneRegistry.Register(Dismantle, DismantleIndex, DismantleScene.Build);
         SceneRegistry.Register(Levels, LevelsIndex, LevelSelectScene.Build);
         SceneRegistry.Register(Market, MarketIndex, MarketScene.Build);
+        SceneRegistry.Register(Research, ResearchIndex, ResearchScene.Build);
+        SceneRegistry.Register(Planets, PlanetsIndex, PlanetsScene.Build);
+        SceneRegistry.Register(PlanetSurface, PlanetSurfaceIndex, PlanetSurfaceScene.Build);
         SceneRegistry.Register(Story, StoryIndex, StoryScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         SceneRegistry.Register(GalleryScene.Name, DeveloperIndex + 1, GalleryScene.Build);

@@ -9,7 +9,7 @@ public sealed class UsageException(string message, Verb? verb = null) : Exceptio
 }
 
 /// <summary>An option: its name, the value it takes (null for a flag) and its line in the help.</summary>
-public sealed record OptionSpec(string Name, string? Value, string Help)
+public sealed record OptionSpec(string Name, string? Value, string Help, bool Required = false)
 {
     public bool TakesValue => Value is not null;
     public string Synopsis => TakesValue ? $"{Name} {Value}" : Name;

@@ -24,7 +24,7 @@ public static class HelpText
         var sb = new StringBuilder("fleetyard ");
         sb.Append(v == Verbs.Play ? "[play]" : v.Name);
         if (v.Arguments.Length > 0) sb.Append(' ').Append(v.Arguments);
-        foreach (var o in v.Options) sb.Append(" [").Append(o.Synopsis).Append(']');
+        foreach (var o in v.Options) sb.Append(o.Required ? $" {o.Synopsis}" : $" [{o.Synopsis}]");
         return sb.ToString();
     }
 

@@ -1,6 +1,7 @@
 using Fleetyard.Engine;
 using Fleetyard.Engine.Automation;
 using Fleetyard.Engine.Hosts;
+using Fleetyard.Game;
 using Fleetyard.Game.Content;
 using Fleetyard.Game.Scenes;
 
@@ -77,7 +78,7 @@ public static class PlayCommand
 
     static int RunWindow(Settings s, ScriptDriver? script)
     {
-        var host = new WindowHost(s.Seed);
+        var host = new WindowHost(s.Seed) { title = GameInfo.Title };
         if (script is not null)
         {
             host.useRealInput = false;

@@ -19,7 +19,7 @@ public static class Verbs
             new("--script", "FILE", "play a script like a player; exit 1 on a failed expectation"),
             new("--screenshot", "FILE", "with --seconds: one screenshot of the window after S seconds, then exit"),
         ], 0, 0,
-        "  The window is 1280×720 (F11 fullscreen). Headless runs need --scene or run the title.\n"
+        "  The window is 1280×720 (F11 fullscreen); without --scene the title opens.\n"
         + "  Script commands: see README.md (Command line).",
         PlayCommand.Run);
 
@@ -35,8 +35,8 @@ public static class Verbs
     public static readonly Verb Sim = new("sim",
         "fight two designs headless and print wins, time to win and damage per side",
         "", [
-            new("--a", "SIDE", "side A (left, the player's camp)"),
-            new("--b", "SIDE", "side B (right, the enemy's camp)"),
+            new("--a", "SIDE", "side A (left, the player's camp)", Required: true),
+            new("--b", "SIDE", "side B (right, the enemy's camp)", Required: true),
             new("--runs", "N", "battles, seeds --seed upwards (default 10)"),
             new("--seconds", "S", "at most S seconds of game time per battle (default 120)"),
             new("--distance", "D", "how far apart the sides start, in world units (default 60)"),

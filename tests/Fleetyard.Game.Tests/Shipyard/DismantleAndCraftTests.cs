@@ -61,6 +61,19 @@ public class DismantleAndCraftTests
     }
 
     [Fact]
+    public void A_refund_count_that_does_not_read_keeps_the_ship_and_changes_nothing()
+    {
+        using var r = new ShipyardRun().Dock(("A", ShipyardRun.Layout(2) + "/0/0,0,0/0")).Set(SaveKeys.Ships.CurrentFleet, "#/A")
+            .Set("Y型合金", "很多");
+        r.Open(SceneList.Dismantle);
+        Yard.Select(0);
+        var before = r.Snapshot();
+        Yard.DS();
+        Assert.Equal(before, r.Snapshot());
+        Assert.Equal(拆除飞船.UnreadableText, Yard.selectedText!.text);
+    }
+
+    [Fact]
     public void Two_quick_dismantlings_show_only_the_second_refund()
     {
         using var r = new ShipyardRun().Dock(("A", ShipyardRun.Layout(1) + "/0/0,0,0/0"), ("B", "0,0,0,0;4,0.5,0,0/0/0,0,0/0"));

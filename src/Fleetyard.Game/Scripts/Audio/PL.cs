@@ -11,6 +11,8 @@ public class PL : Component
 
     public void CreatData()
     {
-        File.WriteAllLines(Path.Combine(Paths.DatasPath, FileName), PlayerLevels.Rows());
+        var dir = Paths.InInstallData("Datas");
+        Directory.CreateDirectory(dir);
+        File.WriteAllLines(Path.Combine(dir, FileName), PlayerLevels.Rows());
     }
 }

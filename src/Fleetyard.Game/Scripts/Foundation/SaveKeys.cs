@@ -139,6 +139,8 @@ public static class SaveKeys
     {
         public const string Currency = "诺兰碎块";
         public const string Fuel = "燃料";
+        /// <summary>The research fragment.</summary>
+        public const string Fragment = "科技碎片1";
         public const string Bag = "Bag";
 
         public static string Count(string itemName) => itemName;

@@ -46,6 +46,7 @@ public class 对象池 : Component
         BattleStats.Discard();
         // A battle's contacts follow the module rules unless the scene chose its own.
         World.Current.physics.pairFilter ??= ModuleContacts.Accept;
+        PhysicsTuning.Apply();
         mk = cl?.mk ?? Array.Empty<GameObject>();
         mk_name.Clear();
         foreach (var t in mk) mk_name.Add(t.GetComponent<MK_Base>()?._name ?? "");

@@ -36,7 +36,7 @@ public sealed class BH : Component
     public Text? 燃料需要;
     public string path_燃料消耗 = SaveKeys.Campaign.FleetFuelCost;
     public 图标截取? tb;
-    /// <summary>The switcher into the battle, and a line for what stops a sortie.</summary>
+    /// <summary>The switcher to the level selection, and a line for what stops a sortie.</summary>
     public ScenesM? toBattle;
     public Text? note;
     public const string EmptyFleetText = "当前舰队没有舰船，先从左侧船坞选择舰船";
@@ -114,6 +114,7 @@ public sealed class BH : Component
         FillPage();
         if (num == old) return;
         StopAllCoroutines();
+        ResumeLeaving();
         foreach (var t in home_text) t.text = "";
         for (int i = cur_g.Count; i < Slots && i < group_text.Length; i++) group_text[i].text = "";
         StartCoroutine(CreatBoat());
@@ -144,6 +145,7 @@ public sealed class BH : Component
         cur_g.RemoveAt(id);
         DM.SaveData(path_G, ShipRecords.WriteShipList(cur_g));
         StopAllCoroutines();
+        ResumeLeaving();
         StartCoroutine(CreatBoatCur());
         StartCoroutine(RedrawDockIfCut());
         CountXH();
@@ -208,7 +210,7 @@ public sealed class BH : Component
         return d;
     }
 
-    /// <summary>Into battle: the training level receives the current fleet until the level panels exist.</summary>
+    /// <summary>On to the level selection, whose level panels take the current fleet and its fuel cost into battle.</summary>
     public void 出击()
     {
         if (cur_g.Count == 0)
@@ -216,7 +218,22 @@ public sealed class BH : Component
             if (note is not null) note.text = EmptyFleetText;
             return;
         }
-        SortieHandOff.WriteTrainingLevel();
+        StopCoroutine(_leaving);
+        _leaving = StartCoroutine(LeaveWhenPhotographed());
+    }
+
+    Coroutine? _leaving;
+
+    void ResumeLeaving()
+    {
+        if (_leaving is not null) _leaving = StartCoroutine(LeaveWhenPhotographed());
+    }
+
+    // The battle reads the icons as it opens: a change made just before pressing on is photographed first.
+    IEnumerator LeaveWhenPhotographed()
+    {
+        while (tb is not null && tb.busy) yield return null;
         toBattle?.LoatScenes();
+        _leaving = null;
     }
 }

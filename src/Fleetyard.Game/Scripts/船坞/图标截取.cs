@@ -28,6 +28,9 @@ public sealed class 图标截取 : Component
 
     Coroutine? _every;
 
+    /// <summary>True while pictures are still being taken.</summary>
+    public bool busy => _every is not null;
+
     protected override void Awake()
     {
         if (savePath.Length == 0) savePath = Path.Combine(Paths.PersistentDataPath, "wjtb");

@@ -8,10 +8,15 @@ namespace Fleetyard.Game;
 public sealed class 图片 : Component
 {
     public Camera? targetCamera;
+    /// <summary>Off for a copy kept in a scene for a button to call <see cref="Take"/>.</summary>
+    public bool atStart = true;
 
     public const string FileName = "screenshot.png";
 
-    protected override void Start() => Take();
+    protected override void Start()
+    {
+        if (atStart) Take();
+    }
 
     public void Take()
     {

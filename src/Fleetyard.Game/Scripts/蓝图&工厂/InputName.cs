@@ -53,8 +53,7 @@ public sealed class InputName : Component
 
     public string Prefix(string layout)
     {
-        int m = layout.Split(';').Length;
-        int t = m < 100 ? m / 20 : 4;
+        int t = ShipRecords.NameTier(ShipRecords.ModuleCount(layout));
         return "[" + QianZhui[Math.Clamp(t, 0, QianZhui.Length - 1)] + "]";
     }
 

@@ -27,7 +27,7 @@ public sealed class LT : Component
     /// <summary>Class tier and size texts from <see cref="data"/>; the name rule for the class name, the factory rule for the picture.</summary>
     public void Refresh()
     {
-        int m = data.Length == 0 ? 0 : data.Split(';').Length;
+        int m = ShipRecords.ModuleCount(data);
         level = ShipRecords.FactoryTier(Math.Max(1, m));
         if (bk is not null && level < bks.Length) bk.sprite = bks[level];
         if (_size is not null) _size.text = "模块:" + m;

@@ -14,6 +14,7 @@ namespace Fleetyard.Game;
 public sealed class 拆除飞船 : Component
 {
     public const int PerPage = 12;
+    public const string UnreadableText = "材料数量无法读取，暂不能拆解";
 
     public string path = ShipRecords.DockKey, path_g = ShipRecords.CurrentFleetKey;
     [NonSerialized] public List<string> b_name = new(), b_data = new();
@@ -111,6 +112,14 @@ public sealed class 拆除飞船 : Component
         int index = id + ys * PerPage;
         if (index >= b_name.Count) return;
         string k = b_name[index];
+        // A refund that could not be added would be lost with the ship: keep the ship instead.
+        foreach (var r in ShipyardRules.Refund(b_data[index], cl))
+            if (!ItemCounts.TryGet(r.name, out _))
+            {
+                Log.Warn($"拆除飞船: item count \"{r.name}\" = \"{DM.LoadData(r.name)}\" is not a number; {k} is not dismantled");
+                if (selectedText is not null) selectedText.text = UnreadableText;
+                return;
+            }
         var dock = new List<string>();
         foreach (var key in ShipRecords.ParseShipList(DM.LoadData(path))) if (key != k) dock.Add(key);
         string current = ShipRecords.RemoveFromShipList(DM.LoadData(path_g), k);

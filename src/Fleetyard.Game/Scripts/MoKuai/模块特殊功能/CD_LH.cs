@@ -38,13 +38,8 @@ public class CD_LH : Component
         _mk ??= GetComponent<MK_Base>();
         if (_mk is null) return;
         atk = _mk.curAtk;
-        master = _mk.master;
+        master = WeaponMount.Bind(_mk, ref aud, ref dxc);
         curDy = dy;
-        if (master.Alive())
-        {
-            aud = master!.GetComponent<AudioSource>();
-            if (master.GetComponent<飞船架构>()?.dxc is { } pool) dxc = pool;
-        }
     }
 
     protected override void Update()
@@ -55,8 +50,7 @@ public class CD_LH : Component
         if (t <= cd || !master.Alive()) return;
         if (!FireCadence.ShotDue(ref t, cd, ref curDy, dy, mCd)) return;
         atk = _mk.curAtk;
-        var ship = master!.GetComponent<飞船架构>();
-        enemy = ship is not null && ship.hasTarget ? ship.epos : null;
+        enemy = WeaponMount.Target(master!, out _);
         if (enemy is not null)
         {
             Fire();

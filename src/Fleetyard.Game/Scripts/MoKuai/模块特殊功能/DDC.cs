@@ -91,8 +91,7 @@ public class DDC : Component
         if (t <= cd || mkb is null || !master.Alive() || mkb.isDeath || mkb.bj) return;
         if (!FireCadence.ShotDue(ref t, cd, ref curDy, dy, mCd)) return;
         atk = mkb.curAtk;
-        var ship = master!.GetComponent<飞船架构>();
-        enemy = ship is not null && ship.hasTarget ? ship.epos : null;
+        enemy = WeaponMount.Target(master!, out var ship);
         if (enemy is not null && ship is not null)
         {
             FireMode(ship);

@@ -50,8 +50,7 @@ public class 黄金曲射炮 : Component
         if (弹药 > 0 && master.Alive())
         {
             atk = _mk.curAtk;
-            var ship = master!.GetComponent<飞船架构>();
-            enemy = ship is not null && ship.hasTarget ? ship.epos : null;
+            enemy = WeaponMount.Target(master!, out _);
             if (enemy is not null)
             {
                 Fire();

@@ -1,14 +1,13 @@
 using System.Numerics;
 using Fleetyard.Engine.Rendering;
+using Fleetyard.Engine.UI;
 
-namespace Fleetyard.Engine.UI;
-
-public enum ButtonStyle { Primary, Accent, Danger, Ghost }
+namespace Fleetyard.Game.Art;
 
 /// <summary>
 /// The game's one look: a dark navy palette with cyan edges and amber accents, chamfered nine-slice panels and buttons
 /// drawn procedurally at start (no image files). Every screen builds its widgets through <see cref="Widgets"/>, which
-/// applies this theme.
+/// wears this theme from the moment the game's code loads.
 /// </summary>
 public static class Theme
 {
@@ -27,7 +26,32 @@ public static class Theme
 
     public const int TitleSize = 48, HeadingSize = 36, BodySize = 30, SmallSize = 24, ButtonTextSize = 32;
 
-    static Sprite? _panel, _panelHeader, _button, _buttonAccent, _buttonDanger, _buttonGhost, _frame, _bar, _barFill, _circle, _dot, _field, _white, _glow;
+    /// <summary>The theme as the engine's widget factory takes it.</summary>
+    public static readonly WidgetLook Look = new()
+    {
+        panel = () => panel,
+        panelHeader = () => panelHeader,
+        bar = () => bar,
+        barFill = () => barFill,
+        handle = () => circle,
+        glow = () => glow,
+        inputField = () => inputField,
+        white = () => white,
+        button = ButtonSprite,
+        buttonText = ButtonTextColor,
+        buttonColors = ButtonColors,
+        text = text,
+        textDim = textDim,
+        edge = edge,
+        headingSize = HeadingSize,
+        bodySize = BodySize,
+        buttonTextSize = ButtonTextSize,
+    };
+
+    /// <summary>Dresses every widget made from now on in this theme (the game does it when it registers its scenes).</summary>
+    public static void Install() => Widgets.look = Look;
+
+    static Sprite? _panel, _panelHeader, _button, _buttonAccent, _buttonDanger, _buttonGhost, _frame, _bar, _barFill, _circle, _field, _white, _glow;
 
     /// <summary>Large panel: chamfered top-left and bottom-right, cyan edge, corner brackets.</summary>
     public static Sprite panel => _panel ??= MakePanel("theme.panel", 128, 30, panelFill, panelFillLight, edge, brackets: true);
@@ -44,7 +68,7 @@ public static class Theme
     public static Sprite barFill => _barFill ??= MakeBar("theme.bar.fill", Color.Hex("#2A9FD8"), edge);
     public static Sprite circle => _circle ??= MakeCircle("theme.circle", 64, Color.white, soft: false);
     /// <summary>Soft round dot (particles, stars, glows).</summary>
-    public static Sprite dot => _dot ??= MakeCircle("theme.dot", 32, Color.white, soft: true);
+    public static Sprite dot => BuiltinSprites.dot;
     public static Sprite glow => _glow ??= MakeCircle("theme.glow", 128, Color.white, soft: true);
     public static Sprite inputField => _field ??= MakeField("theme.field");
     public static Sprite white => _white ??= new Sprite("theme.white", Solid(4, 4, Color.white), 4);
