@@ -8,4 +8,5 @@ e2e_init "$@"
 dotnet "$exe" --headless --scene 开始界面 --seconds 1 --data-dir "$data" >/dev/null
 e2e_store 新游戏 2
 e2e_store 燃料 100
+source "$(dirname "$0")/tutorial-done.inc"
 e2e_play planets.script --scene StartPanel

@@ -10,4 +10,5 @@ e2e_store 新游戏 2
 for m in 核心 标准反应堆 标准引擎 标准护盾发生器 质量炮 标准装甲; do e2e_store "$m" 1; done
 e2e_store 诺兰碎块 10000
 e2e_store 科技碎片1 4
+source "$(dirname "$0")/tutorial-done.inc"
 e2e_play research.script --scene StartPanel
