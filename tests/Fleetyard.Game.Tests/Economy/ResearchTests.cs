@@ -52,8 +52,7 @@ public class ResearchTests : IDisposable
         foreach (var m in GameContent.Shared.Modules)
         {
             var mk = m.GetComponent<MK_Base>()!;
-            bool skill = m.GetComponent<Skill>() is not null;
-            Assert.True(inTree.Contains(m.name) != (mk.ai_enemy || skill), m.name);
+            Assert.True(inTree.Contains(m.name) != mk.ai_enemy, m.name);
         }
     }
 

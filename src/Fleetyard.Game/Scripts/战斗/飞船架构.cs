@@ -112,7 +112,7 @@ public class 飞船架构 : Component
 
         foreach (var m in self) if (m.hd >= 0) m.curHd += hd;
         _assembled = true;
-        StartCoroutine(ChuChang());
+        StartCoroutine(Entry());
     }
 
     bool TryAttach(LayoutEntry entry, out string why)
@@ -164,11 +164,12 @@ public class 飞船架构 : Component
         selfmk.Clear();
         self.Clear();
         cfyc = false;
-        if (tag == "EY") 新战斗载入.enemy_num--;
+        Counted();
         Destroy(gameObject);
     }
 
-    IEnumerator ChuChang()
+    /// <summary>The entry: fade in, a short pause, the stealth fade; then hits and movement.</summary>
+    protected virtual IEnumerator Entry()
     {
         for (int a = 5; a <= 255; a += 5)
         {
@@ -184,13 +185,18 @@ public class 飞船架构 : Component
                 yield return null;
             }
         }
+        EndEntry();
+    }
+
+    protected void EndEntry()
+    {
         foreach (var mo in selfmk)
             if (mo.Alive() && mo.GetComponent<BoxCollider2D>() is { } box) box.enabled = true;
         canMove = true;
         if (cc2 is not null) cc2.enabled = true;
     }
 
-    void SetAlpha(int a)
+    protected void SetAlpha(int a)
     {
         var c = new Color(1, 1, 1, a / 255f);
         foreach (var m in self) if (m.spriteRenderer is { } sr) sr.color = c;
@@ -206,7 +212,7 @@ public class 飞船架构 : Component
     }
 
     /// <summary>Enemy search: every visible enemy ship within the search radius, the nearest becomes the target.</summary>
-    public void Find()
+    public virtual void Find()
     {
         sj = Time.time;
         enemy.Clear();
@@ -302,11 +308,17 @@ public class 飞船架构 : Component
             SpawnEffect("粒子死亡", selfmk[i].transform.position);
             ReturnModule(selfmk[i]);
         }
-        if (tag == "EY") 新战斗载入.enemy_num--;
+        Counted();
         // The ship stays for the next frame's death check, whatever phase this routine resumes in.
         int frame = Time.frameCount;
         while (Time.frameCount == frame) yield return null;
         Destroy(gameObject);
+    }
+
+    /// <summary>The battle's counters learn of the ship's end (once, when the core goes or the ship cannot be built).</summary>
+    protected virtual void Counted()
+    {
+        if (tag == "EY") 新战斗载入.enemy_num--;
     }
 
     void SpawnEffect(string name, Vector2 at)
