@@ -5,8 +5,8 @@
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 e2e_init "$@"
+source "$(dirname "$0")/past-tutorial.inc"
 e2e_store 教学模式 Y
 e2e_store 处理战斗 诺兰外环
 e2e_store 处理战斗-类型 探索
-e2e_store first 1
 e2e_play exploration-battle.script --scene 探索战斗

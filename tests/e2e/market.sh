@@ -4,8 +4,7 @@
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 e2e_init "$@"
-dotnet "$exe" --headless --scene 开始界面 --seconds 1 --data-dir "$data" >/dev/null
-e2e_store 新游戏 2
+source "$(dirname "$0")/past-tutorial.inc"
 e2e_store 诺兰碎块 5000
 e2e_store X型合金 3
 e2e_play market.script --scene StartPanel

@@ -5,8 +5,7 @@
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 e2e_init "$@"
-dotnet "$exe" --headless --scene 开始界面 --seconds 1 --data-dir "$data" >/dev/null
-e2e_store 新游戏 2
+source "$(dirname "$0")/past-tutorial.inc"
 for m in 核心 标准反应堆 标准引擎 标准护盾发生器 质量炮 标准装甲; do e2e_store "$m" 1; done
 e2e_store 诺兰碎块 10000
 e2e_store 科技碎片1 4

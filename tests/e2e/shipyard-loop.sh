@@ -2,8 +2,8 @@
 # End-to-end: the whole shipyard loop on a new game. The first launch initialises the save; then the starting
 # modules and the starter supply are written (with the two hulls its crate holds), as the tutorial will hand them
 # out. The script designs a ship, saves it as a blueprint, builds two in the factory, puts them into fleet 1, makes
-# it current, sorties into the training level, wins with the photographed cards and checks the results, the
-# rewards and the ships' battle counts in the dock.
+# it current, sorties through the level selection into the first training level, wins with the photographed
+# cards and checks the results, the rewards and the ships' battle counts in the dock.
 # Usage: shipyard-loop.sh [WORK_DIR]
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"

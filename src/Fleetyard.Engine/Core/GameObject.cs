@@ -33,6 +33,16 @@ public sealed class GameObject : EngineObject
         if (!template && !constructing) World.Current.Register(this);
     }
 
+    /// <summary>
+    /// For a kept copy about to be shown again: every component of this object and below runs Start again in the first
+    /// pass of the next frame, as a fresh copy's would, instead of joining the updates at once.
+    /// </summary>
+    public void StartAgainWhenShown()
+    {
+        foreach (var c in _components) if (c is not Transform) { c.started = false; c.startQueued = false; }
+        foreach (var k in transform._children) k.gameObject.StartAgainWhenShown();
+    }
+
     /// <summary>A template object, outside every scene: callbacks never run on it, only on its instantiated copies.</summary>
     public static GameObject CreateTemplate(string name) => new(name, null, template: true, constructing: false);
 

@@ -63,7 +63,13 @@ public sealed class WindowHost
         !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     /// <summary>Opens the window, runs the first scene and returns the exit code once the window closes or a hook ends the run.</summary>
-    public int Run(string firstScene, Action? afterOpen = null)
+    public int Run(string firstScene, Action? afterOpen = null) => Run(() => firstScene, afterOpen);
+
+    /// <summary>
+    /// As <see cref="Run(string, Action?)"/>, with the first scene named once the window is open: what the scene needs
+    /// can be made on another thread while the window opens.
+    /// </summary>
+    public int Run(Func<string> firstScene, Action? afterOpen = null)
     {
         if (!DisplayAvailable()) throw new InvalidOperationException("no display: the window needs an X or Wayland display (use --headless, or xvfb-run)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -86,7 +92,7 @@ public sealed class WindowHost
             Audio.StartDevice();
             World.Guard("window opened", () => opened?.Invoke());
             afterOpen?.Invoke();
-            Load(firstScene);
+            Load(firstScene());
             var sw = new Stopwatch();
             int frames = 0;
             bool shown = false;

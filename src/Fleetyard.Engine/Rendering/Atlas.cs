@@ -54,6 +54,15 @@ public sealed class Atlas
     public RectInt Locate(Sprite s)
     {
         if (s.atlasSlot >= 0 && s.atlasGeneration == generation && s.atlasSlot < _slots.Count) return _slots[s.atlasSlot];
+        // Packing is rare and locked: worlds on other threads (parallel tests) draw icons through the same atlas.
+        lock (_gate) return Pack(s);
+    }
+
+    readonly object _gate = new();
+
+    RectInt Pack(Sprite s)
+    {
+        if (s.atlasSlot >= 0 && s.atlasGeneration == generation && s.atlasSlot < _slots.Count) return _slots[s.atlasSlot];
         var img = s.image;
         var r = Allocate(img.width, img.height, Pad);
         Blit(img, r, extrude: true);
@@ -65,6 +74,11 @@ public sealed class Atlas
 
     /// <summary>Reserves a rectangle (plus padding) and returns its inner pixel area.</summary>
     public RectInt Allocate(int w, int h, int pad = Pad)
+    {
+        lock (_gate) return AllocateLocked(w, h, pad);
+    }
+
+    RectInt AllocateLocked(int w, int h, int pad)
     {
         int W = w + pad * 2, H = h + pad * 2;
         if (W > MaxSize || H > MaxSize) throw new ArgumentException($"picture of {w}×{h} does not fit the atlas");
@@ -129,6 +143,11 @@ public sealed class Atlas
     /// <summary>Copies pixels into the atlas at r; with extrude the edge pixels are repeated into the padding so filtering does not bleed.</summary>
     public void Blit(Image src, RectInt r, bool extrude)
     {
+        lock (_gate) BlitLocked(src, r, extrude);
+    }
+
+    void BlitLocked(Image src, RectInt r, bool extrude)
+    {
         var dst = image.pixels;
         for (int y = 0; y < src.height; y++)
             Buffer.BlockCopy(src.pixels, y * src.width * 4, dst, ((r.y + y) * width + r.x) * 4, src.width * 4);
@@ -150,6 +169,11 @@ public sealed class Atlas
 
     /// <summary>Writes an alpha mask as white pixels (glyphs).</summary>
     public void BlitAlpha(ReadOnlySpan<byte> alpha, int w, int h, RectInt r)
+    {
+        lock (_gate) BlitAlphaLocked(alpha, w, h, r);
+    }
+
+    void BlitAlphaLocked(ReadOnlySpan<byte> alpha, int w, int h, RectInt r)
     {
         var dst = image.pixels;
         for (int y = 0; y < h; y++)

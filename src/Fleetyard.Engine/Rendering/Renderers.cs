@@ -11,6 +11,7 @@ public abstract class Renderer : Component
     public int sortingOrder;
     public Color color = Color.white;
     internal int registrySlot = -1;
+    internal RenderRegistry.Bucket? bucket;
     /// <summary>Registration order: the tie-break among equal orders, so draw order never flickers.</summary>
     internal long drawStamp;
 
@@ -35,9 +36,9 @@ public sealed class SpriteRenderer : Renderer
 
     internal override Rect Bounds()
     {
-        var s = LocalSize * Abs(transform.lossyScale);
+        transform.GetWorldPose(out var p, out _, out _, out _, out var scale);
+        var s = LocalSize * Abs(scale);
         float r = s.Length();
-        var p = transform.position;
         return new Rect(p.X - r, p.Y - r, r * 2, r * 2);
     }
 
@@ -55,8 +56,8 @@ public sealed class SpriteRenderer : Renderer
         float u0 = at.x, u1 = at.x + at.width, v0 = at.y, v1 = at.y + at.height;
         if (flipX) (u0, u1) = (u1, u0);
         if (flipY) (v0, v1) = (v1, v0);
-        var t = transform;
-        d.LocalQuad(t.position, t.rotation, t.lossyScale, x0, y0, x1, y1, u0, v0, u1, v1, c);
+        transform.GetWorldPose(out var pos, out _, out float cs, out float sn, out var scale);
+        d.LocalQuad(pos, cs, sn, scale, x0, y0, x1, y1, u0, v0, u1, v1, c);
     }
 }
 

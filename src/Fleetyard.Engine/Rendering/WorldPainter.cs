@@ -42,6 +42,21 @@ public sealed class WorldDraw
                   new Vertex(W(x1, y0), new(u1, v1), c), new Vertex(W(x1, y1), new(u1, v0), c));
     }
 
+    /// <summary>As <see cref="LocalQuad"/>, with the rotation given by its cosine and sine (a transform's kept pose).</summary>
+    public void LocalQuad(Vector2 pos, float cs, float sn, Vector2 scale, float x0, float y0, float x1, float y1,
+                          float u0, float v0, float u1, float v1, Color32 c)
+    {
+        var m = matrix;
+        Vector2 W(float x, float y)
+        {
+            x *= scale.X; y *= scale.Y;
+            float wx = pos.X + x * cs - y * sn, wy = pos.Y + x * sn + y * cs;
+            return new Vector2(wx * m.M11 + wy * m.M21 + m.M31, wx * m.M12 + wy * m.M22 + m.M32);
+        }
+        sink.Quad(new Vertex(W(x0, y1), new(u0, v0), c), new Vertex(W(x0, y0), new(u0, v1), c),
+                  new Vertex(W(x1, y0), new(u1, v1), c), new Vertex(W(x1, y1), new(u1, v0), c));
+    }
+
     /// <summary>An untextured square of a world size centred on a point.</summary>
     public void Dot(Vector2 center, float size, Color32 c, RectInt? picture = null)
     {
@@ -87,45 +102,41 @@ public sealed class WorldDraw
 /// </summary>
 public sealed class WorldPainter
 {
-    public static WorldPainter shared { get; } = new();
+    /// <summary>This thread's painter (its sort buffers are scratch; two worlds may paint at once on two threads).</summary>
+    public static WorldPainter shared => _shared ??= new();
+    [ThreadStatic] static WorldPainter? _shared;
 
-    struct Item { public int order; public long stamp; public Renderer r; }
-    sealed class ByOrder : IComparer<Item>
-    {
-        public int Compare(Item x, Item y) { int c = x.order.CompareTo(y.order); return c != 0 ? c : x.stamp.CompareTo(y.stamp); }
-    }
-
-    Item[] _items = new Item[1024];
-    readonly ByOrder _cmp = new();
     readonly WorldDraw _draw = new();
     public int lastDrawn { get; private set; }
 
     public void Paint(IQuadSink sink, WorldView view)
     {
         var rect = view.worldRect;
-        int n = 0;
-        int total = RenderRegistry.count;
-        for (int i = 0; i < total; i++)
-        {
-            var r = RenderRegistry.Get(i);
-            if (r is null || r.destroyed || !r.enabled) continue;
-            if (view.cullingMask != -1 && (view.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
-            var b = r.Bounds();
-            if (b.width >= 0 && !b.Overlaps(rect)) continue;
-            if (n == _items.Length) Array.Resize(ref _items, n * 2);
-            _items[n++] = new Item { order = r.sortingOrder, stamp = r.drawStamp, r = r };
-        }
-        Array.Sort(_items, 0, n, _cmp);
         _draw.sink = sink;
         _draw.view = view;
         _draw.matrix = view.worldToPixels;
-        for (int i = 0; i < n; i++)
+        int n = 0;
+        var buckets = RenderRegistry.Prepare();
+        RenderRegistry.SetPainting(true);
+        try
         {
-            var r = _items[i].r;
-            try { r.Draw(_draw); }
-            catch (Exception e) { Log.Exception($"drawing {r.gameObject.name}/{r.GetType().Name}", e); }
-            _items[i].r = null!;
+        for (int k = 0; k < buckets.Length; k++)
+        {
+            var b = buckets[k];
+            for (int i = 0; i < b.end; i++)
+            {
+                var r = b.items[i];
+                if (r is null || r.destroyed || !r.enabled) continue;
+                if (view.cullingMask != -1 && (view.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
+                var bounds = r.Bounds();
+                if (bounds.width >= 0 && !bounds.Overlaps(rect)) continue;
+                n++;
+                try { r.Draw(_draw); }
+                catch (Exception e) { Log.Exception($"drawing {r.gameObject.name}/{r.GetType().Name}", e); }
+            }
         }
+        }
+        finally { RenderRegistry.SetPainting(false); }
         lastDrawn = n;
     }
 

@@ -19,8 +19,8 @@ public sealed partial class KeyValueStore : IDisposable
     readonly object _gate = new();
     readonly SqliteConnection _conn;
     readonly StoreOptions _options;
-    readonly SqliteCommand _get, _put, _add, _deleteKind, _deleteKey, _deleteAll, _list;
-    readonly SqliteParameter _getKey, _getKind, _putKey, _putKind, _putValue, _addKey, _addValue, _delKindKey, _delKindKind, _delKey;
+    readonly SqliteCommand _get, _put, _deleteKind, _deleteKey, _deleteAll, _list;
+    readonly SqliteParameter _getKey, _getKind, _putKey, _putKind, _putValue, _delKindKey, _delKindKind, _delKey;
     StoreSync? _sync;
     bool _disposed;
     int _transactionDepth;
@@ -73,12 +73,6 @@ public sealed partial class KeyValueStore : IDisposable
         _putKind = _put.Parameters.Add("$kind", SqliteType.Integer);
         _putValue = _put.Parameters.Add("$v", SqliteType.Text);
 
-        // The sum saturates at the int range: a counter that wrapped to a large negative number would be plainly wrong.
-        _add = Cmd("INSERT INTO kv (key, kind, value) VALUES ($k, 1, $v) ON CONFLICT (key, kind) DO UPDATE SET "
-                   + "value = max(-2147483648, min(2147483647, value + excluded.value)) RETURNING value");
-        _addKey = _add.Parameters.Add("$k", SqliteType.Text);
-        _addValue = _add.Parameters.Add("$v", SqliteType.Integer);
-
         _deleteKind = Cmd("DELETE FROM kv WHERE key = $k AND kind = $kind");
         _delKindKey = _deleteKind.Parameters.Add("$k", SqliteType.Text);
         _delKindKind = _deleteKind.Parameters.Add("$kind", SqliteType.Integer);
@@ -89,7 +83,33 @@ public sealed partial class KeyValueStore : IDisposable
         _deleteAll = Cmd("DELETE FROM kv");
         _list = Cmd("SELECT key, kind, value FROM kv ORDER BY key, kind");
 
-        foreach (var c in new[] { _get, _put, _add, _deleteKind, _deleteKey, _deleteAll, _list }) c.Prepare();
+        foreach (var c in new[] { _get, _put, _deleteKind, _deleteKey, _deleteAll, _list }) c.Prepare();
+        SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(_conn.Handle, AddSql, out _addStatement), _conn.Handle);
+    }
+
+    // The sum saturates at the int range: a counter that wrapped to a large negative number would be plainly wrong.
+    const string AddSql = "INSERT INTO kv (key, kind, value) VALUES ($k, 1, $v) ON CONFLICT (key, kind) DO UPDATE SET "
+                          + "value = max(-2147483648, min(2147483647, value + excluded.value)) RETURNING value";
+
+    // The counter add on SQLite's own statement, with typed bindings: a battle adds to its tallies all the time, and
+    // the command path boxed the value, made a reader per call and a closure around it.
+    readonly sqlite3_stmt _addStatement;
+
+    int AddRaw(string key, int delta)
+    {
+        var h = _conn.Handle;
+        try
+        {
+            SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_text16(_addStatement, 1, key.AsSpan()), h);
+            SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_int64(_addStatement, 2, delta), h);
+            int rc = raw.sqlite3_step(_addStatement);
+            if (rc != raw.SQLITE_ROW) SqliteException.ThrowExceptionForRC(rc == raw.SQLITE_DONE ? raw.SQLITE_ERROR : rc, h);
+            int value = (int)raw.sqlite3_column_int64(_addStatement, 0);
+            rc = raw.sqlite3_step(_addStatement);
+            if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, h);
+            return value;
+        }
+        finally { raw.sqlite3_reset(_addStatement); }
     }
 
     public StoreOptions Options => _options;
@@ -235,17 +255,13 @@ public sealed partial class KeyValueStore : IDisposable
         lock (_gate)
         {
             CheckOpen();
-            int result = 0;
             try
             {
                 BeforeWrite(key);
                 UseSync(_options.NumberSync);
-                _addKey.Value = key;
-                _addValue.Value = delta;
-                result = (int)(long)_add.ExecuteScalar()!;
+                return AddRaw(key, delta);
             }
             catch (SqliteException e) { throw Failed(key, e); }
-            return result;
         }
     }
 
@@ -402,7 +418,8 @@ public sealed partial class KeyValueStore : IDisposable
         {
             if (_disposed) return;
             _disposed = true;
-            foreach (var c in new[] { _get, _put, _add, _deleteKind, _deleteKey, _deleteAll, _list }) c.Dispose();
+            foreach (var c in new[] { _get, _put, _deleteKind, _deleteKey, _deleteAll, _list }) c.Dispose();
+            _addStatement.Dispose();
             _conn.Dispose();
         }
     }

@@ -24,7 +24,7 @@ public static class ModuleArt
     /// <summary>Which kind of bullet a gun's band shows.</summary>
     public enum Band { None, Shield, Armour, DefenceCut, Ultimate, Hunter }
 
-    public enum Series { None, Gold, Precept, Egg, Flesh }
+    public enum Series { None, Gold, Precept, Egg, Flesh, Boss }
 
     /// <summary>A module's recipe: its shape family, category, tier (1–3 pips) and the small details.</summary>
     public sealed record Look(Kind Kind, int Category, int Tier = 1, int Count = 1, Band Band = Band.None, Series Series = Series.None);
@@ -122,6 +122,15 @@ public static class ModuleArt
                 break;
             case Series.Flesh:
                 p.Fill(Shapes.Subtract(Shapes.Box(1, 1, 63, 63, 10), Shapes.Box(4, 4, 60, 60, 8)), Color.Hex("#8A1C28"));
+                break;
+            case Series.Boss:
+                // A black-and-ember frame with corner spikes: boss parts read as hostile at a glance.
+                p.Fill(Shapes.Subtract(Shapes.Box(0, 0, 64, 64, 4), Shapes.Box(4, 4, 60, 60, 4)),
+                    (x, y) => Color.Lerp(Color.Hex("#FF5A28"), Color.Hex("#3A0A10"), (x + y) / 128f));
+                p.Polygon(new[] { new Vector2(0, 0), new Vector2(14, 3), new Vector2(3, 14) }, Color.Hex("#FF7A30"));
+                p.Polygon(new[] { new Vector2(64, 0), new Vector2(50, 3), new Vector2(61, 14) }, Color.Hex("#FF7A30"));
+                p.Polygon(new[] { new Vector2(0, 64), new Vector2(14, 61), new Vector2(3, 50) }, Color.Hex("#C03020"));
+                p.Polygon(new[] { new Vector2(64, 64), new Vector2(50, 61), new Vector2(61, 50) }, Color.Hex("#C03020"));
                 break;
         }
     }

@@ -37,6 +37,17 @@ public static class SpriteLibrary
         };
     }
 
+    /// <summary>Paints every sprite not painted yet, spread over the cores (start-up paints them all anyway).</summary>
+    public static void PaintAll()
+    {
+        string[] names;
+        lock (Gate) names = AllNames.Where(n => !Cache.ContainsKey(n)).ToArray();
+        var made = new Sprite?[names.Length];
+        Parallel.For(0, names.Length, i => made[i] = Make(names[i]));
+        lock (Gate)
+            for (int i = 0; i < names.Length; i++) Cache.TryAdd(names[i], made[i]);
+    }
+
     /// <summary>Every name the library can draw.</summary>
     public static IEnumerable<string> AllNames =>
         ItemArt.Names.Select(n => "item/" + n).Concat(UnitArt.Names.Select(n => "unit/" + n)).Append("battle/energy-orb");

@@ -111,7 +111,7 @@ public static class ExplorationBattleScene
         jd.mb = m;
         jd.reach = 3f;
 
-        var panel = Widgets.Image(ui, name + "血量", Theme.panel).At(corner.X, corner.Y, dx + (corner.X > 0.5f ? -230 : 230), -40, 460, 96);
+        var panel = Widgets.Image(ui, name + "血量", Theme.panel).At(corner.X, corner.Y, dx, -30, 460, 96);
         panel.type = ImageType.Sliced;
         Widgets.Label(panel.transform, name, Theme.SmallSize, TextAnchor.UpperLeft, tint).At(0, 1, 20, -12, 220, 36);
         var pct = Widgets.Label(panel.transform, "100%", Theme.HeadingSize - 6, TextAnchor.UpperRight, Theme.text).At(1, 1, -20, -8, 200, 44);
@@ -155,7 +155,7 @@ public static class ExplorationBattleScene
 
     static void Energy(Transform root, JSQ jsq)
     {
-        var holder = Widgets.Image(root, "能量", Theme.panel).At(0, 1, 40 + 130, -160, 260, 110);
+        var holder = Widgets.Image(root, "能量", Theme.panel).At(0, 1, 40, -146, 260, 110);
         holder.type = ImageType.Sliced;
         Widgets.Label(holder.transform, "能量", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.accent).At(0, 0.5f, 20, 10, 90, 40);
         var num = Widgets.Label(holder.transform, "20", 58, TextAnchor.MiddleRight, Color.white).At(1, 0.5f, -22, 10, 140, 70);
@@ -180,9 +180,9 @@ public static class ExplorationBattleScene
             var pic = Widgets.Image(b.transform, "舰影", null).At(0.5f, 1, 0, -10, 110, 90);
             pic.preserveAspect = true;
             pic.raycastTarget = false;
-            var costLine = Widgets.Label(b.transform, "派遣消耗", Theme.SmallSize - 6, TextAnchor.MiddleLeft, Theme.textDim).At(0, 0, 8, 30, 76, 28);
+            var costLine = Widgets.Label(b.transform, "能量", Theme.SmallSize - 6, TextAnchor.MiddleLeft, Theme.textDim).At(0, 0, 12, 14, 60, 30);
             costLine.raycastTarget = false;
-            var cost = Widgets.Label(costLine.transform, "0", Theme.SmallSize, TextAnchor.MiddleRight, Theme.accent).At(1, 0.5f, 4, 0, 44, 30);
+            var cost = Widgets.Label(b.transform, "0", Theme.SmallSize + 2, TextAnchor.MiddleRight, Theme.accent).At(1, 0, -12, 14, 70, 34);
             cost.gameObject.name = "派遣消耗";
             cost.fontStyle = FontStyle.Bold;
             cost.raycastTarget = false;

@@ -74,8 +74,9 @@ public static class FactoryScene
         var right = Widgets.TitledPanel(ui, "材料", "建造消耗").At(1, 1, -40, -120, 530, 930);
         var centre = Widgets.Rect(right.transform, "Costs").Fill(24, 250, 24, 100);
         cost.center = centre.transform;
-        cost.its = ShipyardScreen.ItemCardTemplate(centre.transform, "CostTemplate", 470, 90);
-        cost.grid = new CardGrid { columns = 1, first = new(0, 0), step = new(0, 98) };
+        cost.its = ShipyardScreen.ItemCardTemplate(centre.transform, "CostTemplate", 232, 90);
+        // Two columns hold the hull and up to eleven materials above the currency lines.
+        cost.grid = new CardGrid { columns = 2, first = new(0, 0), step = new(242, 98) };
         Widgets.Label(right.transform, "需要诺兰碎块", Theme.BodySize, TextAnchor.MiddleLeft, Theme.textDim).At(0, 0, 30, 150, 260, 50);
         cost.coins = Widgets.Label(right.transform, "0", Theme.HeadingSize, TextAnchor.MiddleRight, Theme.accent).At(1, 0, -30, 150, 220, 50);
         cost.coins.gameObject.name = "NeedCoins";

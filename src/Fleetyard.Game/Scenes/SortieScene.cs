@@ -7,11 +7,12 @@ namespace Fleetyard.Game.Scenes;
 
 /// <summary>
 /// The sortie "出击": the dock in pages of six on the left, the current fleet of up to six on the right. Pressing a
-/// dock ship adds it, pressing a fleet ship removes it; every change rewrites the fuel cost and the ship icons.
+/// dock ship adds it, pressing a fleet ship removes it; every change rewrites the fuel cost and the ship icons. The
+/// way on is the level selection.
 /// </summary>
 public static class SortieScene
 {
-    public const string StartLabel = "开始战斗", BackLabel = "返回船坞", NextLabel = "下一页", PrevLabel = "上一页";
+    public const string StartLabel = "选择关卡", BackLabel = "返回船坞", NextLabel = "下一页", PrevLabel = "上一页";
     public const float Window = 250, Step = 290;
 
     public static void Build()
@@ -56,10 +57,10 @@ public static class SortieScene
         bh.燃料需要.gameObject.name = "燃料需要";
         bh.note = Widgets.Label(ui, "", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.warning).At(0.5f, 0, 0, 186, 1200, 40);
         s.Leave(bar.transform, BackLabel, SceneList.Dock, ButtonStyle.Ghost).At(1, 0.5f, -400, 0, 220, 80);
-        var battle = holder.AddComponent<ScenesM>();
-        battle.muBu = s.curtain;
-        battle.scenesName = SceneList.Battle;
-        bh.toBattle = battle;
+        var levels = holder.AddComponent<ScenesM>();
+        levels.muBu = s.curtain;
+        levels.scenesName = SceneList.Levels;
+        bh.toBattle = levels;
         Widgets.Button(bar.transform, StartLabel, bh.出击, ButtonStyle.Accent).At(1, 0.5f, -24, 0, 360, 100);
 
         // The capture camera photographs one fleet window at a time and sees only the drawings.

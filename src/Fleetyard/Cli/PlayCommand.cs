@@ -2,6 +2,7 @@ using Fleetyard.Engine;
 using Fleetyard.Engine.Automation;
 using Fleetyard.Engine.Hosts;
 using Fleetyard.Game;
+using Fleetyard.Game.Art;
 using Fleetyard.Game.Content;
 using Fleetyard.Game.Scenes;
 
@@ -34,9 +35,30 @@ public static class PlayCommand
 
         ScriptDriver.KeyReader = ScriptDriver.ReadStoreKey;
         // Every catalogue is read and checked before any scene exists: broken content never reaches a half-built scene.
+        // The window opens meanwhile: the catalogues (most of it painting sprites) load on a worker.
+        if (!s.Headless) return RunWindowAfterContent(s, script, Task.Run(LoadContent));
         if (GameContent.TryLoadShared(out var broken) is null) return ContentBroken(s, script, broken!);
-        if (s.Headless) return script is null ? RunHeadless(s) : RunHeadlessScript(s, script);
-        return RunWindow(s, script);
+        return script is null ? RunHeadless(s) : RunHeadlessScript(s, script);
+    }
+
+    static ContentException? LoadContent()
+    {
+        SpriteLibrary.PaintAll();
+        return GameContent.TryLoadShared(out var broken) is null ? broken : null;
+    }
+
+    static int RunWindowAfterContent(Settings s, ScriptDriver? script, Task<ContentException?> loading)
+    {
+        ContentException? broken = null;
+        int code = RunWindow(s, script, () =>
+        {
+            broken = loading.GetAwaiter().GetResult();
+            if (broken is null) return s.Scene;
+            CommandLine.ReportContent(broken);
+            ContentErrorScene.Register(broken);
+            return ContentErrorScene.Name;
+        });
+        return broken is not null && code == CommandLine.Ok ? CommandLine.ContentFailed : code;
     }
 
     /// <summary>
@@ -76,7 +98,7 @@ public static class PlayCommand
         return CommandLine.Failed;
     }
 
-    static int RunWindow(Settings s, ScriptDriver? script)
+    static int RunWindow(Settings s, ScriptDriver? script, Func<string>? firstScene = null)
     {
         var host = new WindowHost(s.Seed) { title = GameInfo.Title };
         if (script is not null)
@@ -105,7 +127,7 @@ public static class PlayCommand
         {
             host.beforeFrame = _ => Time.unscaledTime >= s.Seconds ? CommandLine.Ok : null;
         }
-        return host.Run(s.Scene);
+        return firstScene is null ? host.Run(s.Scene) : host.Run(firstScene);
     }
 
     static int RunHeadless(Settings s)

@@ -77,6 +77,29 @@ public class DrawingTests
     }
 
     [Fact]
+    public void Draw_order_follows_order_changes_and_equal_orders_keep_registration_order()
+    {
+        _ = new World();
+        Sprite Solid(Color c) { var img = new Image(8, 8); for (int y = 0; y < 8; y++) for (int x = 0; x < 8; x++) img.SetPixel(x, y, c); return new Sprite("s", img, 8); }
+        SpriteRenderer At(Sprite s, int order) { var r = new GameObject("R").AddComponent<SpriteRenderer>(); r.sprite = s; r.sortingOrder = order; return r; }
+        Color Centre() => WorldPainter.Snapshot(Vector2.Zero, 1f, 64, 64, Color.black).GetPixel(32, 32);
+        var red = At(Solid(Color.red), 1);
+        var blue = At(Solid(Color.blue), 1);
+        Assert.Equal(Color.blue, Centre());         // same order: the later one on top
+        blue.sortingOrder = 0;
+        Assert.Equal(Color.red, Centre());          // moved under
+        red.sortingOrder = -5;
+        Assert.Equal(Color.blue, Centre());
+        red.sortingOrder = 0;
+        Assert.Equal(Color.blue, Centre());         // back to a shared order: registration decides again
+        blue.enabled = false; blue.enabled = true;  // re-registered: now the later one
+        red.sortingOrder = 0;
+        Assert.Equal(Color.blue, Centre());
+        blue.gameObject.SetActive(false);
+        Assert.Equal(Color.red, Centre());
+    }
+
+    [Fact]
     public void Render_texture_read_back_uses_its_camera_and_saves_as_png()
     {
         _ = new World();

@@ -37,29 +37,6 @@ public class ExplorationRulesTests
         Assert.Equal(paid, ExplorationRules.LevelAmount(n, before, full));
 
     [Theory]
-    [InlineData(0, 10)]
-    [InlineData(90, 100)]
-    [InlineData(95, 100)]
-    [InlineData(100, 100)]
-    public void A_won_exploration_raises_the_degree_by_ten_up_to_100(int d, int next) =>
-        Assert.Equal(next, ExplorationRules.NextDegree(d));
-
-    [Theory]
-    [InlineData("0", true)]
-    [InlineData("100", true)]
-    [InlineData("abc", false)]
-    [InlineData("250", false)]
-    [InlineData("-10", false)]
-    public void Only_degrees_0_to_100_read(string text, bool ok) => Assert.Equal(ok, ExplorationRules.TryDegree(text, out _));
-
-    [Theory]
-    [InlineData(0, 0)]
-    [InlineData(20, 1)]
-    [InlineData(99, 4)]
-    [InlineData(100, 4)]
-    public void Sequence_table_by_degree(int d, int table) => Assert.Equal(table, 探索_关卡.Table(d));
-
-    [Theory]
     [InlineData(14.9f, 99)]
     [InlineData(15f, 50)]
     [InlineData(29.9f, 50)]

@@ -22,4 +22,28 @@ public class HeavyBattleTests
         ulong digest = battle.Digest();
         Assert.True(digest == recorded, $"digest {digest}UL, recorded {recorded}UL; spawned {battle.spawned}");
     }
+
+    [Fact]
+    public void Once_its_pools_are_full_a_seeded_battle_allocates_nothing_for_600_frames()
+    {
+        Log.Quiet = true;
+        using var store = KeyValueStore.UseInMemory();
+        var battle = new HeavyBattle(seed: 2024, shipsPerSide: 6);
+        // Long enough for every pool to reach its high-water mark: ships have died and come back many times.
+        bool assembling = false;
+        for (int f = 0; f < 150 * 60; f++) assembling = battle.Tick();
+        long total = 0;
+        int allocating = 0, spawns = 0;
+        for (int f = 0; f < 600; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            battle.world.Tick(HeavyBattle.Step);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A ship spawned after the last frame assembles in this one: a respawn may allocate.
+            if (!assembling && bytes > 0) { total += bytes; allocating++; }
+            assembling = battle.Respawns();
+            if (assembling) spawns++;
+        }
+        Assert.True(total == 0, $"{total} bytes in {allocating} frames ({spawns} respawns left out)");
+    }
 }

@@ -58,9 +58,9 @@ public class SortieTests
     }
 
     [Fact]
-    public void The_start_button_hands_the_current_fleet_to_the_training_level_and_an_empty_fleet_stays()
+    public void Going_on_waits_for_the_icons_and_opens_the_level_selection_and_an_empty_fleet_stays()
     {
-        using var r = new ShipyardRun().Dock(("A", Rec(4))).Set(SaveKeys.Ships.CurrentFleet, "#").Set(SaveKeys.Campaign.Record("训练场"), "3");
+        using var r = new ShipyardRun().Dock(("A", Rec(4))).Set(SaveKeys.Ships.CurrentFleet, "#");
         r.Open(SceneList.Sortie);
         Screen.出击();
         r.Run(0.7f);
@@ -69,17 +69,14 @@ public class SortieTests
 
         Screen.Add(0);
         Screen.出击();
-        // The battle does not open before the ship just added was photographed.
+        // The level selection does not open before the ship just added was photographed.
         r.Frames(1);
         Assert.True(Find<图标截取>().busy);
         Assert.False(File.Exists(ShipRecords.IconPath(0)));
-        Assert.Equal("N", DM.LoadData(SaveKeys.Tutorial.Mode));
-        Assert.Equal(SortieHandOff.Waves, DM.LoadData(SaveKeys.Battle.Enemies));
-        Assert.Equal("3", DM.LoadData(SaveKeys.Campaign.Record("训练场")));
         r.Run(0.7f);
-        Assert.Equal(SceneList.Battle, SceneManager.GetActiveScene().name);
+        Assert.Equal(SceneList.Levels, SceneManager.GetActiveScene().name);
         Assert.True(File.Exists(ShipRecords.IconPath(0)));
-        Assert.Single(Find<新战斗载入>().playerData);
+        Assert.Equal(("#/A", "4"), (DM.LoadData(SaveKeys.Ships.CurrentFleet), DM.LoadData(SaveKeys.Campaign.FleetFuelCost)));
     }
 
     [Fact]

@@ -16,6 +16,9 @@ public class DroneTests
     static GameObject Carrier(string drone, int cd) =>
         With<无人机单元>(Module("无人机舱", atk: 6), c => { c.无人机 = BattleEffects.Template(drone); c.cd = cd; });
 
+    // Lost drones are kept for the next launch: out of play is hidden, or destroyed for one made outside a carrier.
+    static bool InPlay(无人机 d) => d.exists && d.gameObject.activeSelf;
+
     static 无人机[] Drones() => Component.FindObjectsOfType<无人机>().Where(d => d.exists && !d.dead).ToArray();
 
     /// <summary>A drone on its own (no carrier), standing where it is put.</summary>
@@ -51,11 +54,16 @@ public class DroneTests
         drone.TakeDamage(10000);
         float lost = Time.time;
         fx.world.RunFrames(1);
-        Assert.False(drone.exists);
+        Assert.False(InPlay(drone));
         Assert.False(carrier.live);
         float next = fx.RunUntil(() => Drones().Length > 0, 5f);
         Assert.InRange(next - lost, 2f, 2f + 2 * Frame);
-        Assert.Single(Drones());
+        // The same copy flies again, as new: full durability, alive, the carrier's current drone.
+        var again = Drones().Single();
+        Assert.Same(drone, again);
+        Assert.Same(again, carrier.ch);
+        Assert.Equal(60, again.hp);
+        Assert.False(again.dead);
         Assert.True(carrier.live);
     }
 
@@ -70,8 +78,8 @@ public class DroneTests
         ship.self[1].curHp = -1; // the ship takes it off and gives it back to the pool
         fx.world.RunFrames(1);
         Assert.False(carrier.activeSelf);
-        Assert.True(drone.exists);
-        float gone = fx.RunUntil(() => !drone.exists, drone.cd + 0.5f);
+        Assert.True(InPlay(drone));
+        float gone = fx.RunUntil(() => !InPlay(drone), drone.cd + 0.5f);
         Assert.False(float.IsNaN(gone));
     }
 
@@ -90,8 +98,8 @@ public class DroneTests
         fx.world.RunFrames(1);
         Assert.Same(carrier, other.selfmk[1]);
         Assert.True(carrier.activeInHierarchy);
-        fx.RunUntil(() => !old.exists, old.cd + 0.5f);
-        Assert.False(old.exists);
+        fx.RunUntil(() => !InPlay(old), old.cd + 0.5f);
+        Assert.False(InPlay(old));
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class 存档故障提示 : Component
     public float seconds = 8f;
 
     float _hideAt = float.NegativeInfinity;
-    bool _due;
+    volatile KeyValueStore? _failed;
 
     public bool showing => banner?.activeSelf == true;
 
@@ -27,17 +27,16 @@ public sealed class 存档故障提示 : Component
 
     protected override void OnDestroy() => KeyValueStore.WriteFailed -= OnWriteFailed;
 
-    // Raised from inside the failing write: only note it here, the frame shows it.
-    void OnWriteFailed(KeyValueStore store)
-    {
-        if (ReferenceEquals(store, KeyValueStore.Current)) _due = true;
-    }
+    // Raised from inside the failing write, on whatever thread wrote: only note it here; the frame, on this world's
+    // thread, shows it when the store is this world's own.
+    void OnWriteFailed(KeyValueStore store) => _failed = store;
 
     protected override void Update()
     {
-        if (_due)
+        if (_failed is { } failed)
         {
-            _due = false;
+            _failed = null;
+            if (!ReferenceEquals(failed, KeyValueStore.Current)) return;
             if (message is not null) message.text = SaveNotice.CannotSave;
             banner?.SetActive(true);
             _hideAt = Time.unscaledTime + seconds;

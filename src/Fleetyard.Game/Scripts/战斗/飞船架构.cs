@@ -47,10 +47,10 @@ public class 飞船架构 : Component
     [NonSerialized] public MK_Base? mkb;
     public float radius = 75f;
     [NonSerialized] public float curRadius;
-    [NonSerialized] public List<GameObject> enemy = new();
+    // Room for every enemy of a large battle from the start: a respawned ship must not grow its lists mid-fight.
+    [NonSerialized] public List<GameObject> enemy = new(32);
     [NonSerialized] public Transform? enemyTransform;
     [NonSerialized] public Vector2 mb;
-    [NonSerialized] public List<RaycastHit2D> hitmb = new();
     [NonSerialized] public float sj;
     [NonSerialized] public int hide_level;
     [NonSerialized] public int find_level = 7;
@@ -58,6 +58,8 @@ public class 飞船架构 : Component
     public bool bj;
 
     bool _assembled;
+    [ThreadStatic] static List<RaycastHit2D>? _rayHits;
+    int _goneAfterFrame = -1;
 
     public bool assembled => _assembled;
 
@@ -207,8 +209,18 @@ public class 飞船架构 : Component
 
     protected override void Update()
     {
+        GoneNow();
         if (Time.time - sj > 1f || !hasTarget) Find();
         CheckDeath();
+    }
+
+    /// <summary>A ship whose core went last frame is removed now.</summary>
+    protected bool GoneNow()
+    {
+        if (_goneAfterFrame < 0 || Time.frameCount <= _goneAfterFrame) return false;
+        _goneAfterFrame = -1;
+        Destroy(gameObject);
+        return true;
     }
 
     /// <summary>Enemy search: every visible enemy ship within the search radius, the nearest becomes the target.</summary>
@@ -241,7 +253,15 @@ public class 飞船架构 : Component
             enemyTransform = null;
             return;
         }
-        mb = best.transform.position;
+        LineOfFire(here, best);
+    }
+
+    /// <summary>The first enemy module on the line from the ship to its target becomes <see cref="enemyTransform"/>.</summary>
+    protected void LineOfFire(Vector2 here, GameObject target)
+    {
+        mb = target.transform.position;
+        // One list for every ship's ray (it is read right here): a list per ship grew again after every respawn.
+        var hitmb = _rayHits ??= new List<RaycastHit2D>(256);
         World.Current.physics.RaycastAll(here, mb - here, 400f, hitmb);
         for (int i = 0; i < hitmb.Count; i++)
         {
@@ -291,7 +311,7 @@ public class 飞船架构 : Component
             {
                 SpawnEffect("粒子死亡2", at);
                 cfyc = false;
-                StartCoroutine(StartDeath());
+                StartDeath();
             }
             else SpawnEffect("粒子死亡", at);
             ReturnModule(selfmk[i]);
@@ -300,7 +320,9 @@ public class 飞船架构 : Component
         }
     }
 
-    IEnumerator StartDeath()
+    // Every module goes with the core; the ship itself stays for the next frame's death check and goes then (a
+    // frame number, not a timed sequence: a death in a long fight should not leave garbage behind).
+    void StartDeath()
     {
         for (int i = 1; i < selfmk.Count; i++)
         {
@@ -309,10 +331,7 @@ public class 飞船架构 : Component
             ReturnModule(selfmk[i]);
         }
         Counted();
-        // The ship stays for the next frame's death check, whatever phase this routine resumes in.
-        int frame = Time.frameCount;
-        while (Time.frameCount == frame) yield return null;
-        Destroy(gameObject);
+        _goneAfterFrame = Time.frameCount;
     }
 
     /// <summary>The battle's counters learn of the ship's end (once, when the core goes or the ship cannot be built).</summary>

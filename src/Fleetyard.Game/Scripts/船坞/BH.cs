@@ -36,7 +36,7 @@ public sealed class BH : Component
     public Text? 燃料需要;
     public string path_燃料消耗 = SaveKeys.Campaign.FleetFuelCost;
     public 图标截取? tb;
-    /// <summary>The switcher into the battle, and a line for what stops a sortie.</summary>
+    /// <summary>The switcher to the level selection, and a line for what stops a sortie.</summary>
     public ScenesM? toBattle;
     public Text? note;
     public const string EmptyFleetText = "当前舰队没有舰船，先从左侧船坞选择舰船";
@@ -210,7 +210,7 @@ public sealed class BH : Component
         return d;
     }
 
-    /// <summary>Into battle: the training level receives the current fleet until the level panels exist.</summary>
+    /// <summary>On to the level selection, whose level panels take the current fleet and its fuel cost into battle.</summary>
     public void 出击()
     {
         if (cur_g.Count == 0)
@@ -218,7 +218,6 @@ public sealed class BH : Component
             if (note is not null) note.text = EmptyFleetText;
             return;
         }
-        SortieHandOff.WriteTrainingLevel();
         StopCoroutine(_leaving);
         _leaving = StartCoroutine(LeaveWhenPhotographed());
     }
@@ -230,7 +229,7 @@ public sealed class BH : Component
         if (_leaving is not null) _leaving = StartCoroutine(LeaveWhenPhotographed());
     }
 
-    // The battle reads the icons as it opens: a change made just before pressing start is photographed first.
+    // The battle reads the icons as it opens: a change made just before pressing on is photographed first.
     IEnumerator LeaveWhenPhotographed()
     {
         while (tb is not null && tb.busy) yield return null;

@@ -31,6 +31,8 @@ public sealed class BoatNeedCL : Component
     [NonSerialized] public bool lq2 = true;
     public string path = ShipRecords.DockKey;
     public CardGrid grid = new() { columns = 2, first = new(0, 0), step = new(330, 96) };
+    /// <summary>Height the cost cards may fill; a long list shrinks its cards into more columns to stay inside.</summary>
+    public float listHeight = 580;
     public CoinsShow? coinsShow;
 
     // Beyond the single build: how many ships one press builds, up to what the counts allow.
@@ -69,6 +71,7 @@ public sealed class BoatNeedCL : Component
             Log.Warn($"BoatNeedCL: blueprint \"{boat_name}\" cannot be costed: {_cost.problem}");
             canMake = false;
         }
+        Fit(1 + _cost.materials.Count);
         if (_cost.hull is not null) AddCard(_cost.hull, 1);
         foreach (var m in _cost.materials)
         {
@@ -91,11 +94,27 @@ public sealed class BoatNeedCL : Component
         ShowCount();
     }
 
+    CardGrid? _fitted;
+    float _scale = 1f;
+
+    void Fit(int cards)
+    {
+        _scale = 1f;
+        int columns = grid.columns;
+        while (columns < 4 && (cards + columns - 1) / columns * grid.step.Y * _scale > listHeight)
+        {
+            columns++;
+            _scale = (float)grid.columns / columns;
+        }
+        _fitted = new CardGrid { columns = columns, first = grid.first, step = grid.step * _scale };
+    }
+
     void AddCard(GameObject item, int need)
     {
         if (its is null || center is null) return;
         var card = Instantiate(its, center);
-        grid.Put(card, newMaterial.Count);
+        (_fitted ?? grid).Put(card, newMaterial.Count);
+        card.transform.localScale = new System.Numerics.Vector2(_scale, _scale);
         card.SetActive(true);
         var g = card.GetComponent<GetData>();
         bool read = ItemCounts.TryGet(item.name, out int have);

@@ -53,8 +53,59 @@ public class 无人机 : Component
     int _f, _k, _lastBurstFrame = -1;
     Transform? _beamEnd;
     bool _dead;
+    bool _kept;
+    int _launch;
 
     public bool dead => _dead;
+    /// <summary>Grows with every launch of this copy: a reference taken at one launch is stale at the next.</summary>
+    public int launch => _launch;
+
+    /// <summary>True while <paramref name="d"/> is still the drone of the launch <paramref name="at"/> and in play.</summary>
+    public static bool Flying(无人机? d, int at) => d.Alive() && d!.gameObject.activeSelf && d._launch == at;
+
+    /// <summary>
+    /// A drone from <paramref name="template"/> as a fresh copy would be, reusing one that went out: its settings are
+    /// taken from the template again and it starts in the next frame, as a new one would.
+    /// </summary>
+    public static GameObject Launch(GameObject template, Vector2 at, float rotation)
+    {
+        var model = template.GetComponent<无人机>();
+        if (model is not null && 复用副本.TakeSpare(template) is { } go && go.GetComponent<无人机>() is { } drone)
+        {
+            go.transform.SetPositionAndRotation(at, rotation);
+            drone.Rearm(model);
+            go.StartAgainWhenShown();
+            go.SetActive(true);
+            return go;
+        }
+        var made = EngineObject.Instantiate(template, at, rotation);
+        if (made.GetComponent<无人机>() is { } fresh)
+        {
+            fresh._kept = true;
+            复用副本.Keep(template, made);
+        }
+        return made;
+    }
+
+    void Rearm(无人机 model)
+    {
+        camp = model.camp; master = model.master; tx = model.tx;
+        hp = model.hp; def = model.def; atk = model.atk; hd = model.hd; speed = model.speed;
+        rb = model.rb; dxc = model.dxc; na = model.na; e = model.e; d = model.d; fe = model.fe;
+        bullet = model.bullet; _tx = model._tx; co_lr = model.co_lr; cl = model.cl; cd = model.cd;
+        T = model.T; t1 = model.t1; n = model.n; mindis = model.mindis; maxdis = model.maxdis; atkdis = model.atkdis;
+        AC = model.AC; aud = model.aud;
+        _f = 0; _k = 0; _lastBurstFrame = -1; _beamEnd = null; _dead = false;
+        _launch++;
+        if (GetComponent<Rigidbody2D>() is { } body) { body.velocity = Vector2.Zero; body.angularVelocity = 0f; }
+    }
+
+    // Gone where a destroyed drone would go, at the end of this frame; a kept copy waits for the next launch.
+    void Remove()
+    {
+        if (_kept) World.Current.HideAtEndOfFrame(gameObject);
+        else Destroy(gameObject);
+    }
 
     protected override void Start()
     {
@@ -85,7 +136,7 @@ public class 无人机 : Component
         {
             _dead = true;
             BeamLine.Hide(lr);
-            Destroy(gameObject);
+            Remove();
             return;
         }
         if (!e.Alive() || !e!.gameObject.activeInHierarchy)
@@ -223,6 +274,6 @@ public class 无人机 : Component
         var carrier = master.Alive() ? master!.GetComponent<无人机单元>() : null;
         if (carrier is not null && carrier.ch == this) carrier.De();
         if (tx is not null) 特效池.Spawn(tx, transform.position);
-        Destroy(gameObject);
+        Remove();
     }
 }

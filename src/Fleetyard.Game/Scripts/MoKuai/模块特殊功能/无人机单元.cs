@@ -23,6 +23,8 @@ public class 无人机单元 : Component
     public AudioSource? aud;
 
     MK_Base? _mk;
+    // Which launch of ch is ours: drones are reused, and one that went out may already fly for another carrier.
+    int _chLaunch;
     float _reAt = -1f, _buildAt = -1f;
 
     protected override void Awake() => _mk = GetComponent<MK_Base>();
@@ -55,11 +57,11 @@ public class 无人机单元 : Component
         if (_buildAt >= 0 && Time.time >= _buildAt)
         {
             _buildAt = -1f;
-            if (!ch.Alive()) CreatWRJ();
+            if (!Game.无人机.Flying(ch, _chLaunch)) CreatWRJ();
         }
         if (live) return;
         T += Time.deltaTime;
-        if (T > cd && canm && _mk is not null && !_mk.isDeath && !ch.Alive())
+        if (T > cd && canm && _mk is not null && !_mk.isDeath && !Game.无人机.Flying(ch, _chLaunch))
         {
             CreatWRJ();
             live = true;
@@ -69,7 +71,7 @@ public class 无人机单元 : Component
     public void CreatWRJ()
     {
         if (无人机 is null) return;
-        var go = Instantiate(无人机, transform.position, Rng.Range(0, 360));
+        var go = Game.无人机.Launch(无人机, transform.position, Rng.Range(0, 360));
         var drone = go.GetComponent<无人机>();
         if (drone is null) return;
         var ship = master.Alive() ? master!.GetComponent<飞船架构>() : null;
@@ -78,6 +80,7 @@ public class 无人机单元 : Component
         drone.dxc = ship?.dxc;
         if (ship is not null && ship.hasTarget) drone.e = ship.epos!.transform;
         ch = drone;
+        _chLaunch = drone.launch;
         武器音效.Module(AC, aud, transform.position);
     }
 

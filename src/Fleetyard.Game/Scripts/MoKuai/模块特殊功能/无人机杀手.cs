@@ -25,7 +25,7 @@ public class 无人机杀手 : Component
     public MK_Base? mkb;
     public Coroutine? ls;
 
-    readonly List<无人机> _prey = new();
+    readonly List<(无人机 drone, int launch)> _prey = new();
     WaitForSeconds? _rest;
 
     protected override void Awake()
@@ -60,14 +60,15 @@ public class 无人机杀手 : Component
             _prey.Clear();
             Physics2D.OverlapCircleNonAlloc(transform.position, radius, Near);
             for (int i = 0; i < Near.Count; i++)
-                if (Near[i].gameObject.GetComponent<无人机>() is { } drone && drone.camp != camp && !_prey.Contains(drone))
-                    _prey.Add(drone);
+                if (Near[i].gameObject.GetComponent<无人机>() is { } drone && drone.camp != camp && !_prey.Contains((drone, drone.launch)))
+                    _prey.Add((drone, drone.launch));
             for (int i = 0; i < _prey.Count; i++)
             {
-                var drone = _prey[i];
-                if (!drone.Alive() || drone.dead) continue;
+                // Drones are reused: one that went out and flies again, maybe for the other side, is not this prey.
+                var (drone, launch) = _prey[i];
+                if (!无人机.Flying(drone, launch) || drone.dead) continue;
                 float next = Time.time;
-                while (drone.Alive() && !drone.dead)
+                while (无人机.Flying(drone, launch) && !drone.dead)
                 {
                     BeamLine.Show(lr, transform.position, drone.transform.position);
                     if (Time.time >= next)

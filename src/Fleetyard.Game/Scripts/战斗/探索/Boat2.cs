@@ -43,6 +43,7 @@ public class Boat2 : 飞船架构
 
     protected override void Update()
     {
+        GoneNow();
         sj += Time.deltaTime;
         if (sj > 1f || !hasTarget)
         {
@@ -78,17 +79,7 @@ public class Boat2 : 飞船架构
         epos = best;
         enemyTransform = null;
         if (best is null) return;
-        mb = best.transform.position;
-        physics.RaycastAll(here, mb - here, 400f, hitmb);
-        for (int i = 0; i < hitmb.Count; i++)
-        {
-            var m = hitmb[i].collider.gameObject.GetComponent<MK_Base>();
-            if (m is not null && m.camp != tag)
-            {
-                enemyTransform = hitmb[i].collider.transform;
-                break;
-            }
-        }
+        LineOfFire(here, best);
     }
 
     void Consider(GameObject go, Vector2 here, bool had, ref GameObject? best, ref float bestR)

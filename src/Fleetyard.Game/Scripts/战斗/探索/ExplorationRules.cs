@@ -9,8 +9,6 @@ public static class ExplorationRules
     public const int OwnShipLimit = 16;
     public const int EnemyLimit = 11;
     public const int Cards = 12;
-    public const int DegreeStep = 10;
-    public const int DegreeMax = 100;
 
     /// <summary>Energy price of a ship of <paramref name="m"/> modules; rises steeply past 20, 40, 60 and 80.</summary>
     public static int MathLen(int m)
@@ -33,16 +31,4 @@ public static class ExplorationRules
     /// <summary>A star-map drop: full on the first win or when replays pay in full, else a tenth.</summary>
     public static int LevelAmount(int baseCount, bool wonBefore, bool fullReplays) =>
         wonBefore && !fullReplays ? baseCount / 10 : baseCount;
-
-    /// <summary>The degree after a won exploration: +10, never past 100.</summary>
-    public static int NextDegree(int d) => d <= DegreeMax - 1 ? Math.Min(DegreeMax, d + DegreeStep) : d;
-
-    /// <summary>A stored degree as a number 0 … 100; anything else reads as 0 (and is reported by the caller).</summary>
-    public static bool TryDegree(string text, out int d)
-    {
-        if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out d) && d >= 0 && d <= DegreeMax)
-            return true;
-        d = 0;
-        return false;
-    }
 }

@@ -17,7 +17,7 @@ namespace Fleetyard.Game;
 /// </summary>
 public class 加载战斗 : Component
 {
-    public const string ExplorationKind = "探索";
+    public const string ExplorationKind = ExplorationLevelRules.Kind;
     public const string WinText = "战 斗 胜 利", LossText = "战 斗 失 败";
     public const string NoLevelText = "找不到这场战斗的关卡，无法开战";
     public const string NoFleetText = "当前舰队没有可派遣的飞船";
@@ -430,7 +430,7 @@ public class 加载战斗 : Component
         {
             int m = won ? 100 : 100 - (mb_max > 0 ? nm * 100 / mb_max : 100);
             string key = SaveKeys.Campaign.ExplorationDegree(_gqname);
-            if (!ExplorationRules.TryDegree(DM.LoadData(key), out int d)) { Log.Warn($"加载战斗: the degree of \"{_gqname}\" does not read; nothing is paid"); return lines; }
+            if (!ExplorationLevelRules.TryDegree(DM.LoadData(key), out int d)) { Log.Warn($"加载战斗: the degree of \"{_gqname}\" does not read; nothing is paid"); return lines; }
             for (int i = 0; i < zlp.Count && i < zlp_n.Count; i++)
             {
                 int amount = ExplorationRules.ExplorationAmount(zlp_n[i], d, m);
@@ -439,7 +439,7 @@ public class 加载战斗 : Component
             DM.Transaction(() =>
             {
                 foreach (var (item, amount) in lines) ItemCounts.Add(item.name, amount);
-                if (won && d <= ExplorationRules.DegreeMax - 1) DM.SaveData(key, ExplorationRules.NextDegree(d).ToString(CultureInfo.InvariantCulture));
+                if (won) 探索_关卡.RaiseDegree(_gqname);
             });
             return lines;
         }

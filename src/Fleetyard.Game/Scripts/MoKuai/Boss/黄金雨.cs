@@ -1,0 +1,150 @@
+using System.Collections;
+using System.Numerics;
+using Fleetyard.Engine;
+using Fleetyard.Engine.Rendering;
+using Fleetyard.Game.Art;
+
+namespace Fleetyard.Game;
+
+/// <summary>
+/// The gold rain of boss ships: a marker slides from the gun onto a ship picked among all it can see, and a second
+/// later sixteen gold nuggets pour after it, one a frame.
+/// </summary>
+public class 黄金雨 : Component
+{
+    public const int Drops = 16;
+    static readonly WaitForSeconds Pause = new(1f);
+    static readonly WaitForSeconds After = new(0.1f);
+
+    public 对象池? dxc;
+    public GameObject? master;
+    public MK_Base? mkb;
+    public GameObject? bj;
+    public int atk = 1;
+    public float cd = 1f;
+    public float duration = 2f;
+    public float speed = 14f;
+    public float curt;
+    public GameObject? dd;
+    public string typename = "";
+    public List<GameObject> enemy = new();
+    public AudioClip? AC;
+    public AudioSource? aud;
+    public float t;
+
+    float _loadAt = -1f;
+    Coroutine? _rain;
+
+    protected override void Awake()
+    {
+        if (bj is null)
+        {
+            bj = new GameObject("黄金雨标记");
+            var sr = bj.AddComponent<SpriteRenderer>();
+            sr.sprite = BattleArt.Halo;
+            sr.drawSize = new Vector2(2.2f, 2.2f);
+            sr.color = new Color(1f, 0.8f, 0.2f, 0.85f);
+            sr.sortingOrder = 28;
+        }
+        bj.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (bj.Alive()) Destroy(bj!);
+    }
+
+    protected override void OnEnable() => _loadAt = Time.time + 0.1f;
+
+    protected override void OnDisable()
+    {
+        StopCoroutine(_rain);
+        _rain = null;
+        if (bj.Alive()) bj!.SetActive(false);
+    }
+
+    public void Load()
+    {
+        _loadAt = -1f;
+        t = Time.time;
+        cd += Rng.Range(0f, 1f);
+        mkb = GetComponent<MK_Base>();
+        if (mkb is null) return;
+        atk = mkb.curAtk;
+        master = mkb.master;
+        if (bj.Alive()) bj!.SetActive(false);
+        if (master.Alive())
+        {
+            aud = master!.GetComponent<AudioSource>();
+            if (master.GetComponent<飞船架构>()?.dxc is { } pool) dxc = pool;
+        }
+    }
+
+    protected override void Update()
+    {
+        if (_loadAt >= 0)
+        {
+            if (Time.time < _loadAt) return;
+            Load();
+        }
+        if (mkb is null || mkb.bj || _rain is not null) return;
+        curt = Time.time - t;
+        if (curt <= cd || mkb.isDeath || !master.Alive()) return;
+        var seen = BossTargets.Visible(mkb);
+        if (seen is null || seen.Count == 0) return;
+        _rain = StartCoroutine(Rain());
+        t = Time.time;
+    }
+
+    IEnumerator Rain()
+    {
+        atk = mkb!.curAtk;
+        enemy.Clear();
+        if (BossTargets.Visible(mkb) is { } seen) enemy.AddRange(seen);
+        var target = BossTargets.Any(enemy);
+        if (!BossTargets.InPlay(target) || bj is null)
+        {
+            _rain = null;
+            yield break;
+        }
+        Vector2 start = transform.position;
+        bj.transform.position = start;
+        bj.SetActive(true);
+        float began = Time.time;
+        while (BossTargets.InPlay(target) && Time.time - began < duration)
+        {
+            float k = MathF.Min(1f, (Time.time - began) / duration);
+            bj.transform.position = start + ((Vector2)target!.transform.position - start) * k;
+            yield return null;
+        }
+        if (BossTargets.InPlay(target)) bj.transform.position = target!.transform.position;
+
+        yield return Pause;
+        for (int i = 0; i < Drops; i++)
+        {
+            Drop();
+            yield return null;
+        }
+        bj.SetActive(false);
+        yield return After;
+        _rain = null;
+    }
+
+    void Drop()
+    {
+        if (dxc is null || typename.Length == 0 || mkb is null || bj is null) return;
+        Vector2 gun = transform.position;
+        var at = gun + new Vector2(Rng.Range(-2, 2), Rng.Range(-2, 2));
+        var go = dxc.GetDanmaku(typename, at, 0f);
+        if (go.GetComponent<子弹碰撞>() is { } b)
+        {
+            b.dxc = dxc;
+            b.atk = atk;
+            b.camp = mkb.camp;
+            b._typename = typename;
+            b.angle = Steering.Heading((Vector2)bj.transform.position - gun);
+            b.speed = speed + Rng.Range(0f, 1f);
+        }
+        if (aud is not null) 武器音效.Module(AC, aud, gun);
+    }
+}
