@@ -21,6 +21,8 @@ public abstract class Component : EngineObject
     internal bool enabledDelivered;
     internal ComponentHooks hooks = ComponentHooks.None;
     internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1;
+    /// <summary>Delayed or repeating calls of this component not yet done or cancelled.</summary>
+    internal int pendingInvokes;
 
     public GameObject gameObject => _gameObject!;
     public Transform transform => _gameObject!.transform;

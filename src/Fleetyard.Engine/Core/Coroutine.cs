@@ -35,7 +35,11 @@ internal sealed class CoroutineScheduler
         var c = new Coroutine(owner, routine) { startedFrame = duringFrame ? Time.frameCount : -1 };
         // Like the reference behaviour: the routine runs up to its first yield right away.
         Step(c, fixedPhase: false);
-        if (!c.finished) _added.Add(c);
+        if (!c.finished)
+        {
+            _added.Add(c);
+            owner.gameObject.mayHaveSequences = true;
+        }
         return c;
     }
 
@@ -47,10 +51,14 @@ internal sealed class CoroutineScheduler
         foreach (var c in _added) if (c.owner == owner) c.finished = true;
     }
 
+    // Every deactivation asks this of each object in the tree: only objects that started a sequence since their last
+    // stop scan the lists (pool set-up switches thousands of objects off while their effects' sequences run).
     public void StopAllOf(GameObject go)
     {
+        if (!go.mayHaveSequences) return;
         foreach (var c in _running) if (c.owner.gameObject == go) c.finished = true;
         foreach (var c in _added) if (c.owner.gameObject == go) c.finished = true;
+        go.mayHaveSequences = false;
     }
 
     public void Clear() { foreach (var c in _running) c.finished = true; _running.Clear(); _added.Clear(); }

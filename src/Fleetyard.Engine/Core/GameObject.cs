@@ -14,6 +14,8 @@ public sealed class GameObject : EngineObject
     internal readonly List<Component> _components = new();
     internal bool dontDestroyOnLoad;
     internal int worldIndex = -1;
+    /// <summary>Set when a timed sequence of one of its components starts; cleared when they are all stopped.</summary>
+    internal bool mayHaveSequences;
     /// <summary>True while being built by instantiate: no callbacks yet.</summary>
     internal bool constructing;
     public readonly Transform transform;

@@ -29,6 +29,14 @@ internal sealed class Invoker
         e.rate = rate;
         e.cancelled = false;
         _added.Add(e);
+        owner.pendingInvokes++;
+    }
+
+    // Every entry leaves the pending count exactly once, when it stops being pending.
+    static void Finish(Entry e)
+    {
+        e.cancelled = true;
+        e.owner.pendingInvokes--;
     }
 
     bool Retire(Entry e)
@@ -40,13 +48,16 @@ internal sealed class Invoker
         return true;
     }
 
+    // Components cancel on every disable and destroy; one with nothing pending (most) does not scan the lists.
     public void Cancel(Component owner, Action? call)
     {
-        foreach (var e in _entries) if (e.owner == owner && (call is null || e.call == call)) e.cancelled = true;
-        foreach (var e in _added) if (e.owner == owner && (call is null || e.call == call)) e.cancelled = true;
+        if (owner.pendingInvokes <= 0) return;
+        foreach (var e in _entries) if (!e.cancelled && e.owner == owner && (call is null || e.call == call)) Finish(e);
+        foreach (var e in _added) if (!e.cancelled && e.owner == owner && (call is null || e.call == call)) Finish(e);
     }
 
-    public bool IsInvoking(Component owner, Action call) => Pending(_entries, owner, call) || Pending(_added, owner, call);
+    public bool IsInvoking(Component owner, Action call) =>
+        owner.pendingInvokes > 0 && (Pending(_entries, owner, call) || Pending(_added, owner, call));
 
     static bool Pending(List<Entry> list, Component owner, Action call)
     {
@@ -67,11 +78,12 @@ internal sealed class Invoker
         {
             var e = _entries[i];
             if (e.cancelled) continue;
-            if (e.owner.destroyed) { e.cancelled = true; continue; }
+            if (e.owner.destroyed) { Finish(e); continue; }
             if (Time.time < e.due) continue;
             try { e.call(); }
             catch (Exception ex) { Log.Exception($"delayed call on {e.owner.gameObject.name}/{e.owner.GetType().Name}", ex); }
-            if (e.rate > 0) e.due += e.rate; else e.cancelled = true;
+            if (e.cancelled) continue; // the call cancelled itself
+            if (e.rate > 0) e.due += e.rate; else Finish(e);
         }
         _entries.RemoveAll(_retire);
     }

@@ -81,6 +81,61 @@ public class SequenceTests
     }
 
     [Fact]
+    public void A_call_that_cancels_itself_stops_and_every_cancel_path_leaves_nothing_pending()
+    {
+        var c = new GameObject("c").AddComponent<Counter>();
+        int rep = 0, other = 0;
+        void Tick() { if (++rep == 2) c.CancelInvoke(Tick); }
+        void Other() => other++;
+        c.InvokeRepeating(Tick, 0.1f, 0.1f);
+        c.Invoke(Other, 0.05f);
+        World.Current.Run(1f);
+        Assert.Equal(2, rep);
+        Assert.Equal(1, other);
+        Assert.False(c.IsInvoking(Tick));
+
+        // Cancelled before it ever ran, then scheduled again: the new one runs.
+        c.Invoke(Other, 0.2f);
+        c.CancelInvoke(Other);
+        Assert.False(c.IsInvoking(Other));
+        c.Invoke(Other, 0.2f);
+        Assert.True(c.IsInvoking(Other));
+        World.Current.Run(0.5f);
+        Assert.Equal(2, other);
+
+        // A destroyed owner's call never runs.
+        c.Invoke(Other, 0.1f);
+        EngineObject.Destroy(c.gameObject);
+        World.Current.Run(0.5f);
+        Assert.Equal(2, other);
+    }
+
+    [Fact]
+    public void Sequences_stop_with_their_object_each_time_it_is_switched_off()
+    {
+        var go = new GameObject("s");
+        var s = go.AddComponent<Sequencer>();
+        for (int round = 0; round < 2; round++)
+        {
+            s.steps.Clear();
+            var h = s.StartCoroutine(s.Frames());
+            World.Current.RunFrames(3);
+            go.SetActive(false);
+            Assert.False(h.isRunning);
+            int seen = s.steps.Count;
+            go.SetActive(true);
+            World.Current.RunFrames(3);
+            Assert.Equal(seen, s.steps.Count);
+        }
+        // Switched off again with nothing running: nothing to stop, nothing breaks.
+        go.SetActive(false);
+        go.SetActive(true);
+        var again = s.StartCoroutine(s.Frames());
+        World.Current.RunFrames(2);
+        Assert.True(again.isRunning);
+    }
+
+    [Fact]
     public void Random_integer_ranges_exclude_the_top_and_float_ranges_include_both_ends()
     {
         Rng.InitState(1);

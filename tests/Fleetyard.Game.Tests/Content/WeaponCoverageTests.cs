@@ -78,7 +78,8 @@ public class WeaponCoverageTests
             var mk = m.GetComponent<MK_Base>()!;
             bool gun = m.GetComponent<DDC>() is not null || m.GetComponent<CD_LH>() is not null || m.GetComponent<CD_CHGS>() is not null
                 || m.GetComponent<黄金曲射炮>() is not null || m.GetComponent<微脉冲>() is not null || m.GetComponent<戒1>() is { 类型: 0 }
-                || m.GetComponent<恶世>() is not null || m.GetComponent<质量炮k2>() is not null || m.GetComponent<超脉冲>() is not null || m.GetComponent<黄金雨>() is not null;
+                || m.GetComponent<恶世>() is not null || m.GetComponent<质量炮k2>() is not null || m.GetComponent<超脉冲>() is not null || m.GetComponent<黄金雨>() is not null
+                || m.GetComponent<血肉攻击者>() is { 攻击体: false };
             if (gun)
             {
                 Assert.Equal(2, mk.id_lx);
