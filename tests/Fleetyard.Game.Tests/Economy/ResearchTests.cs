@@ -116,7 +116,7 @@ public class ResearchTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_machine_never_draws_a_skill_module_or_an_enemy_one(bool directed)
+    public void The_machine_never_draws_an_unavailable_or_enemy_module(bool directed)
     {
         DM.SaveData("科技碎片1", "1000");
         DM.SaveData("诺兰碎块", "100000000");
