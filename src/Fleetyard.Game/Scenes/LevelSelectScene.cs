@@ -134,6 +134,7 @@ public static class LevelSelectScene
         // Open the first group the player has not finished, so the map is never empty on arrival.
         holder.AddComponent<OpenFirstUnfinished>().rec = rec;
         labels.transform.SetAsFirstSibling();
+        TutorialHints.Once(TutorialHints.Canvas(), TutorialHints.LevelsKey, TutorialHints.LevelsTitle, TutorialHints.LevelsText, 0.5f, 0f, 0, 40, 1100, 300);
         curtain.transform.SetAsLastSibling();
         Curtain.Opening();
         _ = jxSwitch;
