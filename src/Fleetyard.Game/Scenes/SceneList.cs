@@ -84,6 +84,7 @@ public static class SceneList
         SceneRegistry.Register(Levels, LevelsIndex, LevelSelectScene.Build);
         SceneRegistry.Register(Market, MarketIndex, MarketScene.Build);
         SceneRegistry.Register(Research, ResearchIndex, ResearchScene.Build);
+        SceneRegistry.Register(ExplorationBattle, ExplorationBattleIndex, ExplorationBattleScene.Build);
         SceneRegistry.Register(Planets, PlanetsIndex, PlanetsScene.Build);
         SceneRegistry.Register(PlanetSurface, PlanetSurfaceIndex, PlanetSurfaceScene.Build);
         SceneRegistry.Register(Story, StoryIndex, StoryScene.Build);
