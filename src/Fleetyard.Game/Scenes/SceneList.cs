@@ -87,6 +87,7 @@ public static class SceneList
         SceneRegistry.Register(ExplorationBattle, ExplorationBattleIndex, ExplorationBattleScene.Build);
         SceneRegistry.Register(Planets, PlanetsIndex, PlanetsScene.Build);
         SceneRegistry.Register(PlanetSurface, PlanetSurfaceIndex, PlanetSurfaceScene.Build);
+        SceneRegistry.Register(Exploration, ExplorationIndex, ExplorationScene.Build);
         SceneRegistry.Register(Story, StoryIndex, StoryScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         SceneRegistry.Register(GalleryScene.Name, DeveloperIndex + 1, GalleryScene.Build);
