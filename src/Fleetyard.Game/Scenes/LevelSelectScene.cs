@@ -134,6 +134,7 @@ public static class LevelSelectScene
         // Open the first group the player has not finished, so the map is never empty on arrival.
         holder.AddComponent<OpenFirstUnfinished>().rec = rec;
         labels.transform.SetAsFirstSibling();
+        TutorialHints.Once(TutorialHints.Canvas(), TutorialHints.LevelsKey, TutorialHints.LevelsTitle, TutorialHints.LevelsText, 0.5f, 0f, 0, 40, 1100, 300);
         curtain.transform.SetAsLastSibling();
         Curtain.Opening();
         _ = jxSwitch;
@@ -258,7 +259,8 @@ public static class LevelSelectScene
             name.fontStyle = FontStyle.Bold;
             var prog = Widgets.Label(b.transform, "", Theme.SmallSize, TextAnchor.MiddleRight, group.colour).At(1, 1, -18, -30, 120, 40);
             prog.gameObject.name = "进度";
-            var info = Widgets.Label(b.transform, group.info, 20, TextAnchor.UpperLeft, Theme.textDim).At(0, 0, 30, 12, 336, 76);
+            // Three lines of the longest description still end above the card's lower edge.
+            var info = Widgets.Label(b.transform, group.info, 18, TextAnchor.UpperLeft, Theme.textDim).At(0, 0, 30, 8, 336, 84);
             info.lineSpacing = 1.1f;
             var p = b.gameObject.AddComponent<GroupProgress>();
             p.rec = rec; p.id = g; p.text = prog; p.levels = group.levels.Count;
