@@ -88,6 +88,7 @@ public static class SceneList
         SceneRegistry.Register(StarMap, StarMapIndex, StarMapScene.Build);
         SceneRegistry.Register(Planets, PlanetsIndex, PlanetsScene.Build);
         SceneRegistry.Register(PlanetSurface, PlanetSurfaceIndex, PlanetSurfaceScene.Build);
+        SceneRegistry.Register(Exploration, ExplorationIndex, ExplorationScene.Build);
         SceneRegistry.Register(Story, StoryIndex, StoryScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         SceneRegistry.Register(GalleryScene.Name, DeveloperIndex + 1, GalleryScene.Build);
