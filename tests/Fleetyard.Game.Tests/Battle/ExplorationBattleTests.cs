@@ -4,6 +4,8 @@ using PDS;
 
 namespace Fleetyard.Game.Tests.Battle;
 
+// The battle keeps its energy and ship counters in statics: these tests take turns.
+[Collection("探索战斗")]
 public class ExplorationBattleTests
 {
     const string Weak = BattleRun.Weak;

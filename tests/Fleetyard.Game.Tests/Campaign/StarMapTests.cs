@@ -6,6 +6,7 @@ using PDS;
 
 namespace Fleetyard.Game.Tests.Campaign;
 
+[Collection("探索战斗")]
 public class StarMapTests
 {
     static BattleRun Open()
