@@ -163,9 +163,11 @@ public sealed class WindowHost
         Raylib.ClearBackground(GpuRenderBackend.ToRl(cams.Count > 0 ? cams[0].backgroundColor : Color.black));
         sink.Sync();
         foreach (var c in cams) WorldPainter.shared.Paint(sink, WorldView.Of(c));
+        sink.Close();
         double t1 = sw.Elapsed.TotalMilliseconds;
         worldMs += t1 - t0;
         UITree.Paint(sink, _ui);
+        sink.Close();
         double t2 = sw.Elapsed.TotalMilliseconds;
         uiMs += t2 - t1;
         if (_screenshotPath is { } path)

@@ -28,6 +28,8 @@ public static class BattleScene
     public const float HandRadius = 1200, HandStart = 72, HandEnd = 108, HandTop = 212;
     public static readonly Vector2 CardSize = new(172, 236);
 
+    public const string EjectLabel = "紧急弹射";
+
     public static void Build()
     {
         var cam = Camera();
@@ -57,6 +59,10 @@ public static class BattleScene
         hand.nlwb = energy;
         var retreat = Widgets.Button(root, "撤退", c.撤退, ButtonStyle.Danger, Theme.BodySize).At(1, 1, -30, -30, 180, 72);
         retreat.gameObject.name = "撤退";
+        var eject = new GameObject("弹射控制").AddComponent<EjectButton>();
+        var ejectButton = Widgets.Button(root, EjectLabel, eject.EjectAll, ButtonStyle.Primary, Theme.BodySize).At(1, 1, -30, -120, 180, 72);
+        ejectButton.gameObject.name = EjectLabel;
+        eject.button = ejectButton.gameObject;
         Notice(root, c);
         EndPanel(root, c);
         c.mubu = Scenes.Curtain.Build();

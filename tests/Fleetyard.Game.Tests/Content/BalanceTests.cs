@@ -13,22 +13,40 @@ public class BalanceTests
     // Ten researched modules in the starter's shape: heavy armour, high-energy reactors, ion engines, advanced shield, armour-piercing guns.
     const string Researched = "0,0,0,0;11,0,0.5,0;6,0.5,0,0;6,-0.5,0,0;13,0,-0.5,0;19,0.5,0.5,0;19,-0.5,0.5,0;8,0.5,-0.5,0;8,-0.5,-0.5,0;11,0,-1,0";
 
-    static SimReport Fight(string a, string b, int runs)
+    static SimReport Fight(string a, string b, int runs, int seed = 500)
     {
         var content = GameContent.Shared;
-        var o = new SimOptions { A = a, B = b, Runs = runs, Seconds = 60, Seed = 500 };
+        var o = new SimOptions { A = a, B = b, Runs = runs, Seconds = 60, Seed = seed };
         return SimBattle.Run(SimSide.Resolve("--a", a, content), SimSide.Resolve("--b", b, content), o, content);
     }
+
+    /// <summary>Wins of each design over <paramref name="runs"/> battles from each side of the field, so the side it
+    /// starts on cancels out.</summary>
+    static (int a, int b, int draws) Both(string a, string b, int runs)
+    {
+        var ab = Fight(a, b, runs, 500);
+        var ba = Fight(b, a, runs, 900);
+        int wa = ab.Wins(1) + ba.Wins(2), wb = ab.Wins(2) + ba.Wins(1);
+        return (wa, wb, 2 * runs - wa - wb);
+    }
+
+    /// <summary>The measuring chassis of the weapon round robin: three guns of one kind ahead of the starter hull,
+    /// the last armour plate swapped for <paramref name="aft"/>.</summary>
+    static string Gunship(int gun, int aft = 5) =>
+        $"0,0,0,0;5,0,0.5,0;1,0.5,0,0;1,-0.5,0,0;3,0,-0.5,0;{gun},0.5,0.5,0;{gun},-0.5,0.5,0;{gun},0,1,0;2,0.5,-0.5,0;2,-0.5,-0.5,0;{aft},0,-1,0";
+
+    const int MassCannon = 4, Laser = 16, SplitGun = 17, Scatter = 22, ShieldBreakScatter = 24, BloodMist = 30, GoldMortar = 34,
+        BulletShield = 51, Repulsor = 57;
 
     [Theory]
     [InlineData(Starter, Starter)]
     [InlineData(Starter, StarterBoxed)]
     public void Two_starter_designs_of_ten_modules_split_their_battles(string a, string b)
     {
-        var r = Fight(a, b, 12);
-        Assert.InRange(r.Wins(1), 3, 9);
-        Assert.InRange(r.Wins(2), 3, 9);
-        Assert.True(r.Timeouts + r.BothDestroyed <= 2, "battles should be decided by the guns, not end together");
+        var (wa, wb, draws) = Both(a, b, 8);
+        Assert.InRange(wa, 4, 12);
+        Assert.InRange(wb, 4, 12);
+        Assert.True(draws <= 2, "battles should be decided by the guns, not end together");
     }
 
     [Fact]
@@ -36,5 +54,20 @@ public class BalanceTests
     {
         var r = Fight(Researched, Starter, 8);
         Assert.Equal(8, r.Wins(1));
+    }
+
+    // Wins of the first design out of ten battles, five from each side: the claims the catalogue's numbers were tuned
+    // for. Each had gone the other way (the shield and the repulsor swallowed every scatter pellet, the split gun never
+    // won, the blood mist won everything).
+    [Theory]
+    [InlineData(Scatter, 0, Laser, BulletShield, 2, 10)]
+    [InlineData(Scatter, 0, Laser, Repulsor, 2, 10)]
+    [InlineData(SplitGun, 0, ShieldBreakScatter, 0, 6, 10)]
+    [InlineData(BloodMist, 0, GoldMortar, 0, 0, 4)]
+    [InlineData(MassCannon, 0, Laser, 0, 3, 10)]
+    public void Tuned_matchups_stay_where_sim_put_them(int gun, int aft, int otherGun, int otherAft, int min, int max)
+    {
+        var (wins, _, _) = Both(Gunship(gun, aft == 0 ? 5 : aft), Gunship(otherGun, otherAft == 0 ? 5 : otherAft), 5);
+        Assert.InRange(wins, min, max);
     }
 }

@@ -113,4 +113,22 @@ public class ResearchTests : IDisposable
         m.研究();
         Assert.Equal("7", DM.LoadData("科技碎片1"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_machine_never_draws_a_skill_module_or_an_enemy_one(bool directed)
+    {
+        DM.SaveData("科技碎片1", "1000");
+        DM.SaveData("诺兰碎块", "100000000");
+        Open();
+        var m = Machine;
+        if (m.isOn != directed) m.开启定向();
+        for (int i = 0; i < 60; i++) m.研究();
+        foreach (var t in GameContent.Shared.Modules)
+        {
+            if (ModuleAvailability.Researchable(t) && !t.GetComponent<MK_Base>()!.ai_enemy) continue;
+            Assert.Equal("None", DM.LoadData(t.GetComponent<MK_Base>()!._name));
+        }
+    }
 }

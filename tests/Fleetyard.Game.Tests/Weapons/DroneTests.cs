@@ -26,6 +26,7 @@ public class DroneTests
     {
         var d = EngineObject.Instantiate(BattleEffects.Template(D.无人机), at, 0f).GetComponent<无人机>()!;
         d.camp = camp;
+        d.hp = 60; // the figures below are worked out for this durability, not the catalogue's
         d.def = def;
         d.hd = hd;
         d.cd = 100f; // no think (which would retire a drone without carrier) during the test
@@ -62,7 +63,7 @@ public class DroneTests
         var again = Drones().Single();
         Assert.Same(drone, again);
         Assert.Same(again, carrier.ch);
-        Assert.Equal(60, again.hp);
+        Assert.Equal(BattleEffects.Template(D.无人机炮).GetComponent<无人机>()!.hp, again.hp);
         Assert.False(again.dead);
         Assert.True(carrier.live);
     }

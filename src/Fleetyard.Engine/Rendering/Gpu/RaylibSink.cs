@@ -20,6 +20,9 @@ internal sealed unsafe class RaylibSink : IQuadSink
     public int targetWidth { get; set; }
     public int targetHeight { get; set; }
     public int quads;
+    // One open run of quads on the atlas: raylib keeps adding to the same draw call, so the texture and the begin are
+    // set once per run instead of once per quad. Anything else that draws closes the run first.
+    bool _open;
 
     public RaylibSink(Atlas atlas) { _atlas = atlas; }
 
@@ -27,6 +30,7 @@ internal sealed unsafe class RaylibSink : IQuadSink
     public void Sync()
     {
         if (_atlas.version == _version && _atlas.sizeVersion == _sizeVersion) return;
+        Close();
         var img = _atlas.image;
         if (_atlas.sizeVersion != _sizeVersion || _tex.Id == 0)
         {
@@ -64,21 +68,40 @@ internal sealed unsafe class RaylibSink : IQuadSink
     {
         if (_atlas.version != _version || _atlas.sizeVersion != _sizeVersion) Sync();
         quads++;
-        Rlgl.SetTexture(_tex.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        V(a); V(b); V(c); V(d);
-        Rlgl.End();
+        if (!_open)
+        {
+            Rlgl.SetTexture(_tex.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            _open = true;
+        }
+        // Most quads have one colour: set it once for all four corners.
+        var k = a.color;
+        bool one = Same(k, b.color) && Same(k, c.color) && Same(k, d.color);
+        if (one) Rlgl.Color4ub(k.r, k.g, k.b, k.a);
+        V(a, !one); V(b, !one); V(c, !one); V(d, !one);
     }
 
-    void V(in Vertex v)
+    static bool Same(Color32 x, Color32 y) => x.r == y.r && x.g == y.g && x.b == y.b && x.a == y.a;
+
+    void V(in Vertex v, bool colour)
     {
-        Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
+        if (colour) Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
         Rlgl.TexCoord2f(v.uv.X * _invW, v.uv.Y * _invH);
         Rlgl.Vertex2f(v.pos.X, v.pos.Y);
     }
 
+    /// <summary>Ends the open run of quads (before a clip change, another kind of drawing or the end of the frame).</summary>
+    public void Close()
+    {
+        if (!_open) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        _open = false;
+    }
+
     public void SetClip(RectInt? clip)
     {
+        Close();
         if (clip is { } r) Raylib.BeginScissorMode(r.x, r.y, Math.Max(0, r.width), Math.Max(0, r.height));
         else Raylib.EndScissorMode();
     }
@@ -134,6 +157,7 @@ internal sealed unsafe class GpuRenderBackend(RaylibSink sink) : RenderBackend
             rt.gpu = tex;
         }
         sink.Sync();
+        sink.Close();
         Raylib.BeginTextureMode(tex);
         bool first = true;
         foreach (var c in SoftwareRenderBackend.CamerasOf(rt))
@@ -143,6 +167,7 @@ internal sealed unsafe class GpuRenderBackend(RaylibSink sink) : RenderBackend
             sink.targetWidth = rt.width; sink.targetHeight = rt.height;
             WorldPainter.shared.Paint(sink, WorldView.Of(c));
         }
+        sink.Close();
         Raylib.EndTextureMode();
         var img = Raylib.LoadImageFromTexture(tex.Texture);
         try { rt.last = FromRaylib(img, flip: true); }

@@ -43,7 +43,8 @@ public class 研究模块 : Component
     }
 
     static string Key(GameObject m) => m.GetComponent<MK_Base>()?._name is { Length: > 0 } n ? n : m.name;
-    static bool EnemyOnly(GameObject m) => m.GetComponent<MK_Base>()?.ai_enemy == true;
+    // Enemy-only modules, and modules the player cannot use yet (the skill modules), are never drawn.
+    static bool EnemyOnly(GameObject m) => m.GetComponent<MK_Base>()?.ai_enemy == true || !ModuleAvailability.Researchable(m);
 
     public void LoadData()
     {
@@ -116,8 +117,9 @@ public class 研究模块 : Component
             DM.SaveData(Key(pick), ResearchRules.Researched);
             return pick;
         }
-        if (mks.Count == 0) return null;
-        var any = mks[Rng.Range(0, mks.Count)];
+        var reachable = mks.Where(m => !EnemyOnly(m)).ToList();
+        if (reachable.Count == 0) return null;
+        var any = reachable[Rng.Range(0, reachable.Count)];
         DM.SaveData(Key(any), ResearchRules.Researched);
         return any;
     }
