@@ -8,5 +8,6 @@ e2e_init "$@"
 
 # A new game: the first launch initialises the save; then the modules the tutorial will hand out.
 e2e_play blueprint-new-game.script
+source "$(dirname "$0")/tutorial-done.inc"
 for m in 核心 标准反应堆 标准引擎 标准护盾发生器 质量炮 标准装甲; do e2e_store "$m" 1; done
 e2e_play blueprint-editor.script

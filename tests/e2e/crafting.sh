@@ -13,4 +13,5 @@ store 诺兰碎块 1000
 store X型合金 7
 store Y型合金 9
 store 钛合金板 1
+source "$(dirname "$0")/tutorial-done.inc"
 e2e_play crafting.script --scene StartPanel

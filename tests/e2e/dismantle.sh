@@ -19,4 +19,5 @@ store CurGroup "#/[星尘级]侦察舰_1/[星尘级]侦察舰_0"
 store X型合金 0
 store Y型合金 0
 store 低聚能量块 0
+source "$(dirname "$0")/tutorial-done.inc"
 e2e_play dismantle.script --scene StartPanel

@@ -16,4 +16,5 @@ store BoatHome "#/[星尘级]侦察舰_0/[星尘级]炮艇_0/[星尘级]侦察�
 store "[星尘级]侦察舰_0" "$S/0/0,0,0/0"
 store "[星尘级]侦察舰_1" "$S/2/0,0,0/0"
 store "[星尘级]炮艇_0" "$G/0/0,0,0"
+source "$(dirname "$0")/tutorial-done.inc"
 e2e_play dock.script --scene StartPanel

@@ -19,4 +19,5 @@ store X型合金 100
 store Y型合金 100
 store 低聚能量块 100
 store 星尘级船体 2
+source "$(dirname "$0")/tutorial-done.inc"
 e2e_play factory.script --scene StartPanel

@@ -6,6 +6,8 @@ set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 e2e_init "$@"
 e2e_play blueprint-new-game.script
+source "$(dirname "$0")/tutorial-done.inc"
 e2e_store 新手物资箱 3
 e2e_store 诺兰碎块 1200
+e2e_store 燃料 0
 e2e_play inventory.script

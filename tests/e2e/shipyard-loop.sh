@@ -9,6 +9,7 @@ set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 e2e_init "$@"
 e2e_play blueprint-new-game.script
+source "$(dirname "$0")/tutorial-done.inc"
 for m in 核心 标准反应堆 标准引擎 标准护盾发生器 质量炮 标准装甲; do e2e_store "$m" 1; done
 e2e_store 燃料 1000
 e2e_store 新手物资箱 1

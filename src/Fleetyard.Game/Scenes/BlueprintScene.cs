@@ -52,6 +52,7 @@ public static class BlueprintScene
         loader.slb = gridGo;
 
         BlueprintLibraryPanels.Build(ui, grid, info, loader, lib, cam, curtain);
+        TutorialHints.Stage(3);
         Curtain.Opening();
         _ = palette;
     }

@@ -19,7 +19,8 @@ public static class DailySupplyPanel
     {
         var root = Widgets.Panel(card, "每日补给").At(0.5f, 0f, 0, 118, 440, 112);
         Widgets.Label(root.transform, Title, Theme.BodySize, TextAnchor.MiddleLeft, Theme.accent).At(0, 1, 26, -14, 300, 44).fontStyle = FontStyle.Bold;
-        Widgets.Label(root.transform, "每天一次：诺兰碎块、燃料与材料", 18, TextAnchor.MiddleLeft, Theme.textDim).At(0, 1, 26, -60, 270, 30);
+        // Narrow enough to stay clear of the claim button on the right.
+        Widgets.Label(root.transform, "每天一次：诺兰碎块、燃料与材料", 16, TextAnchor.MiddleLeft, Theme.textDim).At(0, 1, 26, -60, 254, 30);
 
         var modal = Modal.Build(ui, "补给面板", PanelTitle, "");
         var row = Widgets.Rect(modal.body.transform.parent!, "补给物品").Place(new(0.5f, 0.5f), new(0, 30), new(880, 200));

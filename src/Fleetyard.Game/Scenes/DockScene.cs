@@ -69,6 +69,7 @@ public static class DockScene
         var shot = Configured.Add<图片>(new GameObject("图片"), p => { p.targetCamera = s.camera; p.atStart = false; });
         var shotButton = Widgets.Button(left.transform, ScreenshotLabel, shot.Take, ButtonStyle.Ghost, Theme.SmallSize).At(0.5f, 0, 0, 100, 200, 56);
         shotButton.gameObject.SetActive(Application.developerMode);
+        TutorialHints.Stage(5);
         s.Finish();
     }
 }

@@ -89,6 +89,7 @@ public static class FactoryScene
         var messages = Widgets.Rect(ui, "Messages").Place(new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(900, 300));
         cost.newc = messages.transform;
         cost.textShow = ShipyardScreen.MessageTemplate(ui);
+        TutorialHints.Stage(4);
         s.Finish();
     }
 }

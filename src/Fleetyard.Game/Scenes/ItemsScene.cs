@@ -145,6 +145,8 @@ public static class ItemsScene
         var face = Widgets.Image(frame.transform, "face", null).At(0.5f, 0.5f, 0, 0, 150, 150);
         face.preserveAspect = true;
         face.raycastTarget = false;
+        // Nothing is selected yet: an empty frame, not a white square.
+        face.enabled = false;
         var name = Widgets.Label(p, "选择一个物品", Theme.HeadingSize, TextAnchor.MiddleLeft, Theme.accent).At(0, 1, 250, -110, 440, 56);
         name.fontStyle = FontStyle.Bold;
         name.gameObject.name = "itemName";

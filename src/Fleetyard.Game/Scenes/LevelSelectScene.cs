@@ -134,6 +134,7 @@ public static class LevelSelectScene
         // Open the first group the player has not finished, so the map is never empty on arrival.
         holder.AddComponent<OpenFirstUnfinished>().rec = rec;
         labels.transform.SetAsFirstSibling();
+        TutorialHints.Once(TutorialHints.Canvas(), TutorialHints.LevelsKey, TutorialHints.LevelsTitle, TutorialHints.LevelsText, 0.5f, 0f, 0, 40, 1100, 300);
         curtain.transform.SetAsLastSibling();
         Curtain.Opening();
         _ = jxSwitch;
@@ -258,7 +259,8 @@ public static class LevelSelectScene
             name.fontStyle = FontStyle.Bold;
             var prog = Widgets.Label(b.transform, "", Theme.SmallSize, TextAnchor.MiddleRight, group.colour).At(1, 1, -18, -30, 120, 40);
             prog.gameObject.name = "进度";
-            var info = Widgets.Label(b.transform, group.info, 20, TextAnchor.UpperLeft, Theme.textDim).At(0, 0, 30, 12, 336, 76);
+            // Three lines of the longest description still end above the card's lower edge.
+            var info = Widgets.Label(b.transform, group.info, 18, TextAnchor.UpperLeft, Theme.textDim).At(0, 0, 30, 8, 336, 84);
             info.lineSpacing = 1.1f;
             var p = b.gameObject.AddComponent<GroupProgress>();
             p.rec = rec; p.id = g; p.text = prog; p.levels = group.levels.Count;
@@ -298,10 +300,12 @@ public static class LevelSelectScene
         Widgets.Label(panel.transform, "战斗规划", 22, TextAnchor.MiddleLeft, Theme.textDim).At(0, 1, 620, -64, 200, 32);
         summary = Widgets.Label(panel.transform, "", 20, TextAnchor.MiddleLeft, Theme.textDim).At(0, 1, 740, -64, 480, 32);
         summary.gameObject.name = "规划摘要";
-        var area = Widgets.Rect(panel.transform, "规划").Place(new Vector2(0, 0), new Vector2(620, 24), new Vector2(580, 200), Vector2.Zero);
+        // Clear of the panel's lower edge: the wave notes hang below the time axis.
+        var area = Widgets.Rect(panel.transform, "规划").Place(new Vector2(0, 0), new Vector2(620, 40), new Vector2(580, 184), Vector2.Zero);
         planner = area;
 
-        var levelTitle = Widgets.Label(panel.transform, "", Theme.BodySize, TextAnchor.MiddleLeft, Theme.text).At(0, 1, 230, -36, 600, 44);
+        // On the header bar, beside its heading, centred on the same line.
+        var levelTitle = Widgets.Label(panel.transform, "", Theme.BodySize, TextAnchor.MiddleLeft, Theme.text).At(0, 1, 230, -22, 600, 44);
         levelTitle.gameObject.name = "关卡标题";
         titleText = levelTitle;
         enter = Widgets.Button(panel.transform, "进入关卡", style: ButtonStyle.Accent).At(1, 0, -30, 30, 220, 110);

@@ -30,6 +30,7 @@ public static class SceneList
     public const int LevelsIndex = 16;
     public const int MarketIndex = 17;
     public const int PlanetSurfaceIndex = 18;
+    public const int StoryIndex = 19;
     /// <summary>Developer scenes (sandbox, widget gallery) sit from here on, out of the way of the game's own.</summary>
     public const int DeveloperIndex = 100;
 
@@ -52,6 +53,7 @@ public static class SceneList
     public const string Levels = "关卡选择";
     public const string Market = "市场";
     public const string PlanetSurface = "星球表面";
+    public const string Story = "序章";
 
     static bool _registered;
     static readonly object Gate = new();
@@ -82,8 +84,11 @@ public static class SceneList
         SceneRegistry.Register(Levels, LevelsIndex, LevelSelectScene.Build);
         SceneRegistry.Register(Market, MarketIndex, MarketScene.Build);
         SceneRegistry.Register(Research, ResearchIndex, ResearchScene.Build);
+        SceneRegistry.Register(ExplorationBattle, ExplorationBattleIndex, ExplorationBattleScene.Build);
         SceneRegistry.Register(Planets, PlanetsIndex, PlanetsScene.Build);
         SceneRegistry.Register(PlanetSurface, PlanetSurfaceIndex, PlanetSurfaceScene.Build);
+        SceneRegistry.Register(Exploration, ExplorationIndex, ExplorationScene.Build);
+        SceneRegistry.Register(Story, StoryIndex, StoryScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         SceneRegistry.Register(GalleryScene.Name, DeveloperIndex + 1, GalleryScene.Build);
         // Every button of every screen answers with the same short click, on the effects channel.

@@ -99,6 +99,8 @@ public static class StartPanelScene
         close.onClick.AddPersistentListener(xsjc.QR);
         begin.onClick.AddPersistentListener(xsjc.QR);
 
+        HomeTutorial.Build(zm.transform);
+
         var st = new GameObject("XSJC ST").AddComponent<XSJC>();
         st.jc = hintST; st.jcl = 2;
         var st2 = new GameObject("XSJC ST2").AddComponent<XSJC>();

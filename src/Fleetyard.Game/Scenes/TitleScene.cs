@@ -48,7 +48,8 @@ public static class TitleScene
         var flow = new GameObject("StartLoad");
         var leave = flow.AddComponent<ScenesM>();
         leave.muBu = curtain;
-        leave.scenesName = SceneList.Home;
+        // A new game opens on the prologue; the start button still goes home.
+        leave.scenesName = SceneList.Story;
         var load = flow.AddComponent<StartLoad>();
         load.path_Start = Marker;
         load.itemData = items;

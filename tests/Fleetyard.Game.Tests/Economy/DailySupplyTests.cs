@@ -49,6 +49,8 @@ public class DailySupplyTests : IDisposable
     public void A_claim_adds_every_amount_once_reveals_the_icons_and_the_next_day_opens_again()
     {
         DM.SaveData("诺兰碎块", "100");
+        // The starter supply was granted long ago; only the daily one pays here.
+        DM.SaveData(SaveKeys.Tutorial.Second, "2");
         Home();
         var s = Supply()!;
         s.PR();

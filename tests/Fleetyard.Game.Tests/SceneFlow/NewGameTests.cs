@@ -41,7 +41,7 @@ public class NewGameTests : IDisposable
         ops.Select(o => (o.Key, o.Value)).OrderBy(p => p.Key, StringComparer.Ordinal).ToList();
 
     [Fact]
-    public void A_fresh_save_gets_the_defaults_in_order_and_the_title_leaves_for_the_home_half_a_second_later()
+    public void A_fresh_save_gets_the_defaults_in_order_and_the_title_leaves_for_the_prologue_half_a_second_later()
     {
         Assert.True(GameContent.Shared.Items.Count >= 10);
         SceneManager.LoadNow(SceneList.Title);
@@ -53,7 +53,7 @@ public class NewGameTests : IDisposable
         World.Current.Run(0.4f);
         Assert.Equal(SceneList.Title, SceneManager.GetActiveScene().name);
         World.Current.Run(0.2f);
-        Assert.Equal(SceneList.Home, SceneManager.GetActiveScene().name);
+        Assert.Equal(SceneList.Story, SceneManager.GetActiveScene().name);
     }
 
     [Fact]

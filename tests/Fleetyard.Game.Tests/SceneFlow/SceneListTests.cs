@@ -11,6 +11,7 @@ public class SceneListTests
         (SceneList.Exploration, 5), (SceneList.StarMap, 6), (SceneList.Factory, 7), (SceneList.Dock, 8),
         (SceneList.Research, 9), (SceneList.Items, 10), (SceneList.ExplorationBattle, 11), (SceneList.Planets, 12),
         (SceneList.Sortie, 13), (SceneList.Crafting, 14), (SceneList.Dismantle, 15), (SceneList.Levels, 16), (SceneList.Market, 17), (SceneList.PlanetSurface, 18),
+        (SceneList.Story, 19),
     ];
 
     [Fact]

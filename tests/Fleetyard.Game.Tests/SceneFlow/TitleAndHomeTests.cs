@@ -71,7 +71,9 @@ public class TitleAndHomeTests : IDisposable
         Assert.Equal("0", DM.LoadData(SaveKeys.Items.Currency));
         Assert.Equal("1", DM.LoadData(SaveKeys.Start.NewGame));
         World.Current.Run(0.6f);
-        Assert.Equal(SceneList.Home, ActiveScene);
+        Assert.Equal(SceneList.Story, ActiveScene);
+        // The prologue's own set-up keeps the marker, so the home still greets a new game with the intro.
+        Open(SceneList.Home);
         Assert.True(Shows(StartPanelScene.IntroPages[0].name));
     }
 
@@ -128,7 +130,8 @@ public class TitleAndHomeTests : IDisposable
 
             Press(TitleScene.NoticeOkLabel);
             World.Current.Run(0.6f);
-            Assert.Equal(SceneList.Home, ActiveScene);
+            Assert.Equal(SceneList.Story, ActiveScene);
+            Open(SceneList.Home);
             // The home read the marker as a new game and showed its intro.
             Assert.Equal("2", DM.LoadData(SaveKeys.Start.NewGame));
             Assert.True(Active("jc"));
@@ -164,7 +167,7 @@ public class TitleAndHomeTests : IDisposable
             Assert.True(Shows("未被移动"));
             Press(TitleScene.NoticeOkLabel);
             World.Current.Run(0.6f);
-            Assert.Equal(SceneList.Home, ActiveScene);
+            Assert.Equal(SceneList.Story, ActiveScene);
             Assert.True(Directory.Exists(path));
             Assert.Empty(Directory.GetFiles(dir));
         }
@@ -299,7 +302,8 @@ public class TitleAndHomeTests : IDisposable
         // The title finds no marker and initialises the save again.
         Assert.Equal("0", DM.LoadData(SaveKeys.Items.Currency));
         World.Current.Run(0.6f);
-        Assert.Equal(SceneList.Home, ActiveScene);
+        Assert.Equal(SceneList.Story, ActiveScene);
+        Open(SceneList.Home);
         Assert.True(Active("jc"));
     }
 }

@@ -147,6 +147,9 @@ public class DockTests
         r.Set(SaveKeys.Ships.Dock, DM.LoadData(SaveKeys.Ships.Dock) + "/Gone");
         r.Set("g1", ShipRecords.WriteShipList(members.Prepend("Dismantled")));
         r.Set("M_0", ShipyardRun.Layout(3));
+        // The tutorial's stage walker marks its own keys on a first visit; they are not the dock's.
+        r.Set(SaveKeys.Tutorial.StorySeen, "0");
+        r.Set(SaveKeys.Tutorial.Stage(5), "0");
         var before = r.Snapshot();
         r.Open(SceneList.Dock);
         Assert.Equal(17, DockList.SixTeenBoats.Count);

@@ -130,14 +130,28 @@ public class ShellReuseTests
     [Fact]
     public void Steady_fire_of_gold_shells_allocates_nothing()
     {
+        // A second range fires between this one's frames, as another battle (or a test on another thread) would:
+        // spare copies kept anywhere but in their own world would be cleared or taken, and made again.
+        var (other, otherLauncher, otherTemplate) = Range();
+        otherLauncher.every = 0.3f;
+        other.Run(6f);
         var (world, launcher, template) = Range();
         launcher.every = 0.25f;
         // Long enough for the copies to reach the most ever in flight at once.
         world.Run(6f);
         int kept = 复用副本.Count(template);
+        other.MakeCurrent();
+        int otherKept = 复用副本.Count(otherTemplate);
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) world.Tick(1f / 60f);
+        for (int i = 0; i < 300; i++)
+        {
+            world.Tick(1f / 60f);
+            other.Tick(1f / 60f);
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        other.MakeCurrent();
+        Assert.Equal(otherKept, 复用副本.Count(otherTemplate));
+        world.MakeCurrent();
         Assert.Equal(kept, 复用副本.Count(template));
         Assert.Equal(0, bytes);
     }

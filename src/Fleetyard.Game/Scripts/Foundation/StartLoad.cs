@@ -32,16 +32,25 @@ public class StartLoad : Component
             if (itemData is not null)
                 foreach (var item in itemData.itemData)
                     if (item.Alive()) DM.SaveData(item.name, "0");
-            DM.SaveData(SaveKeys.Campaign.CurrentLevel, "JX-1");
-            DM.SaveData(SaveKeys.Ships.SlotCount, "1");
-            DM.SaveData(SaveKeys.Ships.SlotLayout(0), "0,0,0,0");
-            DM.SaveData(SaveKeys.Settings.MusicStep, "8");
-            DM.SaveData(SaveKeys.Settings.EffectsStep, "8");
-            DM.SaveData(SaveKeys.Settings.WarningStep, "8");
-            DM.SaveData(SaveKeys.Campaign.CurrentPlanet, "玩家");
-            DM.SaveData(path_Start, "1");
-            DM.SaveData(SaveKeys.Ships.Dock, "#");
+            foreach (var (key, value) in Defaults(path_Start)) DM.SaveData(key, value);
         });
         GetComponent<ScenesM>()?.LoatScenes();
     }
+
+    /// <summary>
+    /// What a new game writes besides the item counts, in order. The first-launch tutorial reads the same list to put
+    /// these back after its own wipe, so the two initialisers never undo each other.
+    /// </summary>
+    public static (string key, string value)[] Defaults(string marker) =>
+    [
+        (SaveKeys.Campaign.CurrentLevel, "JX-1"),
+        (SaveKeys.Ships.SlotCount, "1"),
+        (SaveKeys.Ships.SlotLayout(0), "0,0,0,0"),
+        (SaveKeys.Settings.MusicStep, "8"),
+        (SaveKeys.Settings.EffectsStep, "8"),
+        (SaveKeys.Settings.WarningStep, "8"),
+        (SaveKeys.Campaign.CurrentPlanet, "玩家"),
+        (marker, "1"),
+        (SaveKeys.Ships.Dock, "#"),
+    ];
 }

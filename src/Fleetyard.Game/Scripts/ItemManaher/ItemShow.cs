@@ -69,7 +69,12 @@ public sealed class ItemShow : Component
         info.num = itemNum?.text ?? DM.LoadData(gameObject.name);
         info.pz = pz;
         info.info = face.Alive() && face!.GetComponent<Item>() is { } it ? it.info : "";
-        if (info.face is not null) info.face.sprite = picture?.sprite;
+        if (info.face is not null)
+        {
+            info.face.sprite = picture?.sprite;
+            // Without a picture the image would paint a plain white square.
+            info.face.enabled = info.face.sprite is not null;
+        }
         info.WriteInfoData();
     }
 
