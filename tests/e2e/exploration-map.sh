@@ -5,8 +5,10 @@
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 e2e_init "$@"
-dotnet "$exe" --headless --scene 开始界面 --seconds 1 --data-dir "$data" >/dev/null
-e2e_store 新游戏 2
+# Past the first-run tutorial: its hint cards would cover the hub's buttons.
+source "$(dirname "$0")/past-tutorial.inc"
+# Teaching mode off (a new game starts with it on): the panel shows the fleet's own fuel cost.
+e2e_store 教学模式 N
 e2e_store 燃料 20
 e2e_store 舰队燃料消耗 30
 e2e_store 赤潮深空探索度 40
