@@ -300,10 +300,12 @@ public static class LevelSelectScene
         Widgets.Label(panel.transform, "战斗规划", 22, TextAnchor.MiddleLeft, Theme.textDim).At(0, 1, 620, -64, 200, 32);
         summary = Widgets.Label(panel.transform, "", 20, TextAnchor.MiddleLeft, Theme.textDim).At(0, 1, 740, -64, 480, 32);
         summary.gameObject.name = "规划摘要";
-        var area = Widgets.Rect(panel.transform, "规划").Place(new Vector2(0, 0), new Vector2(620, 24), new Vector2(580, 200), Vector2.Zero);
+        // Clear of the panel's lower edge: the wave notes hang below the time axis.
+        var area = Widgets.Rect(panel.transform, "规划").Place(new Vector2(0, 0), new Vector2(620, 40), new Vector2(580, 184), Vector2.Zero);
         planner = area;
 
-        var levelTitle = Widgets.Label(panel.transform, "", Theme.BodySize, TextAnchor.MiddleLeft, Theme.text).At(0, 1, 230, -36, 600, 44);
+        // On the header bar, beside its heading, centred on the same line.
+        var levelTitle = Widgets.Label(panel.transform, "", Theme.BodySize, TextAnchor.MiddleLeft, Theme.text).At(0, 1, 230, -22, 600, 44);
         levelTitle.gameObject.name = "关卡标题";
         titleText = levelTitle;
         enter = Widgets.Button(panel.transform, "进入关卡", style: ButtonStyle.Accent).At(1, 0, -30, 30, 220, 110);

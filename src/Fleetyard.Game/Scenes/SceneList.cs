@@ -84,8 +84,10 @@ public static class SceneList
         SceneRegistry.Register(Levels, LevelsIndex, LevelSelectScene.Build);
         SceneRegistry.Register(Market, MarketIndex, MarketScene.Build);
         SceneRegistry.Register(Research, ResearchIndex, ResearchScene.Build);
+        SceneRegistry.Register(ExplorationBattle, ExplorationBattleIndex, ExplorationBattleScene.Build);
         SceneRegistry.Register(Planets, PlanetsIndex, PlanetsScene.Build);
         SceneRegistry.Register(PlanetSurface, PlanetSurfaceIndex, PlanetSurfaceScene.Build);
+        SceneRegistry.Register(Exploration, ExplorationIndex, ExplorationScene.Build);
         SceneRegistry.Register(Story, StoryIndex, StoryScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         SceneRegistry.Register(GalleryScene.Name, DeveloperIndex + 1, GalleryScene.Build);

@@ -63,7 +63,11 @@ public static class ShipTemplates
         return t;
     }
 
-    static GameObject Ship(string name, string camp, CreatLibrary cl)
+    /// <summary>A ship of the base-against-base battle ("PY" or "EY"), with the side's halo and health bar.</summary>
+    public static GameObject Exploration(CreatLibrary cl, string camp) =>
+        WithHud(Ship(camp == "PY" ? "探索玩家飞船" : "探索敌方飞船", camp, cl, t => t.AddComponent<Boat2>()));
+
+    static GameObject Ship(string name, string camp, CreatLibrary cl, Func<GameObject, 飞船架构>? body = null)
     {
         var t = GameObject.CreateTemplate(name);
         t.tag = camp;
@@ -77,11 +81,11 @@ public static class ShipTemplates
         src.playOnAwake = false;
         src.spatialBlend = 1f;
         src.outputAudioMixerGroup = GameMixer.SFX;
-        var body = t.AddComponent<飞船架构>();
-        body.tag = camp;
-        body.cl = cl;
-        body.radius = SearchRadius;
-        body.speed = EntrySpeed;
+        var ship = body is null ? t.AddComponent<飞船架构>() : body(t);
+        ship.tag = camp;
+        ship.cl = cl;
+        ship.radius = SearchRadius;
+        ship.speed = EntrySpeed;
         return t;
     }
 }

@@ -34,10 +34,9 @@ public class EjectButtonTests
     }
 
     [Fact]
-    public void Skill_modules_stay_out_of_research_until_the_skill_bar_exists()
+    public void With_the_skill_bar_in_the_exploration_battle_every_module_is_researchable()
     {
         var modules = GameContent.Shared.Modules;
-        var locked = modules.Where(m => !ModuleAvailability.Researchable(m)).Select(m => m.GetComponent<MK_Base>()!._name).ToList();
-        Assert.Equal(new[] { "推进技能模块", "狂暴技能模块", "修复技能模块" }, locked);
+        Assert.Empty(modules.Where(m => !ModuleAvailability.Researchable(m)).Select(m => m.GetComponent<MK_Base>()!._name));
     }
 }

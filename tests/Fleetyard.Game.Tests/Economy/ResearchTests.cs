@@ -52,8 +52,7 @@ public class ResearchTests : IDisposable
         foreach (var m in GameContent.Shared.Modules)
         {
             var mk = m.GetComponent<MK_Base>()!;
-            bool skill = m.GetComponent<Skill>() is not null;
-            Assert.True(inTree.Contains(m.name) != (mk.ai_enemy || skill), m.name);
+            Assert.True(inTree.Contains(m.name) != mk.ai_enemy, m.name);
         }
     }
 
@@ -117,7 +116,7 @@ public class ResearchTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_machine_never_draws_a_skill_module_or_an_enemy_one(bool directed)
+    public void The_machine_never_draws_an_unavailable_or_enemy_module(bool directed)
     {
         DM.SaveData("科技碎片1", "1000");
         DM.SaveData("诺兰碎块", "100000000");

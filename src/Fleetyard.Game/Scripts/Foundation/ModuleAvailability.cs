@@ -9,7 +9,7 @@ namespace Fleetyard.Game;
 public static class ModuleAvailability
 {
     /// <summary>True once the exploration battle has a skill bar to fire skill modules from.</summary>
-    public static bool SkillBarExists => false;
+    public static bool SkillBarExists => true;
 
     public static bool IsSkillModule(GameObject template) => template.GetComponent<Skill>() is not null;
 

@@ -114,7 +114,7 @@ public class 飞船架构 : Component
 
         foreach (var m in self) if (m.hd >= 0) m.curHd += hd;
         _assembled = true;
-        StartCoroutine(ChuChang());
+        StartCoroutine(Entry());
     }
 
     bool TryAttach(LayoutEntry entry, out string why)
@@ -166,11 +166,12 @@ public class 飞船架构 : Component
         selfmk.Clear();
         self.Clear();
         cfyc = false;
-        if (tag == "EY") 新战斗载入.enemy_num--;
+        Counted();
         Destroy(gameObject);
     }
 
-    IEnumerator ChuChang()
+    /// <summary>The entry: fade in, a short pause, the stealth fade; then hits and movement.</summary>
+    protected virtual IEnumerator Entry()
     {
         for (int a = 5; a <= 255; a += 5)
         {
@@ -186,13 +187,18 @@ public class 飞船架构 : Component
                 yield return null;
             }
         }
+        EndEntry();
+    }
+
+    protected void EndEntry()
+    {
         foreach (var mo in selfmk)
             if (mo.Alive() && mo.GetComponent<BoxCollider2D>() is { } box) box.enabled = true;
         canMove = true;
         if (cc2 is not null) cc2.enabled = true;
     }
 
-    void SetAlpha(int a)
+    protected void SetAlpha(int a)
     {
         var c = new Color(1, 1, 1, a / 255f);
         foreach (var m in self) if (m.spriteRenderer is { } sr) sr.color = c;
@@ -203,17 +209,22 @@ public class 飞船架构 : Component
 
     protected override void Update()
     {
-        if (_goneAfterFrame >= 0 && Time.frameCount > _goneAfterFrame)
-        {
-            _goneAfterFrame = -1;
-            Destroy(gameObject);
-        }
+        GoneNow();
         if (Time.time - sj > 1f || !hasTarget) Find();
         CheckDeath();
     }
 
+    /// <summary>A ship whose core went last frame is removed now.</summary>
+    protected bool GoneNow()
+    {
+        if (_goneAfterFrame < 0 || Time.frameCount <= _goneAfterFrame) return false;
+        _goneAfterFrame = -1;
+        Destroy(gameObject);
+        return true;
+    }
+
     /// <summary>Enemy search: every visible enemy ship within the search radius, the nearest becomes the target.</summary>
-    public void Find()
+    public virtual void Find()
     {
         sj = Time.time;
         enemy.Clear();
@@ -242,7 +253,13 @@ public class 飞船架构 : Component
             enemyTransform = null;
             return;
         }
-        mb = best.transform.position;
+        LineOfFire(here, best);
+    }
+
+    /// <summary>The first enemy module on the line from the ship to its target becomes <see cref="enemyTransform"/>.</summary>
+    protected void LineOfFire(Vector2 here, GameObject target)
+    {
+        mb = target.transform.position;
         // One list for every ship's ray (it is read right here): a list per ship grew again after every respawn.
         var hitmb = _rayHits ??= new List<RaycastHit2D>(256);
         World.Current.physics.RaycastAll(here, mb - here, 400f, hitmb);
@@ -313,8 +330,14 @@ public class 飞船架构 : Component
             SpawnEffect("粒子死亡", selfmk[i].transform.position);
             ReturnModule(selfmk[i]);
         }
-        if (tag == "EY") 新战斗载入.enemy_num--;
+        Counted();
         _goneAfterFrame = Time.frameCount;
+    }
+
+    /// <summary>The battle's counters learn of the ship's end (once, when the core goes or the ship cannot be built).</summary>
+    protected virtual void Counted()
+    {
+        if (tag == "EY") 新战斗载入.enemy_num--;
     }
 
     void SpawnEffect(string name, Vector2 at)

@@ -85,7 +85,8 @@ public class 战斗规划 : Component
         var box = _drawn.AddComponent<RectTransform>();
         box.Stretch(0, 0, 0, 0);
         float w = root.width, h = root.height;
-        float graphH = h * 0.55f, barY = h * 0.32f;
+        // The axis high enough for the two lines of wave notes under it to stay inside the area.
+        float graphH = h * 0.5f, barY = h * 0.4f;
         int last = waves.Count == 0 ? 0 : waves[^1].due;
         float span = Math.Max(30, last + 15);
         int maxCost = cards.Count == 0 ? 0 : cards.Max(c => c.cost);
