@@ -95,13 +95,13 @@ public static class ExplorationScene
         gr.sprite = ExplorationArt.Corona;
         gr.drawSize = new Vector2(7.5f, 7.5f);
         gr.color = Color.Hex("#FFB347").WithAlpha(0.85f);
-        gr.sortingOrder = 8;
+        gr.sortingOrder = 6;
         var inner = new GameObject("内光", go.transform);
         var ir = inner.AddComponent<SpriteRenderer>();
         ir.sprite = ExplorationArt.Corona;
         ir.drawSize = new Vector2(3.2f, 3.2f);
         ir.color = Color.Hex("#FFE2A0");
-        ir.sortingOrder = 9;
+        ir.sortingOrder = 7;
         var body = new GameObject("日面", go.transform);
         var sr = body.AddComponent<SpriteRenderer>();
         sr.sprite = ExplorationArt.Sun;

@@ -77,9 +77,9 @@ public class SolarSystem : Component
         if (!p.Alive()) return;
         var at = OrbitMath.Project(View, places[i], out float depth);
         p.position = SunAt + at;
-        // Behind the sun: under its glow; in front: over its disc.
+        // Behind the sun: over its glow, under its disc; in front: over both.
         var looks = _looks[i];
-        for (int j = 0; j < looks.Length; j++) looks[j].sortingOrder = (depth > 0 ? sunOrder - 5 : sunOrder + 2) + j;
+        for (int j = 0; j < looks.Length; j++) looks[j].sortingOrder = (depth > 0 ? sunOrder - 2 : sunOrder + 2) + j;
     }
 
     Vector2 SunAt => sun.Alive() ? sun!.position : Vector2.Zero;
