@@ -5,8 +5,7 @@
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 e2e_init "$@"
-dotnet "$exe" --headless --scene 开始界面 --seconds 1 --data-dir "$data" >/dev/null
-e2e_store 新游戏 2
+source "$(dirname "$0")/past-tutorial.inc"
 e2e_store 燃料 20
 e2e_store 舰队燃料消耗 30
 e2e_store 赤潮深空探索度 40
