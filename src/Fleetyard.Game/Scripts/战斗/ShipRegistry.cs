@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Fleetyard.Engine;
 
 namespace Fleetyard.Game;
@@ -10,9 +9,12 @@ namespace Fleetyard.Game;
 /// </summary>
 public static class ShipRegistry
 {
-    static readonly ConditionalWeakTable<World, List<飞船架构>> ByWorld = new();
+    sealed class Ships
+    {
+        public readonly List<飞船架构> list = new();
+    }
 
-    public static List<飞船架构> Of(World world) => ByWorld.GetOrCreateValue(world);
+    public static List<飞船架构> Of(World world) => world.Local<Ships>().list;
 
     public static void Add(飞船架构 ship)
     {
@@ -20,10 +22,7 @@ public static class ShipRegistry
         if (!list.Contains(ship)) list.Add(ship);
     }
 
-    public static void Remove(飞船架构 ship)
-    {
-        if (ByWorld.TryGetValue(World.Current, out var list)) list.Remove(ship);
-    }
+    public static void Remove(飞船架构 ship) => Of(World.Current).Remove(ship);
 
     /// <summary>The ships of the current world, hulls in enable order (hulls not in play last).</summary>
     public static List<飞船架构> Ordered()
