@@ -43,6 +43,8 @@ public sealed class World
 
     /// <summary>Largest game-time step of one frame; a stall does not make the simulation jump further.</summary>
     public float maximumDeltaTime = 0.1f;
+    /// <summary>How the window host steps this world (real time, or whole fixed ticks at a chosen rate).</summary>
+    public readonly Playback playback = new();
 
     internal readonly Time.State clock = new();
     internal readonly Rng.State random = new();
@@ -111,16 +113,52 @@ public sealed class World
         var caller = _current;
         _current = this;
         _inTick = true;
-        try { TickFrame(unscaledDelta); }
+        try { TickFrame(unscaledDelta, unscaledDelta); }
         finally { _inTick = false; _current = caller ?? this; }
     }
 
-    void TickFrame(float unscaledDelta)
+    /// <summary>
+    /// A frame without game time: input and pointer events are taken and the playback's idle hooks run, but nothing
+    /// else (no Update, no timers, no frame count), so a paused world resumes exactly where it stopped.
+    /// </summary>
+    public void TickIdle(float realDelta)
+    {
+        var caller = _current;
+        _current = this;
+        _inTick = true;
+        try
+        {
+            if (realDelta < 0) realDelta = 0;
+            clock.unscaledDeltaTime = realDelta;
+            clock.unscaledTime += realDelta;
+            Input.BeginFrame(this);
+            playback.RunIdle();
+            ProcessDestroys();
+            Scenes.EndOfFrame();
+        }
+        finally { _inTick = false; _current = caller ?? this; }
+    }
+
+    /// <summary>
+    /// One tick of <paramref name="gameDelta"/> (scaled by the time scale) while <paramref name="realDelta"/> real
+    /// seconds pass: several fixed ticks in one real frame give the frame's real time to the first only.
+    /// </summary>
+    public void Tick(float gameDelta, float realDelta)
+    {
+        var caller = _current;
+        _current = this;
+        _inTick = true;
+        try { TickFrame(gameDelta, realDelta); }
+        finally { _inTick = false; _current = caller ?? this; }
+    }
+
+    void TickFrame(float unscaledDelta, float realDelta)
     {
         if (unscaledDelta < 0) unscaledDelta = 0;
+        if (realDelta < 0) realDelta = 0;
         var clock = this.clock;
-        clock.unscaledDeltaTime = unscaledDelta;
-        clock.unscaledTime += unscaledDelta;
+        clock.unscaledDeltaTime = realDelta;
+        clock.unscaledTime += realDelta;
         float dt = Math.Min(unscaledDelta, maximumDeltaTime) * clock.timeScale;
         clock.deltaTime = dt;
         clock.time += dt;

@@ -104,7 +104,10 @@ public sealed class WindowHost
                 SyncScreen();
                 float dt = Math.Min(Raylib.GetFrameTime(), 0.25f);
                 if (beforeFrame?.Invoke(dt) is { } stop) { code = stop; break; }
-                world.Tick(dt);
+                int steps = world.playback.StepsFor(dt);
+                if (steps < 0) world.Tick(dt);
+                else if (steps == 0) world.TickIdle(dt);
+                else for (int i = 0; i < steps; i++) world.Tick(world.playback.step, i == 0 ? dt : 0f);
                 World.Guard("frame hook", () => frameTicked?.Invoke());
                 Audio.Update();
                 tickMs += sw.Elapsed.TotalMilliseconds;

@@ -63,6 +63,7 @@ public static class BattleScene
         var ejectButton = Widgets.Button(root, EjectLabel, eject.EjectAll, ButtonStyle.Primary, Theme.BodySize).At(1, 1, -30, -120, 180, 72);
         ejectButton.gameObject.name = EjectLabel;
         eject.button = ejectButton.gameObject;
+        TimeBar(root);
         Notice(root, c);
         EndPanel(root, c);
         c.mubu = Scenes.Curtain.Build();
@@ -110,6 +111,22 @@ public static class BattleScene
         line.sortingOrder = 5;
         side.AddComponent<BoundaryPulse>().line = line;
         return side;
+    }
+
+    // Watching speed, bottom right beside the hand.
+    static void TimeBar(Transform root)
+    {
+        var tc = new GameObject("时间控制").AddComponent<时间控制>();
+        var labels = new[] { "暂停", "0.5×", "1×", "2×", "4×" };
+        var actions = new Action[] { tc.Pause, tc.Half, tc.Normal, tc.Double, tc.Quadruple };
+        for (int i = 0; i < labels.Length; i++)
+        {
+            var b = Widgets.Button(root, labels[i], actions[i], ButtonStyle.Ghost, Theme.SmallSize).At(1, 0, -30 - (4 - i) * 86, 30, 80, 52);
+            b.gameObject.name = labels[i];
+            tc.buttons[i] = b;
+        }
+        tc.label = Widgets.Label(root, 时间控制.RateText(1f), Theme.SmallSize, TextAnchor.MiddleRight).At(1, 0, -30, 90, 320, 36);
+        tc.Set(1f);
     }
 
     static void TopBar(Transform root, 新战斗载入 c)

@@ -85,6 +85,7 @@ public static class SceneList
         SceneRegistry.Register(Market, MarketIndex, MarketScene.Build);
         SceneRegistry.Register(Research, ResearchIndex, ResearchScene.Build);
         SceneRegistry.Register(ExplorationBattle, ExplorationBattleIndex, ExplorationBattleScene.Build);
+        SceneRegistry.Register(StarMap, StarMapIndex, StarMapScene.Build);
         SceneRegistry.Register(Planets, PlanetsIndex, PlanetsScene.Build);
         SceneRegistry.Register(PlanetSurface, PlanetSurfaceIndex, PlanetSurfaceScene.Build);
         SceneRegistry.Register(Exploration, ExplorationIndex, ExplorationScene.Build);
