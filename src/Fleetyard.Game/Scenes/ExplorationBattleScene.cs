@@ -18,7 +18,7 @@ public static class ExplorationBattleScene
     public const string Name = SceneList.ExplorationBattle;
     public const float ViewSize = 17f;
     public const float BaseX = 25f;
-    public const int BaseHp = 4000;
+    public const int BaseHp = 2500;
     public const int StartEnergy = 20;
     public static readonly Vector2 SpawnLow = new(17, -9), SpawnHigh = new(23, 9);
 

@@ -201,15 +201,16 @@ public static class LevelSelectScene
         }
     }
 
-    static void BuildTopBar(Transform ui, GameObject curtain, out ShfitJX jx)
+    /// <summary>The top bar of a campaign screen: title, the tutorial switch with the fleet's fuel cost, fuel, home.</summary>
+    internal static GameObject BuildTopBar(Transform ui, GameObject curtain, out ShfitJX jx, string heading = "战役关卡", string subheading = "选择星域与关卡，派出当前舰队")
     {
         var bar = Widgets.Image(ui, "TopBar", Theme.panelHeader).At(0.5f, 1f, 0, 0, 0, 100);
         bar.rectTransform.anchorMin = new(0, 1);
         bar.rectTransform.anchorMax = new(1, 1);
         bar.rectTransform.sizeDelta = new(0, 100);
-        var title = Widgets.Label(bar.transform, "战役关卡", Theme.TitleSize, TextAnchor.MiddleLeft, Theme.text).At(0f, 0.5f, 40, 0, 300, 70);
+        var title = Widgets.Label(bar.transform, heading, Theme.TitleSize, TextAnchor.MiddleLeft, Theme.text).At(0f, 0.5f, 40, 0, 300, 70);
         title.fontStyle = FontStyle.Bold;
-        Widgets.Label(bar.transform, "选择星域与关卡，派出当前舰队", Theme.SmallSize, TextAnchor.MiddleLeft, Theme.textDim).At(0f, 0.5f, 260, -4, 420, 40);
+        Widgets.Label(bar.transform, subheading, Theme.SmallSize, TextAnchor.MiddleLeft, Theme.textDim).At(0f, 0.5f, 260, -4, 420, 40);
 
         // The tutorial switch: on and off markers, the fleet's fuel cost and the status line.
         var sw = Widgets.Button(bar.transform, "教学模式", style: ButtonStyle.Ghost, textSize: Theme.SmallSize).At(0.5f, 0.5f, -120, 0, 210, 70);
@@ -241,7 +242,9 @@ public static class LevelSelectScene
         var home = bar.gameObject.AddComponent<ScenesM>();
         home.muBu = curtain;
         home.scenesName = SceneList.Home;
-        Widgets.Button(bar.transform, "返回基地", home.LoatScenes, ButtonStyle.Ghost, Theme.SmallSize).At(1f, 0.5f, -24, 0, 200, 70).gameObject.name = "返回";
+        var back = Widgets.Button(bar.transform, "返回基地", home.LoatScenes, ButtonStyle.Ghost, Theme.SmallSize).At(1f, 0.5f, -24, 0, 200, 70).gameObject;
+        back.name = "返回";
+        return back;
     }
 
     static void BuildGroupColumn(Transform ui, IReadOnlyList<(关卡组 group, string?[] problems)> groups, 记录 rec, GameObject panel, GameObject side, out Button chronicle)

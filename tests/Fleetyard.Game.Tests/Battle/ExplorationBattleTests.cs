@@ -4,6 +4,8 @@ using PDS;
 
 namespace Fleetyard.Game.Tests.Battle;
 
+// The battle keeps its energy and ship counters in statics: these tests take turns.
+[Collection("探索战斗")]
 public class ExplorationBattleTests
 {
     const string Weak = BattleRun.Weak;
@@ -69,7 +71,7 @@ public class ExplorationBattleTests
         var c = C;
         Assert.Equal(1, c.p_num);
         Assert.Equal(0, c._playerlist3[0]);   // 3 modules cost nothing
-        b.Run(10f);
+        b.Run(20f);
         Assert.NotEmpty(b.Ships("EY"));
         Assert.True(b.Ships("EY").Count <= ExplorationRules.EnemyLimit);
         int before = JSQ.n;

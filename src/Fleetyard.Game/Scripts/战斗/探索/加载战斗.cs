@@ -378,8 +378,9 @@ public class 加载战斗 : Component
     void Check()
     {
         if (!pd_js) return;
-        if (jd[1] is { } eb && eb.Alive() && eb.curHp < 0 && !ts) End(true);
-        else if (jd[0] is { } pb && pb.Alive() && pb.curHp < 0) End(false);
+        // At 0 a module takes no more hits, so a base left at exactly 0 counts as destroyed.
+        if (jd[1] is { } eb && eb.Alive() && eb.curHp <= 0 && !ts) End(true);
+        else if (jd[0] is { } pb && pb.Alive() && pb.curHp <= 0) End(false);
     }
 
     void End(bool won)
