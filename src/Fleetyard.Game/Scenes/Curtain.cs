@@ -23,6 +23,8 @@ public static class Curtain
     /// <summary>The opening cover: fully dark on the first frame, gone after <paramref name="seconds"/>.</summary>
     public static GameObject Opening(float seconds = 0.3f)
     {
+        // Every scene opens here, so this is where the run's music manager is made if the scene has none.
+        总声音管理.Ensure();
         var cover = Cover("KaiChang", 1f, 0f, seconds);
         cover.AddComponent<KaiChang>().t = seconds;
         return cover;

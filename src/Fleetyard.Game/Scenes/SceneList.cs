@@ -92,8 +92,7 @@ public static class SceneList
         SceneRegistry.Register(Story, StoryIndex, StoryScene.Build);
         SceneRegistry.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         SceneRegistry.Register(GalleryScene.Name, DeveloperIndex + 1, GalleryScene.Build);
-        // Every button of every screen answers with the same short click, on the effects channel.
-        Button.clickFeedback = static _ => Audio.PlayOneShot(SoundBank.Get(SoundBank.Click), 0.6f, GameMixer.SFX);
+        // The click on every press comes from the music manager (总声音管理), which every scene makes when it opens.
     }
 
     /// <summary>The scene a fresh launch opens.</summary>

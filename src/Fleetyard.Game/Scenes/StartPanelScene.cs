@@ -70,6 +70,9 @@ public static class StartPanelScene
         var greeting = Widgets.Label(zm.transform, "指挥官，欢迎回来。", Theme.HeadingSize, TextAnchor.MiddleLeft, Theme.text).At(0f, 1f, 80, -40, 900, 60);
         greeting.gameObject.name = "ct";
         BuildTopBar(ui);
+        // Settings open from the top bar, left of the counts.
+        var settings = SettingsPanel.Build(ui, curtain);
+        Widgets.Button(ui.Find("TopBar")!, SettingsPanel.OpenLabel, settings.Show, ButtonStyle.Ghost, Theme.BodySize).At(1f, 0.5f, -1010, 0, 180, 70);
         BuildHub(zm.transform, curtain);
         var system = BuildSystemPanel(zm.transform, curtain, out var devButton);
         DailySupplyPanel.Build(system, ui);

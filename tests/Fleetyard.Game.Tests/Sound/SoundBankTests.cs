@@ -97,7 +97,9 @@ public class SoundBankTests
         {
             Assert.True(GameMixer.mixer.SetFloat("Warning", -2.2f));
             Assert.Equal(MathF.Pow(10, -2.2f / 20), GameMixer.Warning.effectiveGain, 4);
-            Assert.Equal(1f, GameMixer.BGM.effectiveGain);
+            // Music follows its own parameter only (scenes apply the stored music step to it).
+            Assert.True(GameMixer.mixer.GetFloat("BGM", out var bgm));
+            Assert.Equal(AudioMixer.DecibelsToGain(bgm), GameMixer.BGM.effectiveGain, 4);
         }
         finally { GameMixer.mixer.SetFloat("Warning", 0f); }
     }
