@@ -121,7 +121,7 @@ public static class BattleScene
         var actions = new Action[] { tc.Pause, tc.Half, tc.Normal, tc.Double, tc.Quadruple };
         for (int i = 0; i < labels.Length; i++)
         {
-            var b = Widgets.Button(root, labels[i], actions[i], ButtonStyle.Ghost, Theme.SmallSize).At(1, 0, -30 - (4 - i) * 86, 30, 80, 52);
+            var b = Widgets.Button(root, labels[i], actions[i], ButtonStyle.Ghost, 20).At(1, 0, -30 - (4 - i) * 86, 30, 80, 52);
             b.gameObject.name = labels[i];
             tc.buttons[i] = b;
         }

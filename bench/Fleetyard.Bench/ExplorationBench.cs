@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Fleetyard.Engine;
+using Fleetyard.Engine.Storage;
+using Fleetyard.Game;
+using Fleetyard.Game.Content;
+using Fleetyard.Game.Scenes;
+using PDS;
+
+namespace Fleetyard.Bench;
+
+/// <summary>
+/// The heaviest base-against-base battle: the real "探索战斗" scene of a star-map level with 16 own ships and 11
+/// enemies of about sixty modules each (the heavy battle's designs), both bases standing; fallen ships come back.
+/// Reports frame step times and bytes allocated per frame after a warm-up. Options: --seconds S (default 60).
+/// </summary>
+public sealed class ExplorationBench : IBenchmark
+{
+    public string Name => "exploration";
+    public string Description => "base against base: 16 own ships and 11 enemies of ~60 modules in the real scene (--seconds S)";
+
+    const float Step = 1f / 60f;
+    const float WarmUp = 10f;
+
+    public int Run(string[] args)
+    {
+        float seconds = 60f;
+        if (args.Length == 2 && args[0] == "--seconds" && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > WarmUp) seconds = s;
+        else if (args.Length != 0) { Console.Error.WriteLine($"exploration: --seconds S (> {WarmUp})"); return 2; }
+        Log.Quiet = true;
+        using var store = KeyValueStore.UseInMemory();
+        SceneList.RegisterAll();
+        var world = new World();
+        Rng.InitState(7);
+        var layouts = new HeavyBattle(7, 1).layouts;
+        world = new World();
+        DM.SaveData(SaveKeys.Campaign.ExplorationTarget, "深渊-5");
+        DM.SaveData(SaveKeys.Campaign.ExplorationKind, "挑战");
+        DM.SaveData(SaveKeys.Tutorial.Mode, "Y");
+        SceneManager.LoadNow(ExplorationBattleScene.Name);
+        world.RunFrames(2);
+        var c = Component.FindObjectOfType<加载战斗>()!;
+        // Enemies come only from the bench: the level's own releases are held back.
+        c.e_b_num = int.MaxValue;
+        c.jd[0]!.hp = c.jd[0]!.curHp = int.MaxValue / 2;
+        c.jd[1]!.hp = c.jd[1]!.curHp = int.MaxValue / 2;
+        var own = new Boat2?[16];
+        var foes = new Boat2?[11];
+        var steps = new List<double>();
+        var allocs = new List<long>();
+        var tick = new Stopwatch();
+        int frames = (int)(seconds / Step), warm = (int)(WarmUp / Step);
+        for (int f = 0; f < frames; f++)
+        {
+            if (f % 30 == 0)
+            {
+                Refill(own, c._playerboat!, c, layouts, -20f);
+                Refill(foes, c._enemyboat!, c, layouts, 18f);
+            }
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            tick.Restart();
+            world.Tick(Step);
+            tick.Stop();
+            long a1 = GC.GetAllocatedBytesForCurrentThread();
+            if (f >= warm && f % 30 != 0 && f % 30 != 1) { steps.Add(tick.Elapsed.TotalMilliseconds); allocs.Add(a1 - a0); }
+        }
+        var (mean, p99, max) = Stats.Of(steps);
+        int allocating = allocs.Count(a => a > 0);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "exploration 16 v 11 (~60 modules), {0:0} s: step mean {1:0.000} ms, p99 {2:0.000} ms, max {3:0.000} ms; {4:0} bytes/frame, {5} of {6} quiet frames allocating",
+            seconds, mean, p99, max, allocs.Count == 0 ? 0 : allocs.Average(), allocating, allocs.Count));
+        return 0;
+    }
+
+    static void Refill(Boat2?[] side, GameObject template, 加载战斗 c, string[] layouts, float x)
+    {
+        for (int i = 0; i < side.Length; i++)
+        {
+            if (side[i] is { } b && b.exists && b.cfyc) continue;
+            var go = EngineObject.Instantiate(template, new Vector2(x + (i % 2) * 3f, (i - side.Length / 2f) * 2.2f), 0f);
+            var body = go.GetComponent<Boat2>()!;
+            body.data = layouts[i % layouts.Length];
+            body.mas = c.gameObject;
+            body.dxc = c.pool;
+            side[i] = body;
+        }
+    }
+}
