@@ -207,9 +207,10 @@ public class ActivationTests
         go.AddComponent<Counter>();
         World.Current.RunFrames(2);
         for (int i = 0; i < 30; i++) { go.SetActive(false); go.SetActive(true); World.Current.Tick(1 / 60f); }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++) { go.SetActive(false); go.SetActive(true); World.Current.Tick(1 / 60f); }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Steady.Bytes(() =>
+        {
+            for (int i = 0; i < 300; i++) { go.SetActive(false); go.SetActive(true); World.Current.Tick(1 / 60f); }
+        }));
     }
 }
 

@@ -17,8 +17,6 @@ public class SequenceAllocationTests
         var w = new World();
         for (int i = 0; i < 50; i++) new GameObject("s").AddComponent<Pulse>();
         w.RunFrames(120);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.RunFrames(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Steady.Bytes(() => w.RunFrames(600)));
     }
 }

@@ -142,13 +142,14 @@ public class ShellReuseTests
         int kept = 复用副本.Count(template);
         other.MakeCurrent();
         int otherKept = 复用副本.Count(otherTemplate);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        long bytes = Steady.Bytes(() =>
         {
-            world.Tick(1f / 60f);
-            other.Tick(1f / 60f);
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 300; i++)
+            {
+                world.Tick(1f / 60f);
+                other.Tick(1f / 60f);
+            }
+        });
         other.MakeCurrent();
         Assert.Equal(otherKept, 复用副本.Count(otherTemplate));
         world.MakeCurrent();
