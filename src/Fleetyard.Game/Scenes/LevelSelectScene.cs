@@ -75,7 +75,7 @@ public static class LevelSelectScene
         side.AddComponent<Spin>().degreesPerSecond = 40f;
         side.SetActive(false);
 
-        BuildTopBar(ui, curtain, out var jxSwitch);
+        BuildTopBar(ui, curtain, out _);
         var panel = BuildPanel(ui, out var texts, out var enter, out var plannerArea, out var plannerSummary, out var titleText);
         panel.SetActive(false);
 
@@ -137,7 +137,6 @@ public static class LevelSelectScene
         TutorialHints.Once(TutorialHints.Canvas(), TutorialHints.LevelsKey, TutorialHints.LevelsTitle, TutorialHints.LevelsText, 0.5f, 0f, 0, 40, 1100, 300);
         curtain.transform.SetAsLastSibling();
         Curtain.Opening();
-        _ = jxSwitch;
     }
 
     static 关卡标记 Beacon(Transform master, Transform labels, 关卡组 group, int i, string? problem)
@@ -181,7 +180,9 @@ public static class LevelSelectScene
         m.index = i;
         m.title = title;
         m.problem = problem;
-        m.labelOffset = new Vector2(0, -(s * 0.5f + 0.08f));
+        var follow = caption.gameObject.AddComponent<跟随标签>();
+        follow.target = go.transform;
+        follow.offset = new Vector2(0, -(s * 0.5f + 0.08f));
         return m;
     }
 
@@ -363,7 +364,7 @@ public static class LevelSelectScene
                 img.type = ImageType.Sliced;
                 img.gameObject.name = gq._name;
                 var num = Widgets.Label(img.transform, (n + 1).ToString("00", CultureInfo.InvariantCulture), Theme.HeadingSize, TextAnchor.MiddleLeft, Theme.edge).At(0, 0.5f, 24, 0, 80, 60);
-                var title = Widgets.Label(img.transform, entry.title, Theme.BodySize, TextAnchor.MiddleLeft, Theme.text).At(0, 1, 110, -34, 280, 44);
+                Widgets.Label(img.transform, entry.title, Theme.BodySize, TextAnchor.MiddleLeft, Theme.text).At(0, 1, 110, -34, 280, 44);
                 Widgets.Label(img.transform, "燃料 " + entry.price + "   " + gq._name, 20, TextAnchor.MiddleLeft, Theme.textDim).At(0, 0, 110, 34, 280, 34);
                 var node = Configured.Add<ThisGuanKa>(img.gameObject, t =>
                 {
@@ -374,7 +375,6 @@ public static class LevelSelectScene
                     t.gqInfo = entry.info;
                     t.rlxh = entry.price;
                 });
-                _ = title;
                 shoe.ss.Add(node);
                 nodes.Add(img.gameObject);
                 n++;
@@ -392,13 +392,12 @@ public static class LevelSelectScene
         book.rl = fuel;
         book.infoPanel = panel;
         book.level_JX = nodes;
-        var writer = Configured.Add<纪事出击>(page.gameObject, w =>
+        Configured.Add<纪事出击>(page.gameObject, w =>
         {
             w.levels = levels.Select(l => l.gq).ToList();
             w.panel = panel;
             w.returnScene = Name;
         });
-        _ = writer;
         Widgets.Button(page.transform, "关闭", () => page.gameObject.SetActive(false), ButtonStyle.Ghost, Theme.SmallSize).At(1, 1, -24, -14, 140, 52).gameObject.name = "关闭纪事";
         page.gameObject.SetActive(false);
         return page.gameObject;

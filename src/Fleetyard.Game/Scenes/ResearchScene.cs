@@ -53,7 +53,7 @@ public static class ResearchScene
         if (layout?.root is { } rootModule) BuildNodes(tree.transform, labels.transform, layout, rootModule);
 
         var info = BuildInfo(ui, out var researchButton);
-        var machinePanel = BuildMachine(ui, lib, out var machine);
+        BuildMachine(ui, lib, out var machine);
 
         var rt = Configured.Add<研究树>(tree, r =>
         {
@@ -68,7 +68,6 @@ public static class ResearchScene
         researchButton.onClick.AddPersistentListener(rt.研究);
         machine.txs = [coinText, fragText];
         machine.Drawn = _ => { coinShow.up(); fragShow.up(); rt.Load(rt.RMK); };
-        _ = machinePanel;
         info.SetActive(false);
         s.Finish();
     }
@@ -191,8 +190,6 @@ public static class ResearchScene
             toggleText.text = DirectedLabel + (m2.isOn ? "：开" : "：关");
         });
         Widgets.Button(panel.transform, MachineLabel, machine.研究, ButtonStyle.Accent).At(1, 0, -30, 30, 240, 80).gameObject.name = MachineLabel;
-        // Result cards line up to the right of each other as they come.
-        machine.Drawn = null;
         return holder;
     }
 }

@@ -9,17 +9,17 @@ public sealed class UsageException(string message, Verb? verb = null) : Exceptio
 }
 
 /// <summary>An option: its name, the value it takes (null for a flag) and its line in the help.</summary>
-public sealed record OptionSpec(string Name, string? Value, string Help, bool Required = false)
+public sealed record CliOption(string Name, string? Value, string Help, bool Required = false)
 {
     public bool TakesValue => Value is not null;
     public string Synopsis => TakesValue ? $"{Name} {Value}" : Name;
 }
 
 /// <summary>A verb of the command line: its options, its positional arguments and what it runs.</summary>
-public sealed record Verb(string Name, string Summary, string Arguments, IReadOnlyList<OptionSpec> Options,
+public sealed record Verb(string Name, string Summary, string Arguments, IReadOnlyList<CliOption> Options,
     int MinPositional, int MaxPositional, string Details, Func<ParsedArgs, int> Run)
 {
-    public OptionSpec? Find(string name) => Options.FirstOrDefault(o => o.Name == name);
+    public CliOption? Find(string name) => Options.FirstOrDefault(o => o.Name == name);
 }
 
 /// <summary>A parsed command line: the verb, its option values by name and its positional arguments.</summary>
@@ -65,14 +65,14 @@ public sealed class ParsedArgs(Verb verb)
 /// </summary>
 public static class ArgParser
 {
-    public static ParsedArgs Parse(string[] args, IReadOnlyList<Verb> verbs, Verb implicitVerb, IReadOnlyList<OptionSpec> globals)
+    public static ParsedArgs Parse(string[] args, IReadOnlyList<Verb> verbs, Verb implicitVerb, IReadOnlyList<CliOption> globals)
     {
         Verb? verb = null;
-        var pending = new List<(OptionSpec spec, string? value)>();
+        var pending = new List<(CliOption option, string? value)>();
         var positional = new List<string>();
         bool help = false, optionsEnded = false;
 
-        OptionSpec? Lookup(string name)
+        CliOption? Lookup(string name)
         {
             var g = globals.FirstOrDefault(o => o.Name == name);
             if (g is not null) return g;
@@ -101,28 +101,28 @@ public static class ArgParser
             string? inline = null;
             int eq = a.IndexOf('=');
             if (a.StartsWith("--", StringComparison.Ordinal) && eq > 2) { name = a[..eq]; inline = a[(eq + 1)..]; }
-            var spec = Lookup(name);
-            if (spec is null)
+            var option = Lookup(name);
+            if (option is null)
                 throw new UsageException(verb is not null && verbs.Any(v => v.Find(name) is not null)
                     ? $"option {name} does not go with {verb.Name}" : $"unknown option {name}", verb);
             string? value = null;
-            if (spec.TakesValue)
+            if (option.TakesValue)
             {
                 if (inline is not null) value = inline;
                 else if (i + 1 < args.Length) value = args[++i];
-                else throw new UsageException($"option {name} needs a value ({spec.Value})", verb);
+                else throw new UsageException($"option {name} needs a value ({option.Value})", verb);
             }
             else if (inline is not null) throw new UsageException($"option {name} takes no value", verb);
-            pending.Add((spec, value));
+            pending.Add((option, value));
         }
 
         verb ??= implicitVerb;
         var parsed = new ParsedArgs(verb) { Help = help };
-        foreach (var (spec, value) in pending)
+        foreach (var (option, value) in pending)
         {
-            if (!globals.Contains(spec) && verb.Find(spec.Name) is null)
-                throw new UsageException($"option {spec.Name} does not go with {DescribeVerb(verb, implicitVerb)}", verb);
-            if (!parsed.Options.TryAdd(spec.Name, value)) throw new UsageException($"option {spec.Name} is given twice", verb);
+            if (!globals.Contains(option) && verb.Find(option.Name) is null)
+                throw new UsageException($"option {option.Name} does not go with {DescribeVerb(verb, implicitVerb)}", verb);
+            if (!parsed.Options.TryAdd(option.Name, value)) throw new UsageException($"option {option.Name} is given twice", verb);
         }
         parsed.Positional.AddRange(positional);
         if (help) return parsed;

@@ -54,7 +54,7 @@ public static class HelpText
         return sb.ToString();
     }
 
-    static void AppendOptions(StringBuilder sb, IEnumerable<OptionSpec> options)
+    static void AppendOptions(StringBuilder sb, IEnumerable<CliOption> options)
     {
         foreach (var o in options) sb.Append($"  {o.Synopsis,-18}{o.Help}\n");
     }

@@ -3,12 +3,12 @@ namespace Fleetyard.Cli;
 /// <summary>Every verb of the command line and the global options, as the parser and the help see them.</summary>
 public static class Verbs
 {
-    public static readonly OptionSpec DataDir = new("--data-dir", "DIR", "the save folder (default $XDG_DATA_HOME/Fleetyard; $FLEETYARD_DATA wins over it)");
-    public static readonly OptionSpec Seed = new("--seed", "N", "the random seed (default 12345); for sim, the seed of the first battle");
-    public static readonly OptionSpec Dev = new("--dev", null, "developer tools on the home screen");
-    public static readonly OptionSpec Help = new("--help", null, "this help, or the verb's (also -h)");
+    public static readonly CliOption DataDir = new("--data-dir", "DIR", "the save folder (default $XDG_DATA_HOME/Fleetyard; $FLEETYARD_DATA wins over it)");
+    public static readonly CliOption Seed = new("--seed", "N", "the random seed (default 12345); for sim, the seed of the first battle");
+    public static readonly CliOption Dev = new("--dev", null, "developer tools on the home screen");
+    public static readonly CliOption Help = new("--help", null, "this help, or the verb's (also -h)");
 
-    public static readonly IReadOnlyList<OptionSpec> Globals = [DataDir, Seed, Dev, Help];
+    public static readonly IReadOnlyList<CliOption> Globals = [DataDir, Seed, Dev, Help];
 
     public static readonly Verb Play = new("play",
         "open the window (the default when no verb is given), or run a scene headless",

@@ -7,7 +7,7 @@ namespace Fleetyard.Game;
 
 /// <summary>
 /// How a level beacon looks: completed levels in the group's colour, the next one bright and breathing, a broken one
-/// grey; its caption follows it on the canvas and shows and hides with it.
+/// grey; its caption shows and hides with it.
 /// </summary>
 public class 关卡标记 : Component
 {
@@ -18,7 +18,6 @@ public class 关卡标记 : Component
     public RectTransform? label;
     public Color colour = Color.white;
     public State state;
-    public Vector2 labelOffset = new(0, -0.62f);
     public 记录? rec;
     public Text? caption;
     /// <summary>Position of the level in its group, from 0.</summary>
@@ -60,9 +59,5 @@ public class 关卡标记 : Component
     {
         if (state == State.Next && halo is not null)
             halo.color = colour.WithAlpha(0.35f + 0.25f * MathF.Sin(Time.unscaledTime * 3f));
-        var cam = Camera.main;
-        if (label is null || cam is null) return;
-        var s = cam.WorldToScreenPoint((Vector2)transform.position + labelOffset);
-        label.anchoredPosition = Canvas.ScreenToCanvas(s);
     }
 }

@@ -39,13 +39,8 @@ public class 质量炮k2 : Component
         mkb = GetComponent<MK_Base>();
         if (mkb is null) return;
         atk = mkb.curAtk;
-        master = mkb.master;
+        master = WeaponMount.Bind(mkb, ref aud, ref danmakuPool);
         curDy = dy;
-        if (master.Alive())
-        {
-            aud = master!.GetComponent<AudioSource>();
-            if (master.GetComponent<飞船架构>()?.dxc is { } pool) danmakuPool = pool;
-        }
     }
 
     protected override void Update()

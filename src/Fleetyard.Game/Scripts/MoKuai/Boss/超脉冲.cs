@@ -1,85 +1,16 @@
-using System.Collections;
-using System.Numerics;
-using Fleetyard.Engine;
-using Fleetyard.Engine.Physics;
-
 namespace Fleetyard.Game;
 
 /// <summary>
-/// The super pulse of boss ships: every 0.5 s a shock around the module. Enemy modules take less the farther they
-/// stand; drones take more the farther they are, straight off their durability.
+/// The super pulse of boss ships: the micro pulse's shock over a wider ring, taken by drones straight off their
+/// durability.
 /// </summary>
-public class 超脉冲 : Component
+public class 超脉冲 : 微脉冲
 {
-    public const float Period = 0.5f;
-    static readonly WaitForSeconds Wait = new(Period);
-    [ThreadStatic] static List<Collider2D>? _near;
-    static List<Collider2D> Near => _near ??= new();
-    [ThreadStatic] static List<MK_Base>? _struck;
-    static List<MK_Base> Struck => _struck ??= new();
+    public 超脉冲() => radius = 8f;
 
-    public float radius = 8f;
-    public int atk;
-    public MK_Base? mkb;
-
-    Coroutine? _loop;
-    Action? _start;
-
-    protected override void OnEnable()
+    protected override void HitDrone(无人机 drone, int damage)
     {
-        mkb = GetComponent<MK_Base>();
-        Invoke(_start ??= StartPulse, 0.1f);
-    }
-
-    protected override void OnDisable()
-    {
-        CancelInvoke(_start ??= StartPulse);
-        StopCoroutine(_loop);
-        _loop = null;
-    }
-
-    void StartPulse()
-    {
-        if (!gameObject.activeInHierarchy || mkb is null || !mkb.master.Alive() || mkb.bj) return;
-        StopCoroutine(_loop);
-        _loop = StartCoroutine(Loop());
-    }
-
-    IEnumerator Loop()
-    {
-        while (mkb is not null && !mkb.isDeath)
-        {
-            yield return Wait;
-            Strike();
-        }
-    }
-
-    /// <summary>One shock: modules by (1 − r/radius), drones by r/radius, as whole percentages of the attack.</summary>
-    public void Strike()
-    {
-        if (mkb is null) return;
-        atk = mkb.curAtk;
-        Vector2 c = transform.position;
-        Physics2D.OverlapCircleNonAlloc(c, radius, Near);
-        Struck.Clear();
-        for (int i = 0; i < Near.Count; i++)
-        {
-            var go = Near[i].gameObject;
-            if (go == gameObject) continue;
-            float r = Vector2.Distance(go.transform.position, c);
-            if (go.GetComponent<MK_Base>() is { } m)
-            {
-                if (m.camp == mkb.camp || Struck.Contains(m)) continue;
-                Struck.Add(m);
-                int p = r / radius > 1 ? 0 : (int)((1 - r / radius) * 100);
-                m.TakeDamage(atk * p / 100);
-            }
-            else if (go.GetComponent<无人机>() is { } drone && drone.camp != mkb.camp)
-            {
-                int p = (int)(r / radius * 100);
-                drone.hp -= atk * p / 100;
-                if (drone.hp < 0) drone.Die();
-            }
-        }
+        drone.hp -= damage;
+        if (drone.hp < 0) drone.Die();
     }
 }

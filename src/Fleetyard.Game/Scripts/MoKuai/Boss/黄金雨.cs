@@ -71,13 +71,8 @@ public class 黄金雨 : Component
         mkb = GetComponent<MK_Base>();
         if (mkb is null) return;
         atk = mkb.curAtk;
-        master = mkb.master;
         if (bj.Alive()) bj!.SetActive(false);
-        if (master.Alive())
-        {
-            aud = master!.GetComponent<AudioSource>();
-            if (master.GetComponent<飞船架构>()?.dxc is { } pool) dxc = pool;
-        }
+        master = WeaponMount.Bind(mkb, ref aud, ref dxc);
     }
 
     protected override void Update()

@@ -78,8 +78,10 @@ public class 微脉冲 : Component
             else if (go.GetComponent<无人机>() is { } drone && drone.camp != mkb.camp)
             {
                 int p = (int)(r / radius * 100);
-                drone.TakeDamage(atk * p / 100);
+                HitDrone(drone, atk * p / 100);
             }
         }
     }
+
+    protected virtual void HitDrone(无人机 drone, int damage) => drone.TakeDamage(damage);
 }
