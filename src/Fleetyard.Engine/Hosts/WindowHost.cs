@@ -35,7 +35,7 @@ public sealed class WindowHost
     /// <summary>Frame times of the last run in milliseconds (update + draw + present), for the benchmark.</summary>
     public readonly List<double> frameTimes = new();
     public bool recordFrameTimes;
-    /// <summary>Accumulated milliseconds of the last run: ticking the world, emitting world quads, widgets, presenting.</summary>
+    /// <summary>Accumulated milliseconds of the last run: ticking the world, building world quads, widget quads, drawing the quads and presenting.</summary>
     public double tickMs, worldMs, uiMs, presentMs;
     /// <summary>False while a script drives the game: the manual input installed by the script stays in place.</summary>
     public bool useRealInput = true;
@@ -166,13 +166,13 @@ public sealed class WindowHost
         Raylib.ClearBackground(GpuRenderBackend.ToRl(cams.Count > 0 ? cams[0].backgroundColor : Color.black));
         sink.Sync();
         foreach (var c in cams) WorldPainter.shared.Paint(sink, WorldView.Of(c));
-        sink.Close();
         double t1 = sw.Elapsed.TotalMilliseconds;
         worldMs += t1 - t0;
         UITree.Paint(sink, _ui);
-        sink.Close();
         double t2 = sw.Elapsed.TotalMilliseconds;
         uiMs += t2 - t1;
+        // The quads are drawn here, as raylib draws its own batch at the end of the frame.
+        sink.Flush();
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;
