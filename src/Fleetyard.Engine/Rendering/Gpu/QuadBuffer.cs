@@ -39,6 +39,8 @@ internal sealed unsafe class QuadBuffer : IDisposable
     public QuadBuffer()
     {
         _verts = (GpuVertex*)NativeMemory.AlignedAlloc((nuint)(MaxQuads * 4 * sizeof(GpuVertex)), 64);
+        // Depth never changes: written once here, never per quad.
+        for (int i = 0; i < MaxQuads * 4; i++) _verts[i] = new GpuVertex { z = Depth };
         var indices = (ushort*)NativeMemory.Alloc((nuint)(MaxQuads * 6 * sizeof(ushort)));
         try
         {
@@ -82,7 +84,7 @@ internal sealed unsafe class QuadBuffer : IDisposable
 
     public static void Set(GpuVertex* p, Vector2 pos, float u, float v, Color32 c)
     {
-        p->x = pos.X; p->y = pos.Y; p->z = Depth; p->u = u; p->v = v; p->color = c;
+        p->x = pos.X; p->y = pos.Y; p->u = u; p->v = v; p->color = c;
     }
 
     /// <summary>Quads from here on are clipped to this pixel rectangle (null: not clipped).</summary>
