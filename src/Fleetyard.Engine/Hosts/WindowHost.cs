@@ -74,6 +74,7 @@ public sealed class WindowHost
         if (!DisplayAvailable()) throw new InvalidOperationException("no display: the window needs an X or Wayland display (use --headless, or xvfb-run)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        StartupReport.Mark("window opening");
         Raylib.InitWindow(width, height, title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
@@ -92,7 +93,11 @@ public sealed class WindowHost
             Audio.StartDevice();
             World.Guard("window opened", () => opened?.Invoke());
             afterOpen?.Invoke();
-            Load(firstScene());
+            StartupReport.Mark("window open");
+            var first = firstScene();
+            StartupReport.Mark("content ready");
+            Load(first);
+            StartupReport.Mark("first scene built");
             var sw = new Stopwatch();
             int frames = 0;
             bool shown = false;
@@ -113,7 +118,7 @@ public sealed class WindowHost
                 tickMs += sw.Elapsed.TotalMilliseconds;
                 Draw(sw);
                 if (recordFrameTimes) frameTimes.Add(sw.Elapsed.TotalMilliseconds);
-                if (!shown && ReportFirstFrame) ReportStartup();
+                if (!shown) StartupReport.FirstFrame();
                 shown = true;
                 if (maxFrames > 0 && ++frames >= maxFrames) break;
                 if (Application.quitRequested) break;
@@ -131,15 +136,6 @@ public sealed class WindowHost
             Screen.width = 1920; Screen.height = 1080;
         }
         return code;
-    }
-
-    // The start-up benchmark reads this line: how long after the process began the first frame was shown.
-    static readonly bool ReportFirstFrame = Environment.GetEnvironmentVariable("FLEETYARD_REPORT_FIRST_FRAME") == "1";
-
-    static void ReportStartup()
-    {
-        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Console.Error.WriteLine($"first frame shown {since.TotalMilliseconds:0} ms after the process started");
     }
 
     static void ToggleFullscreen()

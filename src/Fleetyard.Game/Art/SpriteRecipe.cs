@@ -59,7 +59,7 @@ public static class SpritePainter
         var key = r.Key();
         lock (Gate)
         {
-            if (!Cache.TryGetValue(key, out var s)) Cache[key] = s = Draw(r, key);
+            if (!Cache.TryGetValue(key, out var s)) Cache[key] = s = PaintedSprites.Paint(key, () => Draw(r, key))!;
             return (s, null);
         }
     }
