@@ -50,6 +50,7 @@ public class 对象池 : Component
         mk = cl?.mk ?? Array.Empty<GameObject>();
         mk_name.Clear();
         foreach (var t in mk) mk_name.Add(t.GetComponent<MK_Base>()?._name ?? "");
+        BattleLog.Current.UseCatalogue(mk);
 
         foreach (var type in danmakuTypes)
         {
