@@ -10,7 +10,7 @@ namespace Fleetyard.Game;
 /// one's hardness out of its pierce budget. Pooled: what is set at creation stays with the instance, what is set on
 /// enable is refreshed every flight.
 /// </summary>
-public class 子弹类 : Component
+public class 子弹类 : Component, IKeptInPool
 {
     public const int HitEffectCap = 对象池.HitEffectCap;
 
@@ -112,6 +112,16 @@ public class 子弹类 : Component
     /// <summary>True in the frame a reused copy was fired, when a fresh one would not have run yet.</summary>
     public bool holding => _holdFrame == Time.frameCount;
 
+    float _speedAsMade;
+
+    void DrawSpeed()
+    {
+        if (rs.Length >= 2) speed = _speedAsMade + Rng.Range(0f, 1f) * rs[Rng.Range(0, 2)];
+    }
+
+    /// <summary>A pooled copy kept idle for another battle draws its speed again, as a fresh copy's Awake would.</summary>
+    void IKeptInPool.AsNew() => DrawSpeed();
+
     protected override void Awake()
     {
         rb = GetComponent<Rigidbody2D>();
@@ -120,7 +130,8 @@ public class 子弹类 : Component
         remainingLifetime = Time.time;
         curAtk = atk;
         curCs = cs;
-        if (rs.Length >= 2) speed += Rng.Range(0f, 1f) * rs[Rng.Range(0, 2)];
+        _speedAsMade = speed;
+        DrawSpeed();
         tr.Clear();
         for (int i = 0; i < transform.childCount; i++)
             if (transform.GetChild(i).gameObject.GetComponent<TrailRenderer>() is { } t) tr.Add(t);
