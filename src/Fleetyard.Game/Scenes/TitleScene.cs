@@ -28,6 +28,20 @@ public static class TitleScene
     public const string StartLabel = "开始游戏", NewGameLabel = "新的游戏", QuitLabel = "退出游戏";
     public const string ConfirmNewGameLabel = "确认重新开始", CancelLabel = "取消", NoticeOkLabel = "知道了";
 
+    /// <summary>
+    /// What the first title frame shows, made ahead on the calling thread (a start runs it on a worker while the
+    /// catalogues load): the font, the theme and backdrop pictures, already packed on the atlas.
+    /// </summary>
+    public static void PrepareFirstFrame()
+    {
+        _ = Engine.Fonts.Font.Default;
+        var atlas = Atlas.shared;
+        foreach (var s in Theme.PaintAll()) atlas.Locate(s);
+        atlas.Locate(SpaceBackdrop.PlanetSprite);
+        atlas.Locate(BuiltinSprites.circle);
+        atlas.Locate(BuiltinSprites.white);
+    }
+
     public static void Build()
     {
         var content = GameContent.Shared;
