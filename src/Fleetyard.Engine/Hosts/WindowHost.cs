@@ -96,6 +96,7 @@ public sealed class WindowHost
             World.Guard("window opened", () => opened?.Invoke());
             afterOpen?.Invoke();
             StartupReport.Mark("window open");
+            WarmUpFrame();
             var first = firstScene();
             StartupReport.Mark("content ready");
             Load(first);
@@ -119,6 +120,7 @@ public sealed class WindowHost
                 World.Guard("frame hook", () => frameTicked?.Invoke());
                 Audio.Update();
                 tickMs += sw.Elapsed.TotalMilliseconds;
+                if (!shown) StartupReport.Mark("first frame ticked");
                 Draw(sw);
                 if (recordFrameTimes) frameTimes.Add(sw.Elapsed.TotalMilliseconds);
                 if (!shown) StartupReport.FirstFrame();
@@ -204,6 +206,23 @@ public sealed class WindowHost
         }
         Raylib.EndDrawing();
         presentMs += sw.Elapsed.TotalMilliseconds - t2;
+    }
+
+    // While the first scene's content is still being made elsewhere: one empty frame through the same path as every
+    // frame (an invisible quad), so the graphics driver sets up its shader and buffers now rather than in the first
+    // frame the player waits for.
+    void WarmUpFrame()
+    {
+        var sink = _sink!;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        var w = Atlas.shared.whiteUV;
+        var clear = new Color32(0, 0, 0, 0);
+        sink.Quad(new Vertex(new(0, 0), w, clear), new Vertex(new(0, 1), w, clear), new Vertex(new(1, 1), w, clear), new Vertex(new(1, 0), w, clear));
+        sink.Flush();
+        Raylib.EndDrawing();
+        sink.quads = 0;
+        StartupReport.Mark("warm-up frame drawn");
     }
 
     readonly List<Camera> _cams = new();

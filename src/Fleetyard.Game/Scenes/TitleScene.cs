@@ -29,11 +29,12 @@ public static class TitleScene
     public const string ConfirmNewGameLabel = "确认重新开始", CancelLabel = "取消", NoticeOkLabel = "知道了";
 
     /// <summary>
-    /// What the first title frame shows, made ahead on the calling thread (a start runs it on a worker while the
-    /// catalogues load): the font, the theme and backdrop pictures, already packed on the atlas.
+    /// What the first title frame needs, made ahead on the calling thread (a start runs it on a worker while the
+    /// catalogues load): the save opened, the font, the theme and backdrop pictures already packed on the atlas.
     /// </summary>
     public static void PrepareFirstFrame()
     {
+        _ = Engine.Storage.KeyValueStore.Current;
         _ = Engine.Fonts.Font.Default;
         var atlas = Atlas.shared;
         foreach (var s in Theme.PaintAll()) atlas.Locate(s);
