@@ -59,7 +59,8 @@ public class MK_Base : Component
 
     SpriteRenderer? _sr;
     CircleCollider2D? _circle;
-    float _appliedAt = float.NaN;
+    // The tick, not the real time: several ticks of one fast-forwarded frame share their real time.
+    int _appliedFrame = -1;
 
     public SpriteRenderer? spriteRenderer => _sr ??= GetComponent<SpriteRenderer>();
 
@@ -143,14 +144,14 @@ public class MK_Base : Component
     protected override void Update()
     {
         // One entry per frame: an entry applied earlier in this same frame makes the next one wait.
-        if (!sj || _appliedAt == Time.unscaledTime) return;
+        if (!sj || _appliedFrame == Time.frameCount) return;
         if (sj_num.Count == 0) { sj = false; return; }
         ApplyOldest();
     }
 
     void ApplyOldest()
     {
-        _appliedAt = Time.unscaledTime;
+        _appliedFrame = Time.frameCount;
         int v = sj_num[0];
         if (v < 0)
         {
