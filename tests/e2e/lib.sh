@@ -2,6 +2,8 @@
 # folder with a fresh data folder, writes save keys, and plays a script in the real window on a virtual display of
 # its own, so several scripts can run at once.
 #   e2e_init "$@"            work folder = $1 or a fresh temporary one; sets $repo, $work, $data, $exe
+#   e2e_account [NAME]       signs a local commander profile in (NAME, "测试指挥官" by default): the title then shows
+#                            its start content instead of the profile choice
 #   e2e_store KEY VALUE      writes a text key into $data (a VALUE may start with "-")
 #   e2e_cli ARGS...          runs any verb of the executable on $data, e.g. e2e_cli store set-int 燃料 40
 #   e2e_play SCRIPT [ARGS]   plays tests/e2e/SCRIPT on $data (ARGS go to the executable, e.g. --scene NAME)
@@ -28,6 +30,12 @@ e2e_init() {
     echo "e2e: Xvfb is not installed (apt-get install xvfb xauth libgl1-mesa-dri); the window cannot run" >&2
     exit 1
   fi
+}
+
+e2e_account() {
+  local name="${1:-测试指挥官}"
+  mkdir -p "$data"
+  printf '{"current":"%s","profiles":["%s"]}' "$name" "$name" >"$data/account.json"
 }
 
 e2e_store() {

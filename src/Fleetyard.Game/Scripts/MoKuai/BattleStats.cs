@@ -62,6 +62,9 @@ public static class BattleStats
     /// </summary>
     public static void Close() => T.closed = true;
 
+    /// <summary>False once the battle is decided.</summary>
+    public static bool counting => !T.closed;
+
     /// <summary>The totals so far: what the store holds plus what is not written yet.</summary>
     public static (int dealt, int taken) totals => (DM.LID(DealtKey) + T.dealt, DM.LID(TakenKey) + T.taken);
 

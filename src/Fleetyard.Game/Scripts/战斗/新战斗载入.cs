@@ -144,7 +144,15 @@ public sealed class 新战斗载入 : Component
         ShowNotice();
 
         ChooseFleet();
+        BeginLog();
         sp?.Load(playerData.Count, lsp, playerData, playerNames);
+    }
+
+    void BeginLog()
+    {
+        var costs = new List<int>(playerData.Count);
+        foreach (var layout in playerData) costs.Add(PlannerRules.CardCost(layout));
+        BattleLog.Current.Begin(_startedAt, playerNames, costs);
     }
 
     readonly List<CurData> _read = new();
@@ -277,9 +285,19 @@ public sealed class 新战斗载入 : Component
             Log.Exception("新战斗载入: the result could not be saved", e);
         }
         World.Guard("replay of the battle", () => ReplaySession.Finish(this, elapsed));
+        _endedAt = Time.time;
         // A retreat pushes the start far back; the log tells how long the battle really ran.
         Log.Info($"battle ended: {o} after {Time.time - _startedAt:0.0} s, next \"{nextScene}\"");
         StartCoroutine(TriggerSlowMotionAndLoad(nextScene));
+    }
+
+    float _endedAt = -1f;
+
+    // The debrief is taken when the battle scene goes, so it holds what the results screen's figures hold.
+    protected override void OnDestroy()
+    {
+        if (_endedAt < 0 || outcome == BattleOutcome.BlueprintTest) return;
+        World.Guard("the debrief of the battle", () => Debrief.Keep(DebriefReport.From(BattleLog.Current, BattleRules.ResultText(outcome), _endedAt - _startedAt, Time.time)));
     }
 
     void ReleaseWave()
@@ -298,6 +316,7 @@ public sealed class 新战斗载入 : Component
         float now = Time.time;
         nl += BattleRules.EnergyTick(now, ref ks);
         if (tc is not null) tc.fillAmount = BattleRules.EnergyFill(now, ks);
+        BattleLog.Current.SampleEnergy(now, nl);
         if (能量 is not null && nl != _shownEnergy)
         {
             _shownEnergy = nl;

@@ -23,11 +23,11 @@ public sealed class ReplayButton : Component
 
     public static ReplayButton Build(Transform root)
     {
-        var b = Widgets.Button(root, Label, null, ButtonStyle.Ghost).At(1, 0, -420, 120, 220, 90);
+        var b = Widgets.Button(root, Label, null, ButtonStyle.Ghost).At(1, 0, -80, 225, 320, 80);
         b.gameObject.name = Label;
         var r = b.gameObject.AddComponent<ReplayButton>();
         b.onClick.AddListener(r.Play);
-        r.message = Widgets.Label(root, "", Theme.SmallSize, TextAnchor.MiddleRight, Theme.warning).At(1, 0, -80, 220, 900, 40);
+        r.message = Widgets.Label(root, "", Theme.SmallSize, TextAnchor.MiddleRight, Theme.warning).At(1, 0, -80, 315, 900, 40);
         r.message.gameObject.name = "回放提示";
         r.message.raycastTarget = false;
         r.verdict = Widgets.Label(root, "", Theme.BodySize, TextAnchor.MiddleCenter, Theme.accent).At(0.5f, 1, 0, -215, 1200, 44);
