@@ -61,8 +61,10 @@ public class MK_Base : Component
 
     SpriteRenderer? _sr;
     CircleCollider2D? _circle;
-    // The tick, not the real time: several ticks of one fast-forwarded frame share their real time.
+    // The frame of the last entry applied, by its tick and its real time: several ticks of one fast-forwarded frame
+    // share their real time, and a hit taken between frames carries the coming frame's number.
     int _appliedFrame = -1;
+    float _appliedAt = float.NaN;
 
     public SpriteRenderer? spriteRenderer => _sr ??= GetComponent<SpriteRenderer>();
 
@@ -152,7 +154,7 @@ public class MK_Base : Component
     protected override void Update()
     {
         // One entry per frame: an entry applied earlier in this same frame makes the next one wait.
-        if (!sj || _appliedFrame == Time.frameCount) return;
+        if (!sj || (_appliedFrame == Time.frameCount && _appliedAt == Time.unscaledTime)) return;
         if (sj_num.Count == 0) { sj = false; return; }
         ApplyOldest();
     }
@@ -160,6 +162,7 @@ public class MK_Base : Component
     void ApplyOldest()
     {
         _appliedFrame = Time.frameCount;
+        _appliedAt = Time.unscaledTime;
         int v = sj_num[0];
         // Kept in step with the queue even if something else emptied one of them.
         MK_Base? from = sj_from.Count > 0 ? sj_from[0] : null;
