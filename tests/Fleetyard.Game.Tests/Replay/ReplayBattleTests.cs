@@ -155,6 +155,7 @@ public class ReplayBattleTests
         b.world.RunFrames(2);
         Assert.True(ReplaySession.watching);
         Assert.Equal(ReplaySession.BannerText + " · 操作已录制，无法干预", GameObject.Find("回放标记")?.GetComponent<Fleetyard.Engine.UI.Text>()?.text);
+        Assert.Equal(ReplayHook.QuitLabel, GameObject.Find(ReplayHook.Retreat)!.GetComponentInChildren<Fleetyard.Engine.UI.Text>()!.text);
         b.RunUntilScene(ResultsScene.Name, 120);
         Assert.Equal(ResultsScene.Name, b.scene);
         b.Run(1.5f);
@@ -186,6 +187,25 @@ public class ReplayBattleTests
         b.Run(0.5f);
         Assert.Equal(ResultsScene.Name, b.scene);
         Assert.False(ReplaySession.watching);
-        Assert.Equal("回放文件不完整，无法播放", GameObject.Find("回放提示")!.GetComponent<Fleetyard.Engine.UI.Text>()!.text);
+        Assert.Equal("回放文件不完整，无法播放", GameObject.Find("回放结论")!.GetComponent<Fleetyard.Engine.UI.Text>()!.text);
+    }
+
+    [Fact]
+    public void A_replay_left_midway_by_its_quit_button_gives_the_save_back_at_once()
+    {
+        using var b = new BattleRun().Training(Waves);
+        SceneManager.LoadNow(BattleScene.Name);
+        Fight(b.world, 1f, false);
+        b.RunUntilScene(ResultsScene.Name);
+        b.Run(1.5f);
+        var real = KeyValueStore.Current;
+        Press(ReplayButton.Label);
+        b.RunUntilScene(BattleScene.Name, 2);
+        b.Run(3f);
+        Assert.NotSame(real, KeyValueStore.Current);
+        Press(ReplayHook.Retreat);
+        b.RunUntilScene(SceneList.Home, 2);
+        Assert.Same(real, KeyValueStore.Current);
+        Assert.False(ReplaySession.watching);
     }
 }

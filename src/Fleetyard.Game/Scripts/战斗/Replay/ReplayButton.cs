@@ -21,28 +21,32 @@ public sealed class ReplayButton : Component
     public Text? message;
     public Text? verdict;
 
+    /// <summary>The button sits in the header of the statistics panel; the lines go where a replay's rewards would.</summary>
     public static ReplayButton Build(Transform root)
     {
-        var b = Widgets.Button(root, Label, null, ButtonStyle.Ghost).At(1, 0, -80, 225, 320, 80);
+        var stats = root.Find("战斗数据") ?? root;
+        var loot = root.Find("战利品") ?? root;
+        var b = Widgets.Button(stats, Label, null, ButtonStyle.Ghost, Theme.SmallSize).At(1, 1, -24, -18, 180, 52);
         b.gameObject.name = Label;
         var r = b.gameObject.AddComponent<ReplayButton>();
         b.onClick.AddListener(r.Play);
-        r.message = Widgets.Label(root, "", Theme.SmallSize, TextAnchor.MiddleRight, Theme.warning).At(1, 0, -80, 315, 900, 40);
-        r.message.gameObject.name = "回放提示";
-        r.message.raycastTarget = false;
-        r.verdict = Widgets.Label(root, "", Theme.BodySize, TextAnchor.MiddleCenter, Theme.accent).At(0.5f, 1, 0, -215, 1200, 44);
+        r.verdict = Widgets.Label(loot, "", Theme.BodySize + 4, TextAnchor.MiddleCenter, Theme.accent).At(0.5f, 0.5f, 0, 30, 820, 60);
         r.verdict.gameObject.name = "回放结论";
         r.verdict.raycastTarget = false;
+        r.verdict.fontStyle = FontStyle.Bold;
+        r.message = Widgets.Label(loot, "", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.textDim).At(0.5f, 0.5f, 0, -30, 820, 44);
+        r.message.gameObject.name = "回放提示";
+        r.message.raycastTarget = false;
         return r;
     }
 
     protected override void Start()
     {
         if (verdict is null || !ReplaySession.watching) return;
-        var v = ReplaySession.verdict;
-        bool same = v?.matches == true;
-        verdict.text = (same ? Same : Different) + "（" + NoRewards + "）";
+        bool same = ReplaySession.verdict?.matches == true;
+        verdict.text = same ? Same : Different;
         verdict.color = same ? Theme.good : Theme.warning;
+        if (message is not null) message.text = NoRewards;
     }
 
     /// <summary>Bound to the button.</summary>
@@ -66,7 +70,10 @@ public sealed class ReplayButton : Component
 
     void Say(string text)
     {
-        if (message is not null) message.text = text;
+        if (verdict is null) return;
+        verdict.text = text;
+        verdict.color = Theme.warning;
+        if (message is not null) message.text = "";
     }
 
     protected override void OnDestroy()

@@ -1,6 +1,7 @@
 using Fleetyard.Engine;
 using Fleetyard.Engine.UI;
 using Fleetyard.Game.Art;
+using Fleetyard.Game.Scenes;
 
 namespace Fleetyard.Game;
 
@@ -8,6 +9,7 @@ namespace Fleetyard.Game;
 public sealed class ReplayHook : Component
 {
     public const string Canvas = "战斗界面";
+    public const string Retreat = "撤退", QuitLabel = "退出回放";
     public Text? banner;
 
     protected override void Start()
@@ -17,7 +19,16 @@ public sealed class ReplayHook : Component
         banner.gameObject.name = "回放标记";
         banner.raycastTarget = false;
         banner.fontStyle = FontStyle.Bold;
+        // The retreat would change nothing here: the button leaves the replay for the home screen instead.
+        if (GameObject.Find(Retreat)?.GetComponent<Button>() is { } b)
+        {
+            b.onClick.RemoveAllListeners();
+            b.onClick.AddListener(Quit);
+            if (b.GetComponentInChildren<Text>() is { } t) t.text = QuitLabel;
+        }
     }
+
+    public static void Quit() => SceneManager.LoadScene(SceneList.Home);
 
     protected override void OnDestroy() => ReplaySession.BattleGone();
 }
