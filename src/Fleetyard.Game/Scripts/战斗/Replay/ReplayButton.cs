@@ -26,7 +26,7 @@ public sealed class ReplayButton : Component
     {
         var stats = root.Find("战斗数据") ?? root;
         var loot = root.Find("战利品") ?? root;
-        var b = Widgets.Button(stats, Label, null, ButtonStyle.Ghost, Theme.SmallSize).At(1, 1, -24, -18, 180, 52);
+        var b = Widgets.Button(stats, Label, null, ButtonStyle.Ghost, Theme.SmallSize).At(1, 1, -36, -18, 180, 52);
         b.gameObject.name = Label;
         var r = b.gameObject.AddComponent<ReplayButton>();
         b.onClick.AddListener(r.Play);
