@@ -7,7 +7,8 @@
 #   e2e_store KEY VALUE      writes a text key into $data (a VALUE may start with "-")
 #   e2e_cli ARGS...          runs any verb of the executable on $data, e.g. e2e_cli store set-int 燃料 40
 #   e2e_play SCRIPT [ARGS]   plays tests/e2e/SCRIPT on $data (ARGS go to the executable, e.g. --scene NAME)
-# FLEETYARD_E2E_BUILT=1 skips the build (.ci/run has just built everything).
+# FLEETYARD_E2E_BUILT=1 skips the build (.ci/run has just built everything). E2E_SCREEN sets the virtual screen
+# (1280x720x24 by default, the window's own size); a larger one leaves room for other window sizes.
 # .ci/run runs every tests/e2e/*.sh whose first line is "#!"; a helper to source (like this one) has none.
 
 repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
@@ -52,7 +53,7 @@ e2e_display() {
   local fifo xpid num rc=0
   fifo="$(mktemp -u)"
   mkfifo "$fifo"
-  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$fifo" 2>>"$work/xvfb.log" &
+  Xvfb -displayfd 3 -screen 0 "${E2E_SCREEN:-1280x720x24}" -nolisten tcp 3>"$fifo" 2>>"$work/xvfb.log" &
   xpid=$!
   read -r num <"$fifo" || true
   rm -f "$fifo"
