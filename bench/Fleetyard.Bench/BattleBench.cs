@@ -146,6 +146,14 @@ public sealed class BattleBench : IBenchmark
         Console.WriteLine($"battle: {perSide} v {perSide} ships of {string.Join("/", battle.layouts.Take(perSide).Select(ShipRecords.ModuleCount))} modules, {seconds.ToString(inv)} s of game time, seed {seed}, {(memoryStore ? "statistics in memory" : "statistics in a save file")}");
         Console.WriteLine(string.Format(inv, "  game seconds per wall second: {0:0.0} ({1:0.00} s wall)", seconds / wall.Elapsed.TotalSeconds, wall.Elapsed.TotalSeconds));
         Console.WriteLine(string.Format(inv, "  frame step after {0} s: mean {1:0.000} ms, p99 {2:0.000} ms, max {3:0.000} ms over {4} frames", WarmUp, mean, p99, max, measured));
+        // What sets the tail: frames that assembled a respawned ship against the rest.
+        var quietSteps = new List<double>();
+        var spawnSteps = new List<double>();
+        for (int i = 0; i < measured; i++) (spawnFrames.Contains(warmFrames + i) ? spawnSteps : quietSteps).Add(steps[i]);
+        var (qMean, qP99, qMax) = Stats.Of(quietSteps);
+        var (sMean, _, sMax) = Stats.Of(spawnSteps);
+        Console.WriteLine(string.Format(inv, "  without a respawn: mean {0:0.000} ms, p99 {1:0.000} ms, max {2:0.000} ms; {3} frames assembling a ship: mean {4:0.000} ms, max {5:0.000} ms",
+            qMean, qP99, qMax, spawnSteps.Count, sMean, sMax));
         Console.WriteLine(string.Format(inv, "  allocated after {0} s: {1:0} bytes per frame on average ({2} bytes in all, {3} gen-0 collections)", WarmUp, (double)allocated / Math.Max(1, measured), allocated, gen0));
         Console.WriteLine(string.Format(inv, "  frames without a respawn: {0} of {1} allocate, mean {2:0} bytes, max {3} bytes; {4} ships spawned in all",
             quiet.Count(b => b > 0), quiet.Count, quiet.Count == 0 ? 0 : quiet.Average(), quiet.Count == 0 ? 0 : quiet.Max(), battle.spawned));
