@@ -64,6 +64,31 @@ internal static class Cloner
         }
     }
 
+    /// <summary>
+    /// Copies several trees as one: a reference from one of them to another points to the other's copy. The copies
+    /// are templates like their originals (a worker's own copy of the content).
+    /// </summary>
+    public static GameObject[] CloneTemplates(IReadOnlyList<GameObject> originals)
+    {
+        var map = new Map();
+        var roots = new GameObject[originals.Count];
+        for (int i = 0; i < roots.Length; i++)
+        {
+            if (!originals[i].isTemplate || originals[i].destroyed) throw new ArgumentException($"{originals[i].name} is not a template");
+            roots[i] = CloneTree(originals[i], null, map);
+        }
+        for (int i = 0; i < roots.Length; i++) CopyFields(originals[i], map);
+        foreach (var r in roots) MarkTemplate(r);
+        return roots;
+    }
+
+    static void MarkTemplate(GameObject go)
+    {
+        go.constructing = false;
+        go.isTemplate = true;
+        foreach (var k in go.transform._children) MarkTemplate(k.gameObject);
+    }
+
     static GameObject CloneTree(GameObject src, Transform? parent, Map map)
     {
         var dst = new GameObject(src.name, null, template: false, constructing: true)

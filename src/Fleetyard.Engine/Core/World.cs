@@ -372,6 +372,39 @@ public sealed class World
         return clone;
     }
 
+    /// <summary>
+    /// Takes in a root object kept from a world that is done with (a sim worker keeps its filled pool between
+    /// battles instead of cloning it again): registered here in tree order; its active parts wake, enable and start
+    /// again as a fresh copy's would; its inactive parts keep their state and wake here when shown. The old world must
+    /// not tick again.
+    /// </summary>
+    public void Adopt(GameObject root)
+    {
+        if (root is null || root.destroyed || root.isTemplate) throw new ArgumentException("cannot adopt a destroyed, missing or template object");
+        if (root.transform._parent is not null) throw new ArgumentException($"{root.name} is not a root object");
+        AdoptTree(root, root._activeSelf);
+        if (root._activeSelf) ActivateTree(root);
+    }
+
+    void AdoptTree(GameObject go, bool active)
+    {
+        Register(go);
+        go.mayHaveSequences = false;
+        go.destroyQueued = false;
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            c.updateSlot = c.lateSlot = c.fixedSlot = -1;
+            c.pendingInvokes = 0;
+            c.startQueued = false;
+            c.destroyQueued = false;
+            if (active) { c.awoken = false; c.started = false; c.enabledDelivered = false; }
+        }
+        var kids = go.transform._children;
+        for (int i = 0; i < kids.Count; i++) AdoptTree(kids[i].gameObject, active && kids[i].gameObject._activeSelf);
+    }
+
     void Finish(GameObject go, bool template)
     {
         go.constructing = false;

@@ -12,7 +12,8 @@ namespace Fleetyard.Engine.Hosts;
 
 /// <summary>
 /// The game in a window: a resizable 1280×720 window with the game's title, the world ticked at the real frame time
-/// (capped by Time.targetFrameRate, 60 by default), cameras by depth, then the canvases. F11 toggles fullscreen.
+/// (capped by Time.targetFrameRate, 60 by default), cameras by depth, then the canvases. F11 toggles fullscreen; a
+/// size and mode asked for through Screen.RequestWindow is applied at the start of the next frame.
 /// The only place that opens the window; the headless host never comes here.
 /// </summary>
 public sealed class WindowHost
@@ -89,6 +90,7 @@ public sealed class WindowHost
             GlyphCache.rasterizer = new RaylibGlyphRasterizer();
             Rlgl.DisableBackfaceCulling();
             SyncScreen();
+            SyncDisplay();
             Audio.StartDevice();
             World.Guard("window opened", () => opened?.Invoke());
             afterOpen?.Invoke();
@@ -101,6 +103,7 @@ public sealed class WindowHost
                 sw.Restart();
                 if (Time.targetFrameRate != _fps) { _fps = Time.targetFrameRate; Raylib.SetTargetFPS(Math.Max(0, _fps)); }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                if (Screen.TakeWindowRequest() is { } request) ApplyWindow(request);
                 SyncScreen();
                 float dt = Math.Min(Raylib.GetFrameTime(), 0.25f);
                 if (beforeFrame?.Invoke(dt) is { } stop) { code = stop; break; }
@@ -147,6 +150,28 @@ public sealed class WindowHost
         // Borderless full screen keeps the desktop resolution and switches back cleanly.
         Raylib.ToggleBorderlessWindowed();
         Screen.fullScreen = !Screen.fullScreen;
+    }
+
+    static void ApplyWindow(Screen.WindowRequest r)
+    {
+        // Out of full screen first, so the size set next is the window's own; into it last, so leaving it later
+        // comes back to that size.
+        if (Screen.fullScreen && !r.fullScreen) ToggleFullscreen();
+        if (!Screen.fullScreen)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            int w = r.width, h = r.height;
+            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (Raylib.GetMonitorHeight(monitor) - h) / 2));
+        }
+        if (r.fullScreen && !Screen.fullScreen) ToggleFullscreen();
+    }
+
+    static void SyncDisplay()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        Screen.displayWidth = Math.Max(0, Raylib.GetMonitorWidth(monitor));
+        Screen.displayHeight = Math.Max(0, Raylib.GetMonitorHeight(monitor));
     }
 
     static void SyncScreen()

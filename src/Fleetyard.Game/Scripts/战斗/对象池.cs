@@ -9,7 +9,7 @@ namespace Fleetyard.Game;
 /// The battle's object pool: bullets and effects by type name, module instances by module name. Everything is made
 /// ahead of time; an instance is free exactly when it is inactive.
 /// </summary>
-public class 对象池 : Component
+public partial class 对象池 : Component
 {
     public const int ModuleBatch = 20;
     public const int HitEffectCap = 30;
@@ -44,14 +44,7 @@ public class 对象池 : Component
     {
         if (_started) return;
         _started = true;
-        sfxnum = 0;
-        BattleStats.Discard();
-        // A battle's contacts follow the module rules unless the scene chose its own.
-        World.Current.physics.pairFilter ??= ModuleContacts.Accept;
-        PhysicsTuning.Apply();
-        mk = cl?.mk ?? Array.Empty<GameObject>();
-        mk_name.Clear();
-        foreach (var t in mk) mk_name.Add(t.GetComponent<MK_Base>()?._name ?? "");
+        PrepareWorld();
 
         foreach (var type in danmakuTypes)
         {
@@ -60,6 +53,7 @@ public class 对象池 : Component
                 for (int i = 0; i < type.initialPoolSize; i++) list.Add(MakeIdle(type.template));
             danmakuPools[type.typeName] = list;
             Index(_freeDanmaku, type.typeName).Sync(list);
+            _reuse?.Filled(list);
         }
 
         for (int i = 0; i < mk.Length; i++)
@@ -68,7 +62,22 @@ public class 对象池 : Component
             for (int k = 0; k < ModuleBatch; k++) list.Add(MakeIdle(mk[i]));
             mkPools[mk_name[i]] = list;
             Index(_freeMK, mk_name[i]).Sync(list);
+            _reuse?.Filled(list);
         }
+    }
+
+    /// <summary>What a battle's pool sets up in its world besides the instances: counters, contact rules, the module names.</summary>
+    void PrepareWorld()
+    {
+        sfxnum = 0;
+        BattleStats.Discard();
+        // A battle's contacts follow the module rules unless the scene chose its own.
+        World.Current.physics.pairFilter ??= ModuleContacts.Accept;
+        PhysicsTuning.Apply();
+        mk = cl?.mk ?? Array.Empty<GameObject>();
+        mk_name.Clear();
+        foreach (var t in mk) mk_name.Add(t.GetComponent<MK_Base>()?._name ?? "");
+        BattleLog.Current.UseCatalogue(mk);
     }
 
     GameObject MakeIdle(GameObject template)
@@ -94,6 +103,7 @@ public class 对象池 : Component
             o = list.Count > 0 && list[^1].exists ? list[^1] : null;
             if (o is null) throw new InvalidOperationException($"Danmaku Pool for '{typeName}' is empty.");
         }
+        _reuse?.HandedOut(o);
         o.transform.position = position;
         o.transform.rotation = rotation;
         o.SetActive(true);
@@ -164,6 +174,7 @@ public class 对象池 : Component
             o = list.Count > 0 && list[^1].exists ? list[^1] : null;
             if (o is null) throw new InvalidOperationException($"Danmaku Pool for '{name}' is empty.");
         }
+        _reuse?.HandedOut(o);
         o.transform.SetParent(parent);
         o.SetActive(true);
         return o;

@@ -240,6 +240,7 @@ public sealed class 手牌 : Component
         {
             every_sp[id - 1].LQ(ship);
             FindObjectOfType<新战斗载入>()?.Deployed(every_sp[id - 1].fleetIndex);
+            BattleLog.Current.Deployed(ship, every_sp[id - 1].fleetIndex, nl, boatData, Time.time);
         }
         Hide();
         return true;

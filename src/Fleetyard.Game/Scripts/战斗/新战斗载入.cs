@@ -140,7 +140,15 @@ public sealed class 新战斗载入 : Component
         ShowNotice();
 
         ChooseFleet();
+        BeginLog();
         sp?.Load(playerData.Count, lsp, playerData, playerNames);
+    }
+
+    void BeginLog()
+    {
+        var costs = new List<int>(playerData.Count);
+        foreach (var layout in playerData) costs.Add(PlannerRules.CardCost(layout));
+        BattleLog.Current.Begin(_startedAt, playerNames, costs);
     }
 
     readonly List<CurData> _read = new();
@@ -267,9 +275,19 @@ public sealed class 新战斗载入 : Component
         {
             Log.Exception("新战斗载入: the result could not be saved", e);
         }
+        _endedAt = Time.time;
         // A retreat pushes the start far back; the log tells how long the battle really ran.
         Log.Info($"battle ended: {o} after {Time.time - _startedAt:0.0} s, next \"{nextScene}\"");
         StartCoroutine(TriggerSlowMotionAndLoad(nextScene));
+    }
+
+    float _endedAt = -1f;
+
+    // The debrief is taken when the battle scene goes, so it holds what the results screen's figures hold.
+    protected override void OnDestroy()
+    {
+        if (_endedAt < 0 || outcome == BattleOutcome.BlueprintTest) return;
+        World.Guard("the debrief of the battle", () => Debrief.Keep(DebriefReport.From(BattleLog.Current, BattleRules.ResultText(outcome), _endedAt - _startedAt, Time.time)));
     }
 
     void ReleaseWave()
@@ -288,6 +306,7 @@ public sealed class 新战斗载入 : Component
         float now = Time.time;
         nl += BattleRules.EnergyTick(now, ref ks);
         if (tc is not null) tc.fillAmount = BattleRules.EnergyFill(now, ks);
+        BattleLog.Current.SampleEnergy(now, nl);
         if (能量 is not null && nl != _shownEnergy)
         {
             _shownEnergy = nl;
