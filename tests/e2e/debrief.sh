@@ -20,3 +20,5 @@ store 记录:训练场 0
 e2e_play debrief.script --scene 战斗关卡
 # The page's figures are kept beside the save, not in it.
 test -s "$data/debrief.txt" || { echo "e2e: debrief.txt was not written" >&2; exit 1; }
+# A new run straight onto the results screen: the page reads the file.
+e2e_play debrief-restart.script --scene 战斗结算

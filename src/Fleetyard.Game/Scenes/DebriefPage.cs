@@ -34,20 +34,20 @@ public static class DebriefPage
         close.gameObject.name = CloseLabel;
 
         // The coach speaks first.
-        var box = Widgets.Image(panel, "点评", Theme.panelHeader, Theme.accent.WithAlpha(0.9f)).At(0, 1, 40, -96, Width - 80, 150);
+        var box = Widgets.Image(panel, "点评", Theme.panelHeader, Theme.accent.WithAlpha(0.9f)).At(0, 1, 40, -96, Width - 80, 176);
         box.type = ImageType.Sliced;
         box.raycastTarget = false;
-        Widgets.Image(box.transform, "标记", Theme.white, Theme.accent).At(0, 0.5f, 0, 0, 8, 120).raycastTarget = false;
+        Widgets.Image(box.transform, "标记", Theme.white, Theme.accent).At(0, 0.5f, 0, 0, 8, 140).raycastTarget = false;
         Widgets.Label(box.transform, AdviceTitle, Theme.SmallSize, TextAnchor.UpperLeft, Theme.accent).At(0, 1, 32, -14, 200, 32).fontStyle = FontStyle.Bold;
-        d.advice = Widgets.Label(box.transform, "", Theme.BodySize - 2, TextAnchor.UpperLeft, Theme.text).At(0, 1, 32, -50, Width - 80 - 70, 96);
-        d.advice.lineSpacing = 1.2f;
+        d.advice = Widgets.Label(box.transform, "", Theme.BodySize - 4, TextAnchor.UpperLeft, Theme.text).At(0, 1, 32, -48, Width - 80 - 70, 124);
+        d.advice.lineSpacing = 1.15f;
         d.advice.gameObject.name = "点评内容";
 
-        const float rowTop = -270, rowH = 390;
+        const float rowTop = -292, rowH = 380;
         d.chart = Section(panel, "能量曲线与派遣", "数字为派出的舰船序号", 40, rowTop, 1040, rowH);
         d.shipsArea = Section(panel, "各舰战况", "绿 造成 · 红 受到", 1120, rowTop, Width - 1160, rowH);
 
-        const float lowTop = -690, lowH = 270, gap = 40;
+        const float lowTop = -700, lowH = 266, gap = 40;
         float colW = (Width - 80 - 3 * gap) / 4;
         d.weaponsArea = Section(panel, "我方武器输出", "", 40, lowTop, colW, lowH);
         d.enemyArea = Section(panel, "敌方主要火力", "", 40 + (colW + gap), lowTop, colW, lowH);

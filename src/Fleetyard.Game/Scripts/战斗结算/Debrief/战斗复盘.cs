@@ -63,8 +63,15 @@ public sealed class 战斗复盘 : Component
         _ => "战斗结束",
     };
 
-    string ShipName(int slot) =>
-        report is not null && slot >= 0 && slot < report.ships.Count && report.ships[slot].name.Length > 0 ? report.ships[slot].name : "舰船" + (slot + 1).ToString(Inv);
+    string ShipName(int slot, int room = 9) =>
+        report is not null && slot >= 0 && slot < report.ships.Count && report.ships[slot].name.Length > 0 ? Short(report.ships[slot].name, room) : "舰船" + (slot + 1).ToString(Inv);
+
+    /// <summary>A design name for a narrow column: without its class tag ("[星尘级]"), cut to <paramref name="room"/> characters.</summary>
+    public static string Short(string name, int room)
+    {
+        if (name.StartsWith('[') && name.IndexOf(']') is int close and > 0 && close < name.Length - 1) name = name[(close + 1)..];
+        return name.Length <= room ? name : name[..(room - 1)] + "…";
+    }
 
     public void Fill(DebriefReport r)
     {
@@ -127,7 +134,11 @@ public sealed class 战斗复盘 : Component
         for (int s = 0; s < r.energy.Length; s += every) pts.Add(new Vector2(X(s), Y(r.energy[s])));
         if ((r.energy.Length - 1) % every != 0) pts.Add(new Vector2(X(r.energy.Length - 1), Y(r.energy[^1])));
         float col = gw / Math.Max(1, pts.Count - 1);
-        foreach (var p in pts) ChartMarks.Bar(root, p.X - col / 2, bottom + 2, col, Math.Max(0, p.Y - bottom - 2), Theme.edge.WithAlpha(0.10f));
+        foreach (var p in pts)
+        {
+            float x0 = Math.Max(left, p.X - col / 2), x1 = Math.Min(left + gw, p.X + col / 2);
+            ChartMarks.Bar(root, x0, bottom + 2, x1 - x0, Math.Max(0, p.Y - bottom - 2), Theme.edge.WithAlpha(0.10f));
+        }
         for (int i = 1; i < pts.Count; i++) ChartMarks.Segment(root, pts[i - 1], pts[i], 3, Theme.edge);
 
         // Cards played: a mark down to the axis and the fleet position above.
@@ -252,7 +263,7 @@ public sealed class 战斗复盘 : Component
             ChartMarks.Label(root, Clock(l.at), 0, y, 70, rowH, Theme.accent, 20, TextAnchor.MiddleLeft);
             string what = l.core ? "核心 · 舰船被击毁" : l.name;
             ChartMarks.Label(root, what, 74, y, W - 74 - 120, rowH, l.core ? Theme.warning : Theme.text, 20, TextAnchor.MiddleLeft);
-            ChartMarks.Label(root, ShipName(l.slot), W - 120, y, 120, rowH, Theme.textDim, 17, TextAnchor.MiddleRight);
+            ChartMarks.Label(root, ShipName(l.slot, 6), W - 120, y, 120, rowH, Theme.textDim, 17, TextAnchor.MiddleRight);
         }
     }
 }
