@@ -111,7 +111,8 @@ public sealed class WindowHost
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 if (Screen.TakeWindowRequest() is { } request) ApplyWindow(request);
                 SyncScreen();
-                float dt = Math.Min(Raylib.GetFrameTime(), 0.25f);
+                // The first frame starts the clock: the wait for the content since the warm-up frame is no frame time.
+                float dt = shown ? Math.Min(Raylib.GetFrameTime(), 0.25f) : 0f;
                 if (beforeFrame?.Invoke(dt) is { } stop) { code = stop; break; }
                 int steps = world.playback.StepsFor(dt);
                 if (steps < 0) world.Tick(dt);

@@ -30,17 +30,17 @@ public static class TitleScene
 
     /// <summary>
     /// What the first title frame needs, made ahead on the calling thread (a start runs it on a worker while the
-    /// catalogues load): the save opened, the font, the theme and backdrop pictures already packed on the atlas.
+    /// catalogues load): the save opened, the font, the theme and backdrop pictures painted. They are packed on the
+    /// atlas where they are first drawn, as always: the atlas keeps the layout every screen was drawn with.
     /// </summary>
     public static void PrepareFirstFrame()
     {
         _ = Engine.Storage.KeyValueStore.Current;
         _ = Engine.Fonts.Font.Default;
-        var atlas = Atlas.shared;
-        foreach (var s in Theme.PaintAll()) atlas.Locate(s);
-        atlas.Locate(SpaceBackdrop.PlanetSprite);
-        atlas.Locate(BuiltinSprites.circle);
-        atlas.Locate(BuiltinSprites.white);
+        _ = Theme.PaintAll();
+        _ = SpaceBackdrop.PlanetSprite;
+        _ = BuiltinSprites.circle;
+        _ = BuiltinSprites.white;
     }
 
     public static void Build()
