@@ -30,7 +30,12 @@ public partial class 对象池 : Component
 
     bool _started;
 
-    protected override void Start() => Prepare();
+    // A kept pool filling itself on idle frames (see BattlePoolKeeper) waits for its battle.
+    protected override void Start()
+    {
+        if (_reuse is { warming: true }) return;
+        Prepare();
+    }
 
     // Damage statistics go to the store after everything that can hit has run, at most twice a second.
     protected override void LateUpdate() => BattleStats.FlushIfDue();
@@ -43,6 +48,11 @@ public partial class 对象池 : Component
         if (_started) return;
         _started = true;
         PrepareWorld();
+        if (_reuse is not null)
+        {
+            _reuse.Restore(this);
+            return;
+        }
 
         foreach (var type in danmakuTypes)
         {
@@ -50,7 +60,6 @@ public partial class 对象池 : Component
             if (type.template is not null)
                 for (int i = 0; i < type.initialPoolSize; i++) list.Add(MakeIdle(type.template));
             danmakuPools[type.typeName] = list;
-            _reuse?.Filled(list);
         }
 
         for (int i = 0; i < mk.Length; i++)
@@ -58,7 +67,6 @@ public partial class 对象池 : Component
             var list = new List<GameObject>(ModuleBatch);
             for (int k = 0; k < ModuleBatch; k++) list.Add(MakeIdle(mk[i]));
             mkPools[mk_name[i]] = list;
-            _reuse?.Filled(list);
         }
     }
 
@@ -70,6 +78,19 @@ public partial class 对象池 : Component
         // A battle's contacts follow the module rules unless the scene chose its own.
         World.Current.physics.pairFilter ??= ModuleContacts.Accept;
         PhysicsTuning.Apply();
+        TakeModules();
+    }
+
+    /// <summary>The module templates to pool when there is no catalogue holder (a kept pool filling ahead of its battle).</summary>
+    public void UseModules(IReadOnlyList<GameObject> modules)
+    {
+        mk = modules.ToArray();
+        mk_name.Clear();
+        foreach (var t in mk) mk_name.Add(t.GetComponent<MK_Base>()?._name ?? "");
+    }
+
+    void TakeModules()
+    {
         mk = cl?.mk ?? Array.Empty<GameObject>();
         mk_name.Clear();
         foreach (var t in mk) mk_name.Add(t.GetComponent<MK_Base>()?._name ?? "");
