@@ -152,6 +152,23 @@ public sealed class World
         finally { _inTick = false; _current = caller ?? this; }
     }
 
+    /// <summary>
+    /// Starts game time again from 0 (and the fixed steps with it), as if the world had just been made: a run that
+    /// must replay bit for bit cannot depend on how long the game ran before it, since float sums round differently
+    /// at every magnitude. Pending waits and delayed calls keep their remaining time.
+    /// </summary>
+    public void RestartClock()
+    {
+        float shift = -clock.time;
+        clock.time = 0;
+        clock.fixedTime = 0;
+        clock.deltaTime = 0;
+        _fixedAccumulator = 0;
+        _coroutines.ShiftWaits(shift);
+        _invoker.ShiftDue(shift);
+        for (int i = 0; i < _delayedDestroy.Count; i++) _delayedDestroy[i] = (_delayedDestroy[i].obj, _delayedDestroy[i].at + shift);
+    }
+
     void TickFrame(float unscaledDelta, float realDelta)
     {
         if (unscaledDelta < 0) unscaledDelta = 0;

@@ -104,12 +104,16 @@ public static class StartPanelScene
         close.onClick.AddPersistentListener(xsjc.QR);
         begin.onClick.AddPersistentListener(xsjc.QR);
 
-        HomeTutorial.Build(zm.transform);
+        var tutorial = HomeTutorial.Build(zm.transform);
 
         var st = new GameObject("XSJC ST").AddComponent<XSJC>();
         st.jc = hintST; st.jcl = 2;
         var st2 = new GameObject("XSJC ST2").AddComponent<XSJC>();
         st2.jc = hintST2; st2.jcl = 3;
+
+        // The first visit after the first battle switches on four of these at once; they come up one at a time:
+        // what the hub is, the counts, the hub growing, then the supply notice that leads into the training level.
+        Configured.Add<PopUpQueue>(new GameObject("PopUpQueue"), q => q.items = [tutorial[0], hintST, hintST2, tutorial[1], tutorial[2]]);
 
         Curtain.Opening();
     }

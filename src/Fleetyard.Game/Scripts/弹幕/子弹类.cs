@@ -38,6 +38,8 @@ public class 子弹类 : Component, IKeptInPool
     public bool 究极特攻;
     public bool 防御削减;
     public int 系数 = 100;
+    /// <summary>The module that fired it (the debrief's credit).</summary>
+    public MK_Base? from;
 
     // Fix runs 0.1 s after every enable; kept as a time stamp so a flight costs no allocation.
     float _fixAt = -1f;
@@ -91,6 +93,7 @@ public class 子弹类 : Component, IKeptInPool
         究极特攻 = model.究极特攻;
         防御削减 = model.防御削减;
         系数 = model.系数;
+        from = model.from;
         if (rs.Length != model.rs.Length) rs = (int[])model.rs.Clone();
         else Array.Copy(model.rs, rs, rs.Length);
         if (rb is not null && model.rb is not null) rb.angularVelocity = model.rb.angularVelocity;
@@ -185,16 +188,16 @@ public class 子弹类 : Component, IKeptInPool
     {
         dxc?.SpawnHit(sfx_name, transform.position);
         if ((护盾特攻 && m.curHd >= 1) || 装甲特攻)
-            m.TakeDamage(curAtk * 系数 / 100);
+            m.TakeDamage(curAtk * 系数 / 100, from);
         else if (防御削减)
         {
             m.curDef -= curAtk / 10;
-            m.TakeDamage(curAtk);
+            m.TakeDamage(curAtk, from);
         }
         else if (究极特攻)
             m.curHp = -1;
         else
-            m.TakeDamage(curAtk);
+            m.TakeDamage(curAtk, from);
         curCs -= m.硬度;
         if (curCs <= 0) Release();
     }

@@ -136,6 +136,7 @@ public class 黄金雨 : Component
             b.dxc = dxc;
             b.atk = atk;
             b.camp = mkb.camp;
+            b.from = mkb;
             b._typename = typename;
             b.angle = Steering.Heading((Vector2)bj.transform.position - gun);
             b.speed = speed + Rng.Range(0f, 1f);
