@@ -43,7 +43,6 @@ public sealed class BattlePoolKeeper
         pool.rectTransform = null;
         var root = pool.gameObject;
         if (root.activeSelf) root.SetActive(false);
-        root.tag = PoolTag;
         root.StartAgainWhenShown();
         root.SetActive(true);
         k._inBattle = true;
@@ -63,8 +62,9 @@ public sealed class BattlePoolKeeper
     对象池 Ensure()
     {
         if (_pool.Alive()) return _pool!;
-        // Untagged while kept: modules look their battle's pool up by the tag.
-        var go = new GameObject("对象池");
+        // Tagged as a battle's pool always: a module made while it fills finds it as one made at a battle's start
+        // does. Inactive whenever it is not filling or fighting, so no other scene finds it.
+        var go = new GameObject("对象池") { tag = PoolTag };
         var pool = go.AddComponent<对象池>();
         pool.KeepForReuse();
         pool.danmakuTypes.AddRange(BattleEffects.DanmakuTypes());
@@ -89,7 +89,6 @@ public sealed class BattlePoolKeeper
         _pool.cl = null;
         _pool.mainCamera = null;
         _pool.rectTransform = null;
-        _pool.gameObject.tag = "Untagged";
         _pool.gameObject.SetActive(false);
         Warm();
     }
@@ -108,7 +107,9 @@ public sealed class BattlePoolKeeper
             root.SetActive(true);
         }
         if (_pool.mk.Length == 0) _pool.UseModules(GameContent.Shared.Modules);
-        if (_pool.WarmSome(WarmPerFrame)) return;
+        // The copies draw again when their battle starts: the world's random sequence must not move on this screen.
+        using (Rng.Aside())
+            if (_pool.WarmSome(WarmPerFrame)) return;
         root.SetActive(false);
         warmer.enabled = false;
     }

@@ -139,8 +139,13 @@ public partial class 对象池
                 {
                     var o = slots[i];
                     if (!IsClean(o, pool)) o = Make(pool, list, i);
-                    else if (_hooks[list]?[i] is { } h)
-                        foreach (var k in h) k.AsNew();
+                    else
+                    {
+                        if (_hooks[list]?[i] is { } h)
+                            foreach (var k in h) k.AsNew();
+                        // A fresh module finds its pool a tenth of a second after it is made, before any ship takes it.
+                        if (list >= n && o!.GetComponent<MK_Base>() is { } m) m.danmakuPool = pool;
+                    }
                     made.Add(o!);
                 }
                 if (list < n) pool.danmakuPools[pool.danmakuTypes[list].typeName] = made;
