@@ -152,6 +152,23 @@ public sealed class World
         finally { _inTick = false; _current = caller ?? this; }
     }
 
+    /// <summary>
+    /// Starts game time again from 0 (and the fixed steps with it), as if the world had just been made: a run that
+    /// must replay bit for bit cannot depend on how long the game ran before it, since float sums round differently
+    /// at every magnitude. Pending waits and delayed calls keep their remaining time.
+    /// </summary>
+    public void RestartClock()
+    {
+        float shift = -clock.time;
+        clock.time = 0;
+        clock.fixedTime = 0;
+        clock.deltaTime = 0;
+        _fixedAccumulator = 0;
+        _coroutines.ShiftWaits(shift);
+        _invoker.ShiftDue(shift);
+        for (int i = 0; i < _delayedDestroy.Count; i++) _delayedDestroy[i] = (_delayedDestroy[i].obj, _delayedDestroy[i].at + shift);
+    }
+
     void TickFrame(float unscaledDelta, float realDelta)
     {
         if (unscaledDelta < 0) unscaledDelta = 0;
@@ -365,7 +382,7 @@ public sealed class World
     {
         if (original is null || original.destroyed) throw new ArgumentException("cannot instantiate a destroyed or missing object");
         var clone = Cloner.Clone(original);
-        if (parent is not null) { clone.transform._parent = parent; parent._children.Add(clone.transform); clone.transform.PoseChanged(); clone.transform.HierarchyChanged(); }
+        if (parent is not null) { clone.transform._parent = parent; parent.AddChild(clone.transform); clone.transform.PoseChanged(); clone.transform.HierarchyChanged(); }
         if (position is { } p) clone.transform.position = p;
         if (rotation is { } r) clone.transform.rotation = r;
         bool live = parent is null || !parent.gameObject.isTemplate;
@@ -495,7 +512,7 @@ public sealed class World
         }
         go.destroyed = true;
         Unregister(go);
-        if (detach && go.transform._parent is { } p) { p._children.Remove(go.transform); go.transform._parent = null; go.transform.PoseChanged(); go.transform.HierarchyChanged(); }
+        if (detach && go.transform._parent is { } p) { p.RemoveChild(go.transform); go.transform._parent = null; go.transform.PoseChanged(); go.transform.HierarchyChanged(); }
     }
 
     void DestroyComponentOfTree(Component c)

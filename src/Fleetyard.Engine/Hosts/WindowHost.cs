@@ -36,7 +36,7 @@ public sealed class WindowHost
     /// <summary>Frame times of the last run in milliseconds (update + draw + present), for the benchmark.</summary>
     public readonly List<double> frameTimes = new();
     public bool recordFrameTimes;
-    /// <summary>Accumulated milliseconds of the last run: ticking the world, emitting world quads, widgets, presenting.</summary>
+    /// <summary>Accumulated milliseconds of the last run: ticking the world, building world quads, widget quads, drawing the quads and presenting.</summary>
     public double tickMs, worldMs, uiMs, presentMs;
     /// <summary>False while a script drives the game: the manual input installed by the script stays in place.</summary>
     public bool useRealInput = true;
@@ -75,6 +75,7 @@ public sealed class WindowHost
         if (!DisplayAvailable()) throw new InvalidOperationException("no display: the window needs an X or Wayland display (use --headless, or xvfb-run)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        StartupReport.Mark("window opening");
         Raylib.InitWindow(width, height, title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
@@ -94,7 +95,11 @@ public sealed class WindowHost
             Audio.StartDevice();
             World.Guard("window opened", () => opened?.Invoke());
             afterOpen?.Invoke();
-            Load(firstScene());
+            StartupReport.Mark("window open");
+            var first = firstScene();
+            StartupReport.Mark("content ready");
+            Load(first);
+            StartupReport.Mark("first scene built");
             var sw = new Stopwatch();
             int frames = 0;
             bool shown = false;
@@ -116,7 +121,7 @@ public sealed class WindowHost
                 tickMs += sw.Elapsed.TotalMilliseconds;
                 Draw(sw);
                 if (recordFrameTimes) frameTimes.Add(sw.Elapsed.TotalMilliseconds);
-                if (!shown && ReportFirstFrame) ReportStartup();
+                if (!shown) StartupReport.FirstFrame();
                 shown = true;
                 if (maxFrames > 0 && ++frames >= maxFrames) break;
                 if (Application.quitRequested) break;
@@ -134,15 +139,6 @@ public sealed class WindowHost
             Screen.width = 1920; Screen.height = 1080;
         }
         return code;
-    }
-
-    // The start-up benchmark reads this line: how long after the process began the first frame was shown.
-    static readonly bool ReportFirstFrame = Environment.GetEnvironmentVariable("FLEETYARD_REPORT_FIRST_FRAME") == "1";
-
-    static void ReportStartup()
-    {
-        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Console.Error.WriteLine($"first frame shown {since.TotalMilliseconds:0} ms after the process started");
     }
 
     static void ToggleFullscreen()
@@ -191,13 +187,13 @@ public sealed class WindowHost
         Raylib.ClearBackground(GpuRenderBackend.ToRl(cams.Count > 0 ? cams[0].backgroundColor : Color.black));
         sink.Sync();
         foreach (var c in cams) WorldPainter.shared.Paint(sink, WorldView.Of(c));
-        sink.Close();
         double t1 = sw.Elapsed.TotalMilliseconds;
         worldMs += t1 - t0;
         UITree.Paint(sink, _ui);
-        sink.Close();
         double t2 = sw.Elapsed.TotalMilliseconds;
         uiMs += t2 - t1;
+        // The quads are drawn here, as raylib draws its own batch at the end of the frame.
+        sink.Flush();
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;

@@ -61,6 +61,9 @@ public class MK_Base : Component
 
     SpriteRenderer? _sr;
     CircleCollider2D? _circle;
+    // The frame of the last entry applied, by its tick and its real time: several ticks of one fast-forwarded frame
+    // share their real time, and a hit taken between frames carries the coming frame's number.
+    int _appliedFrame = -1;
     float _appliedAt = float.NaN;
 
     public SpriteRenderer? spriteRenderer => _sr ??= GetComponent<SpriteRenderer>();
@@ -151,13 +154,14 @@ public class MK_Base : Component
     protected override void Update()
     {
         // One entry per frame: an entry applied earlier in this same frame makes the next one wait.
-        if (!sj || _appliedAt == Time.unscaledTime) return;
+        if (!sj || (_appliedFrame == Time.frameCount && _appliedAt == Time.unscaledTime)) return;
         if (sj_num.Count == 0) { sj = false; return; }
         ApplyOldest();
     }
 
     void ApplyOldest()
     {
+        _appliedFrame = Time.frameCount;
         _appliedAt = Time.unscaledTime;
         int v = sj_num[0];
         // Kept in step with the queue even if something else emptied one of them.
@@ -184,7 +188,8 @@ public class MK_Base : Component
                 PlayAudio(AC);
                 counted = d;
             }
-            if (counted != 0)
+            // After the end nothing counts, in the statistics nor in the debrief's log.
+            if (counted != 0 && BattleStats.counting)
             {
                 BattleStats.Add(camp == "EY", counted);
                 BattleLog.Current.Hit(this, from, counted, shield);

@@ -65,6 +65,9 @@ public sealed class 新战斗载入 : Component
     public string path_data = SaveKeys.Battle.BlueprintData;
     public Sprite? sp_im;
 
+    /// <summary>Ticks of this battle so far; the player's inputs take effect at the start of one.</summary>
+    public int tick { get; private set; }
+
     /// <summary>The outcome once the end was triggered.</summary>
     public BattleOutcome outcome { get; private set; }
 
@@ -112,6 +115,7 @@ public sealed class 新战斗载入 : Component
     public void Load()
     {
         ks = Time.time;
+        tick = 0;
         yc = true;
         nl = BattleRules.StartEnergy;
         结束?.SetActive(false);
@@ -207,7 +211,10 @@ public sealed class 新战斗载入 : Component
             playerKeys.Add(key);
             playerNames.Add(ShipRecords.DesignName(key));
         }
-        for (int i = 0; i < playerData.Count; i++) lsp.Add(ShipIcons.Load(savePath + i.ToString(CultureInfo.InvariantCulture) + ".png", playerData[i]));
+        // A replay's fleet may no longer be the one whose pictures the sortie left on disk.
+        for (int i = 0; i < playerData.Count; i++)
+            lsp.Add(ReplaySession.watching ? ShipIcons.ClassIcon(ShipRecords.ModuleCount(playerData[i]))
+                : ShipIcons.Load(savePath + i.ToString(CultureInfo.InvariantCulture) + ".png", playerData[i]));
     }
 
     /// <summary>A card of fleet position <paramref name="fleetIndex"/> was deployed: its ship counts this battle once.</summary>
@@ -223,6 +230,8 @@ public sealed class 新战斗载入 : Component
 
     protected override void Update()
     {
+        tick++;
+        BattleInput.Run(this, tick);
         计时器();
         ReleaseWave();
         Energy();
@@ -275,6 +284,7 @@ public sealed class 新战斗载入 : Component
         {
             Log.Exception("新战斗载入: the result could not be saved", e);
         }
+        World.Guard("replay of the battle", () => ReplaySession.Finish(this, elapsed));
         _endedAt = Time.time;
         // A retreat pushes the start far back; the log tells how long the battle really ran.
         Log.Info($"battle ended: {o} after {Time.time - _startedAt:0.0} s, next \"{nextScene}\"");
