@@ -97,7 +97,7 @@ internal static class Cloner
             layer = src.layer,
             _activeSelf = src._activeSelf,
         };
-        if (parent is not null) { dst.transform._parent = parent; parent._children.Add(dst.transform); }
+        if (parent is not null) { dst.transform._parent = parent; parent.AddChild(dst.transform); }
         dst.transform.localPosition = src.transform.localPosition;
         dst.transform.localRotation = src.transform.localRotation;
         dst.transform.localScale = src.transform.localScale;

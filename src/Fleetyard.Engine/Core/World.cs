@@ -322,6 +322,8 @@ public sealed class World
         if ((c.hooks & ComponentHooks.OnDisable) != 0) Call(c, ComponentHooks.OnDisable);
     }
 
+    internal void SleepUpdate(Component c) => _update.Remove(c);
+
     void AddToLists(Component c)
     {
         if ((c.hooks & ComponentHooks.Update) != 0) _update.Add(c);
@@ -380,7 +382,7 @@ public sealed class World
     {
         if (original is null || original.destroyed) throw new ArgumentException("cannot instantiate a destroyed or missing object");
         var clone = Cloner.Clone(original);
-        if (parent is not null) { clone.transform._parent = parent; parent._children.Add(clone.transform); clone.transform.PoseChanged(); clone.transform.HierarchyChanged(); }
+        if (parent is not null) { clone.transform._parent = parent; parent.AddChild(clone.transform); clone.transform.PoseChanged(); clone.transform.HierarchyChanged(); }
         if (position is { } p) clone.transform.position = p;
         if (rotation is { } r) clone.transform.rotation = r;
         bool live = parent is null || !parent.gameObject.isTemplate;
@@ -510,7 +512,7 @@ public sealed class World
         }
         go.destroyed = true;
         Unregister(go);
-        if (detach && go.transform._parent is { } p) { p._children.Remove(go.transform); go.transform._parent = null; go.transform.PoseChanged(); go.transform.HierarchyChanged(); }
+        if (detach && go.transform._parent is { } p) { p.RemoveChild(go.transform); go.transform._parent = null; go.transform.PoseChanged(); go.transform.HierarchyChanged(); }
     }
 
     void DestroyComponentOfTree(Component c)

@@ -64,6 +64,7 @@ public static class BattleScene
         var ejectButton = Widgets.Button(root, EjectLabel, BattleInput.Eject, ButtonStyle.Primary, Theme.BodySize).At(1, 1, -30, -120, 180, 72);
         ejectButton.gameObject.name = EjectLabel;
         eject.button = ejectButton.gameObject;
+        BattleCameraControls.Build(root, cam);
         TimeBar(root);
         Notice(root, c);
         EndPanel(root, c);

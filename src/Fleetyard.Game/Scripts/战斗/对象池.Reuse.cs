@@ -148,8 +148,16 @@ public partial class 对象池
                     }
                     made.Add(o!);
                 }
-                if (list < n) pool.danmakuPools[pool.danmakuTypes[list].typeName] = made;
-                else pool.mkPools[pool.mk_name[list - n]] = made;
+                if (list < n)
+                {
+                    pool.danmakuPools[pool.danmakuTypes[list].typeName] = made;
+                    Index(pool._freeDanmaku, pool.danmakuTypes[list].typeName).Sync(made);
+                }
+                else
+                {
+                    pool.mkPools[pool.mk_name[list - n]] = made;
+                    Index(pool._freeMK, pool.mk_name[list - n]).Sync(made);
+                }
             }
             handedOut.Clear();
             _warmList = 0;

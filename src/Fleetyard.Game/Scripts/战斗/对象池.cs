@@ -29,6 +29,8 @@ public partial class 对象池 : Component
     public RectTransform? rectTransform;
 
     bool _started;
+    // Free copies per list, by kind name (bullets and effects apart from modules, whose names may repeat theirs).
+    readonly Dictionary<string, PoolFreeIndex> _freeDanmaku = new(), _freeMK = new();
 
     // A kept pool filling itself on idle frames (see BattlePoolKeeper) waits for its battle.
     protected override void Start()
@@ -60,6 +62,7 @@ public partial class 对象池 : Component
             if (type.template is not null)
                 for (int i = 0; i < type.initialPoolSize; i++) list.Add(MakeIdle(type.template));
             danmakuPools[type.typeName] = list;
+            Index(_freeDanmaku, type.typeName).Sync(list);
         }
 
         for (int i = 0; i < mk.Length; i++)
@@ -67,6 +70,7 @@ public partial class 对象池 : Component
             var list = new List<GameObject>(ModuleBatch);
             for (int k = 0; k < ModuleBatch; k++) list.Add(MakeIdle(mk[i]));
             mkPools[mk_name[i]] = list;
+            Index(_freeMK, mk_name[i]).Sync(list);
         }
     }
 
@@ -113,7 +117,7 @@ public partial class 对象池 : Component
         Prepare();
         if (!danmakuPools.TryGetValue(typeName, out var list))
             throw new KeyNotFoundException($"Danmaku Pool for '{typeName}' does not exist.");
-        var o = LastFree(list);
+        var o = LastFree(_freeDanmaku, typeName, list);
         if (o is null)
         {
             ExpandPool(typeName);
@@ -150,15 +154,14 @@ public partial class 对象池 : Component
         return true;
     }
 
-    static GameObject? LastFree(List<GameObject> list)
+    /// <summary>The free copy with the highest index in the list (the one taken, so that runs repeat exactly).</summary>
+    static GameObject? LastFree(Dictionary<string, PoolFreeIndex> indexes, string name, List<GameObject> list)
+        => Index(indexes, name).LastFree(list);
+
+    static PoolFreeIndex Index(Dictionary<string, PoolFreeIndex> indexes, string name)
     {
-        GameObject? found = null;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var o = list[i];
-            if (o.exists && !o.activeSelf) found = o;
-        }
-        return found;
+        if (!indexes.TryGetValue(name, out var index)) indexes[name] = index = new PoolFreeIndex();
+        return index;
     }
 
     public void ExpandPool(string typeName)
@@ -173,6 +176,7 @@ public partial class 对象池 : Component
         if (template is null || n <= 0) return;
         Compact(list);
         for (int i = 0; i < n; i++) list.Add(MakeIdle(template));
+        Index(_freeDanmaku, typeName).Sync(list);
     }
 
     // Effects that removed themselves for good leave empty entries; drop them before growing so the lists stay bounded.
@@ -184,7 +188,7 @@ public partial class 对象池 : Component
         Prepare();
         if (!mkPools.TryGetValue(name, out var list))
             throw new KeyNotFoundException($"Danmaku Pool for '{name}' does not exist.");
-        var o = LastFree(list);
+        var o = LastFree(_freeMK, name, list);
         if (o is null)
         {
             ExpandedMKPool(name);
@@ -208,6 +212,7 @@ public partial class 对象池 : Component
         if (template is null) return;
         Compact(list);
         for (int i = 0; i < ModuleBatch; i++) list.Add(MakeIdle(template));
+        Index(_freeMK, name).Sync(list);
     }
 
     public void ReturnToPool(GameObject obj, string typeName) => obj.SetActive(false);
