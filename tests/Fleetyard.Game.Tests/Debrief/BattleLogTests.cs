@@ -173,8 +173,14 @@ public class BattleLogTests
         Assert.Equal(1, r.ships[card.fleetIndex].sent);
         Assert.InRange(r.energy.Length, (int)r.seconds, (int)r.seconds + 1);
         Assert.Equal(BattleRules.StartEnergy, r.energy[0]);
+        Assert.Equal(2, r.waves.Count);
+        Assert.InRange(r.waves[0].at, 10f, 10.1f);
+        Assert.Equal(3, r.waves[0].ships);
         Assert.Equal((DM.LID(BattleStats.DealtKey), DM.LID(BattleStats.TakenKey)), (r.dealt, r.taken));
         Assert.True(File.Exists(Path.Combine(b.dataDir, Fleetyard.Game.Debrief.FileName)), "debrief file");
+        // The next battle starts without the last one's report.
+        Fleetyard.Game.Debrief.Clear();
+        Assert.Null(Fleetyard.Game.Debrief.Latest());
 
         var page = Component.FindObjectOfType<战斗复盘>()!;
         Assert.True(page.opener!.activeSelf, "opener");
@@ -198,6 +204,7 @@ public class BattleLogTests
             takenOn = { new KindFigure("标准装甲", 3, false, 500, 6) },
             losses = { new LossFigure(41.25f, "激光炮", 2, 0, false) },
             deploys = { new DeployFigure(3.5f, 0, 12) },
+            waves = { new WaveFigure(10f, 3) },
             energy = new[] { 10, 11, 12 },
         };
         var text = r.Write();

@@ -11,7 +11,7 @@ namespace Fleetyard.Game;
 /// </summary>
 public sealed class BattleLog
 {
-    public const int Slots = 6, Seconds = 660, MaxDeploys = 96, MaxLosses = 12;
+    public const int Slots = 6, Seconds = 660, MaxDeploys = 96, MaxLosses = 12, MaxWaves = 64;
 
     /// <summary>The current world's log.</summary>
     public static BattleLog Current => World.Current.Local<BattleLog>();
@@ -49,6 +49,10 @@ public sealed class BattleLog
     public readonly int[] lossKind = new int[MaxLosses], lossSlot = new int[MaxLosses];
     public readonly bool[] lossCore = new bool[MaxLosses];
     public int losses;
+
+    public readonly float[] waveAt = new float[MaxWaves];
+    public readonly int[] waveShips = new int[MaxWaves];
+    public int waves;
 
     public float startedAt;
     readonly List<LayoutEntry> _layout = new();
@@ -104,6 +108,7 @@ public sealed class BattleLog
         deploys = 0;
         Array.Clear(_deployShip);
         losses = 0;
+        waves = 0;
     }
 
     public int KindOf(string? name) => name is not null && _kindOf.TryGetValue(name, out int k) ? k : -1;
@@ -175,6 +180,15 @@ public sealed class BattleLog
         lossSlot[losses] = slot;
         lossCore[losses] = core;
         losses++;
+    }
+
+    /// <summary>An enemy wave came onto the field.</summary>
+    public void WaveReleased(float now, int ships)
+    {
+        if (waves >= MaxWaves) return;
+        waveAt[waves] = now - startedAt;
+        waveShips[waves] = ships;
+        waves++;
     }
 
     /// <summary>The energy at each whole second since the start, taken at the first frame of that second.</summary>

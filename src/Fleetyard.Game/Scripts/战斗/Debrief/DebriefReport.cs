@@ -15,6 +15,9 @@ public sealed record LossFigure(float at, string name, int category, int slot, b
 /// <summary>A card played at <see cref="at"/> seconds.</summary>
 public sealed record DeployFigure(float at, int slot, int cost);
 
+/// <summary>An enemy wave of <see cref="ships"/> ships released at <see cref="at"/> seconds.</summary>
+public sealed record WaveFigure(float at, int ships);
+
 /// <summary>
 /// The figures of one finished battle as the debrief page shows them, taken from the battle's log when the battle
 /// scene goes; written to a small text file so the page still has them after a restart.
@@ -36,6 +39,7 @@ public sealed class DebriefReport
     public List<KindFigure> takenOn = new();
     public List<LossFigure> losses = new();
     public List<DeployFigure> deploys = new();
+    public List<WaveFigure> waves = new();
     /// <summary>Energy at each whole second from the start.</summary>
     public int[] energy = Array.Empty<int>();
 
@@ -75,6 +79,7 @@ public sealed class DebriefReport
             r.losses.Add(new LossFigure(log.lossAt[i], k >= 0 ? log.kindNames[k] : "?", k >= 0 ? log.kindCategory[k] : -1, log.lossSlot[i], log.lossCore[i]));
         }
         for (int i = 0; i < log.deploys; i++) r.deploys.Add(new DeployFigure(log.deployAt[i], log.deploySlot[i], log.deployCost[i]));
+        for (int i = 0; i < log.waves; i++) r.waves.Add(new WaveFigure(log.waveAt[i], log.waveShips[i]));
         // The curve ends with the battle; the seconds of the end animation are not part of it.
         int n = Math.Min(log.energySamples, (int)r.seconds + 1);
         r.energy = log.energy.AsSpan(0, Math.Max(0, n)).ToArray();
@@ -118,6 +123,7 @@ public sealed class DebriefReport
         foreach (var k in takenOn) Line("taken", k.name, k.category, k.beam, k.amount, k.fielded);
         foreach (var l in losses) Line("loss", l.at, l.name, l.category, l.slot, l.core);
         foreach (var d in deploys) Line("deploy", d.at, d.slot, d.cost);
+        foreach (var w in waves) Line("wave", w.at, w.ships);
         Line("energy", string.Join(",", energy.Select(e => e.ToString(Inv))));
         return sb.ToString();
     }
@@ -147,6 +153,7 @@ public sealed class DebriefReport
                     case "taken": r.takenOn.Add(new KindFigure(f[1], I(2), B(3), I(4), I(5))); break;
                     case "loss": r.losses.Add(new LossFigure(F(1), f[2], I(3), I(4), B(5))); break;
                     case "deploy": r.deploys.Add(new DeployFigure(F(1), I(2), I(3))); break;
+                    case "wave": r.waves.Add(new WaveFigure(F(1), I(2))); break;
                     case "energy":
                         r.energy = f.Length < 2 || f[1].Length == 0 ? Array.Empty<int>() : f[1].Split(',').Select(e => int.Parse(e, NumberStyles.Integer, Inv)).ToArray();
                         end = true;

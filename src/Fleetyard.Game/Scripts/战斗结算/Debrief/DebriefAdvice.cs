@@ -28,7 +28,7 @@ public static class DebriefAdvice
             : null),
         new("beam-no-shield", BeamsWithoutShields),
         new("slow-start", r => r.deploys.Count > 0 && r.deploys[0].at > SlowStart
-            ? $"开局第 {N(r.deploys[0].at)} 秒才派出第一艘舰船：能量够了就先放一艘便宜的，别让敌方第一波白白压上来。"
+            ? $"开局第 {N(r.deploys[0].at)} 秒才派出第一艘舰船{FirstWave(r)}：能量够了就先放一艘便宜的，别让敌方第一波白白压上来。"
             : null),
         new("energy-idle", IdleEnergy),
         new("weak-weapon", WeakWeapon),
@@ -40,6 +40,9 @@ public static class DebriefAdvice
             ? $"打得漂亮：造成的伤害是受到的 {Times(r.taken == 0 ? r.dealt : (float)r.dealt / r.taken)} 倍，这套阵容可以去挑战更难的关卡。"
             : null),
     };
+
+    static string FirstWave(DebriefReport r) =>
+        r.waves.Count > 0 && r.waves[0].at < r.deploys[0].at ? $"，而敌方第一波第 {N(r.waves[0].at)} 秒就到了" : "";
 
     /// <summary>What the coach says about <paramref name="r"/>: one or two sentences.</summary>
     public static List<string> For(DebriefReport r)
