@@ -52,6 +52,8 @@ public static class StartPanelScene
 
     public static void Build()
     {
+        // A battle is a few clicks away: its pool fills on this screen's idle frames.
+        BattlePoolKeeper.Warm();
         var curtain = Curtain.Build();
 
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
