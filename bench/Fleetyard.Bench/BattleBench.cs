@@ -28,7 +28,7 @@ public sealed class BattleBench : IBenchmark
     const float Step = HeavyBattle.Step;
     const float WarmUp = 20f;
 
-    sealed record Result(int perSide, double mean, double p99, double max, double bytesPerFrame, int quietAllocating, int quiet, double wallSeconds, float seconds);
+    sealed record Result(int perSide, double mean, double p99, double max, double cpuMean, double cpuP99, double bytesPerFrame, int quietAllocating, int quiet, double wallSeconds, float seconds);
 
     public int Run(string[] args)
     {
@@ -78,10 +78,11 @@ public sealed class BattleBench : IBenchmark
         var inv = CultureInfo.InvariantCulture;
         var baseRow = results.FirstOrDefault(r => r.perSide == 6) ?? results[0];
         Console.WriteLine($"scaling (step times after {WarmUp} s; ratio to {baseRow.perSide} v {baseRow.perSide}):");
-        Console.WriteLine("  ships     mean ms   p99 ms    max ms   ratio   bytes/frame   allocating quiet frames");
+        Console.WriteLine("  ships     mean ms   p99 ms    max ms   ratio   cpu mean  cpu p99  cpu ratio   bytes/frame   allocating quiet frames");
         foreach (var r in results)
-            Console.WriteLine(string.Format(inv, "  {0,2} v {0,-2} {1,9:0.000} {2,8:0.000} {3,9:0.000} {4,7:0.0}x {5,13:0} {6,10} of {7}",
-                r.perSide, r.mean, r.p99, r.max, r.mean / Math.Max(1e-9, baseRow.mean), r.bytesPerFrame, r.quietAllocating, r.quiet));
+            Console.WriteLine(string.Format(inv, "  {0,2} v {0,-2} {1,9:0.000} {2,8:0.000} {3,9:0.000} {4,7:0.0}x {5,9:0.000} {6,8:0.000} {7,9:0.0}x {8,13:0} {9,10} of {10}",
+                r.perSide, r.mean, r.p99, r.max, r.mean / Math.Max(1e-9, baseRow.mean), r.cpuMean, r.cpuP99, r.cpuMean / Math.Max(1e-9, baseRow.cpuMean),
+                r.bytesPerFrame, r.quietAllocating, r.quiet));
     }
 
     static Result RunOne(int perSide, float seconds, int seed, bool memoryStore, bool traceAlloc)
@@ -93,6 +94,7 @@ public sealed class BattleBench : IBenchmark
 
         using var sampler = traceAlloc ? new AllocationSampler() : null;
         var steps = new List<double>(8000);
+        var cpu = new List<double>(8000);
         var allocs = new List<long>(8000);
         var spawnFrames = new HashSet<int>();
         int frames = (int)MathF.Ceiling(seconds / Step);
@@ -112,9 +114,11 @@ public sealed class BattleBench : IBenchmark
                 sampler?.Start();
             }
             long a0 = GC.GetAllocatedBytesForCurrentThread();
+            double c0 = ThreadClock.Milliseconds();
             tick.Restart();
             world.Tick(Step);
             tick.Stop();
+            double c1 = ThreadClock.Milliseconds();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
 
             // Bookkeeping outside the measured step: lost ships come back after a pause.
@@ -122,6 +126,7 @@ public sealed class BattleBench : IBenchmark
             if (battle.Respawns()) spawnFrames.Add(f + 1);
             if (f < warmFrames) continue;
             steps.Add(tick.Elapsed.TotalMilliseconds);
+            cpu.Add(c1 - c0);
             allocs.Add(a1 - a0);
             if ((f & 63) == 0)
             {
@@ -146,6 +151,19 @@ public sealed class BattleBench : IBenchmark
         Console.WriteLine($"battle: {perSide} v {perSide} ships of {string.Join("/", battle.layouts.Take(perSide).Select(ShipRecords.ModuleCount))} modules, {seconds.ToString(inv)} s of game time, seed {seed}, {(memoryStore ? "statistics in memory" : "statistics in a save file")}");
         Console.WriteLine(string.Format(inv, "  game seconds per wall second: {0:0.0} ({1:0.00} s wall)", seconds / wall.Elapsed.TotalSeconds, wall.Elapsed.TotalSeconds));
         Console.WriteLine(string.Format(inv, "  frame step after {0} s: mean {1:0.000} ms, p99 {2:0.000} ms, max {3:0.000} ms over {4} frames", WarmUp, mean, p99, max, measured));
+        var (cMean, cP99, cMax) = Stats.Of(cpu);
+        if (!double.IsNaN(cMean))
+        {
+            Console.WriteLine(string.Format(inv, "  frame step in thread CPU time (waits for a core left out): mean {0:0.000} ms, p99 {1:0.000} ms, max {2:0.000} ms", cMean, cP99, cMax));
+        }
+        // What sets the tail: frames that assembled a respawned ship against the rest.
+        var quietSteps = new List<double>();
+        var spawnSteps = new List<double>();
+        for (int i = 0; i < measured; i++) (spawnFrames.Contains(warmFrames + i) ? spawnSteps : quietSteps).Add(steps[i]);
+        var (qMean, qP99, qMax) = Stats.Of(quietSteps);
+        var (sMean, _, sMax) = Stats.Of(spawnSteps);
+        Console.WriteLine(string.Format(inv, "  without a respawn: mean {0:0.000} ms, p99 {1:0.000} ms, max {2:0.000} ms; {3} frames assembling a ship: mean {4:0.000} ms, max {5:0.000} ms",
+            qMean, qP99, qMax, spawnSteps.Count, sMean, sMax));
         Console.WriteLine(string.Format(inv, "  allocated after {0} s: {1:0} bytes per frame on average ({2} bytes in all, {3} gen-0 collections)", WarmUp, (double)allocated / Math.Max(1, measured), allocated, gen0));
         Console.WriteLine(string.Format(inv, "  frames without a respawn: {0} of {1} allocate, mean {2:0} bytes, max {3} bytes; {4} ships spawned in all",
             quiet.Count(b => b > 0), quiet.Count, quiet.Count == 0 ? 0 : quiet.Average(), quiet.Count == 0 ? 0 : quiet.Max(), battle.spawned));
@@ -153,7 +171,7 @@ public sealed class BattleBench : IBenchmark
         Console.WriteLine(string.Format(inv, "  peak working set {0:0.0} MB; peak live bullets and effects {1}, live modules {2}; {3} errors logged",
             Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, peakBullets, peakModules, Log.ErrorCount));
         if (sampler is not null) Console.WriteLine(sampler.Report());
-        return new Result(perSide, mean, p99, max, (double)allocated / Math.Max(1, measured), quiet.Count(b => b > 0), quiet.Count, wall.Elapsed.TotalSeconds, seconds);
+        return new Result(perSide, mean, p99, max, cMean, cP99, (double)allocated / Math.Max(1, measured), quiet.Count(b => b > 0), quiet.Count, wall.Elapsed.TotalSeconds, seconds);
     }
 
     /// <summary>Listens to the runtime's allocation samples (one about every 100 KB) and counts them by type.</summary>

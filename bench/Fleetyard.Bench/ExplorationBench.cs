@@ -51,8 +51,11 @@ public sealed class ExplorationBench : IBenchmark
         var allocs = new List<long>();
         var tick = new Stopwatch();
         int frames = (int)(seconds / Step), warm = (int)(WarmUp / Step);
+        int g0 = 0, g1 = 0, g2 = 0;
+        var pause0 = TimeSpan.Zero;
         for (int f = 0; f < frames; f++)
         {
+            if (f == warm) { g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2); pause0 = GC.GetTotalPauseDuration(); }
             if (f % 30 == 0)
             {
                 Refill(own, c._playerboat!, c, layouts, -20f);
@@ -70,6 +73,8 @@ public sealed class ExplorationBench : IBenchmark
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "exploration 16 v 11 (~60 modules), {0:0} s: step mean {1:0.000} ms, p99 {2:0.000} ms, max {3:0.000} ms; {4:0} bytes/frame, {5} of {6} quiet frames allocating",
             seconds, mean, p99, max, allocs.Count == 0 ? 0 : allocs.Average(), allocating, allocs.Count));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  after the warm-up: {0} gen0, {1} gen1, {2} gen2 collections, {3:0.0} ms paused",
+            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds));
         return 0;
     }
 

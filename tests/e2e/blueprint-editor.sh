@@ -5,6 +5,7 @@
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 e2e_init "$@"
+e2e_account
 
 # A new game: the first launch initialises the save; then the modules the tutorial will hand out.
 e2e_play blueprint-new-game.script

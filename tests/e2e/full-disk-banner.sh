@@ -10,6 +10,7 @@ mkdir -p "$data"
 mount -t tmpfs -o size=4m tmpfs "$data"
 cleanup() { umount -l "$data" 2>/dev/null || true; }
 trap cleanup EXIT
+e2e_account
 e2e_store 新游戏 2
 e2e_store 诺兰碎块 4321
 

@@ -5,6 +5,7 @@
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 e2e_init "$@"
+e2e_account
 e2e_play blueprint-new-game.script
 source "$(dirname "$0")/tutorial-done.inc"
 e2e_store 新手物资箱 3

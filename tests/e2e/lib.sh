@@ -2,10 +2,13 @@
 # folder with a fresh data folder, writes save keys, and plays a script in the real window on a virtual display of
 # its own, so several scripts can run at once.
 #   e2e_init "$@"            work folder = $1 or a fresh temporary one; sets $repo, $work, $data, $exe
+#   e2e_account [NAME]       signs a local commander profile in (NAME, "测试指挥官" by default): the title then shows
+#                            its start content instead of the profile choice
 #   e2e_store KEY VALUE      writes a text key into $data (a VALUE may start with "-")
 #   e2e_cli ARGS...          runs any verb of the executable on $data, e.g. e2e_cli store set-int 燃料 40
 #   e2e_play SCRIPT [ARGS]   plays tests/e2e/SCRIPT on $data (ARGS go to the executable, e.g. --scene NAME)
-# FLEETYARD_E2E_BUILT=1 skips the build (.ci/run has just built everything).
+# FLEETYARD_E2E_BUILT=1 skips the build (.ci/run has just built everything). E2E_SCREEN sets the virtual screen
+# (1280x720x24 by default, the window's own size); a larger one leaves room for other window sizes.
 # .ci/run runs every tests/e2e/*.sh whose first line is "#!"; a helper to source (like this one) has none.
 
 repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)"
@@ -30,6 +33,12 @@ e2e_init() {
   fi
 }
 
+e2e_account() {
+  local name="${1:-测试指挥官}"
+  mkdir -p "$data"
+  printf '{"current":"%s","profiles":["%s"]}' "$name" "$name" >"$data/account.json"
+}
+
 e2e_store() {
   dotnet "$exe" --data-dir "$data" store set -- "$1" "$2" >/dev/null
 }
@@ -44,7 +53,7 @@ e2e_display() {
   local fifo xpid num rc=0
   fifo="$(mktemp -u)"
   mkfifo "$fifo"
-  Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$fifo" 2>>"$work/xvfb.log" &
+  Xvfb -displayfd 3 -screen 0 "${E2E_SCREEN:-1280x720x24}" -nolisten tcp 3>"$fifo" 2>>"$work/xvfb.log" &
   xpid=$!
   read -r num <"$fifo" || true
   rm -f "$fifo"

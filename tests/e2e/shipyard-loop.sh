@@ -8,6 +8,7 @@
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 e2e_init "$@"
+e2e_account
 e2e_play blueprint-new-game.script
 source "$(dirname "$0")/tutorial-done.inc"
 for m in 核心 标准反应堆 标准引擎 标准护盾发生器 质量炮 标准装甲; do e2e_store "$m" 1; done

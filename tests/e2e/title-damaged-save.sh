@@ -4,6 +4,7 @@
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 e2e_init "$@"
+e2e_account
 mkdir -p "$data"
 echo "not a database: garbage written over the save" >"$data/save.db"
 e2e_play title-damaged-save.script

@@ -5,5 +5,6 @@
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 e2e_init "$@"
+e2e_account
 e2e_play title-first-run.script
 e2e_play title-second-launch.script

@@ -5,6 +5,7 @@
 set -euo pipefail
 source "$(dirname "$0")/lib.sh"
 e2e_init "$@"
+e2e_account
 if ! command -v chattr >/dev/null 2>&1 || [ "$(id -u)" != 0 ]; then
   echo "e2e: title-unwritable-save needs root and chattr to make a file that even root cannot write" >&2
   exit 1

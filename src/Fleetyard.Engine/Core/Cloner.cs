@@ -64,6 +64,31 @@ internal static class Cloner
         }
     }
 
+    /// <summary>
+    /// Copies several trees as one: a reference from one of them to another points to the other's copy. The copies
+    /// are templates like their originals (a worker's own copy of the content).
+    /// </summary>
+    public static GameObject[] CloneTemplates(IReadOnlyList<GameObject> originals)
+    {
+        var map = new Map();
+        var roots = new GameObject[originals.Count];
+        for (int i = 0; i < roots.Length; i++)
+        {
+            if (!originals[i].isTemplate || originals[i].destroyed) throw new ArgumentException($"{originals[i].name} is not a template");
+            roots[i] = CloneTree(originals[i], null, map);
+        }
+        for (int i = 0; i < roots.Length; i++) CopyFields(originals[i], map);
+        foreach (var r in roots) MarkTemplate(r);
+        return roots;
+    }
+
+    static void MarkTemplate(GameObject go)
+    {
+        go.constructing = false;
+        go.isTemplate = true;
+        foreach (var k in go.transform._children) MarkTemplate(k.gameObject);
+    }
+
     static GameObject CloneTree(GameObject src, Transform? parent, Map map)
     {
         var dst = new GameObject(src.name, null, template: false, constructing: true)
@@ -72,7 +97,7 @@ internal static class Cloner
             layer = src.layer,
             _activeSelf = src._activeSelf,
         };
-        if (parent is not null) { dst.transform._parent = parent; parent._children.Add(dst.transform); }
+        if (parent is not null) { dst.transform._parent = parent; parent.AddChild(dst.transform); }
         dst.transform.localPosition = src.transform.localPosition;
         dst.transform.localRotation = src.transform.localRotation;
         dst.transform.localScale = src.transform.localScale;
@@ -103,7 +128,14 @@ internal static class Cloner
         foreach (var k in src.transform._children) CopyFields(k.gameObject, map);
     }
 
-    static Plan PlanOf(Type t) => ComponentPlans.GetOrAdd(t, static t => Compile(t, ComponentFields(t)));
+    static readonly object CompileGate = new();
+
+    // Compiled once under a lock: sim workers starting together would otherwise each compile every type's copier.
+    static Plan PlanOf(Type t)
+    {
+        if (ComponentPlans.TryGetValue(t, out var plan)) return plan;
+        lock (CompileGate) return ComponentPlans.GetOrAdd(t, static t => Compile(t, ComponentFields(t)));
+    }
 
     /// <summary>The copied fields of a component: up to (not including) <see cref="Component"/>.</summary>
     static List<FieldInfo> ComponentFields(Type t)
@@ -169,7 +201,13 @@ internal static class Cloner
     /// <summary>Values copied as they are whatever they hold: value types (shallow, as boxing did) and strings.</summary>
     static bool IsPlain(Type t) => t.IsValueType || t == typeof(string);
 
-    static ValuePlan ValuePlanOf(Type type) => ValuePlans.GetOrAdd(type, static type =>
+    static ValuePlan ValuePlanOf(Type type)
+    {
+        if (ValuePlans.TryGetValue(type, out var plan)) return plan;
+        lock (CompileGate) return ValuePlans.GetOrAdd(type, MakeValuePlan);
+    }
+
+    static ValuePlan MakeValuePlan(Type type)
     {
         if (typeof(EngineObject).IsAssignableFrom(type)) return new ValuePlan(Kind.Engine);
         if (type.IsArray && type.GetArrayRank() == 1 && type == type.GetElementType()!.MakeArrayType())
@@ -189,7 +227,7 @@ internal static class Cloner
             return new ValuePlan(Kind.Deep, Compile(type, PlainFields(type)));
         // Shared assets (sprites, clips, catalogue info) stay shared.
         return new ValuePlan(Kind.Same);
-    });
+    }
 
     static Func<object, Map, object> Typed(string method, Type element) =>
         typeof(Cloner).GetMethod(method, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(element)

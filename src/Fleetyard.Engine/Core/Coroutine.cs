@@ -63,6 +63,13 @@ internal sealed class CoroutineScheduler
 
     public void Clear() { foreach (var c in _running) c.finished = true; _running.Clear(); _added.Clear(); }
 
+    /// <summary>Moves every pending game-time wait by <paramref name="delta"/> seconds (the clock was rebased).</summary>
+    public void ShiftWaits(float delta)
+    {
+        foreach (var c in _running) c.resumeAt += delta;
+        foreach (var c in _added) c.resumeAt += delta;
+    }
+
     /// <summary>Resumes every routine whose wait is over. Routines started during this pass wait for the next.</summary>
     public void Tick(bool fixedPhase)
     {

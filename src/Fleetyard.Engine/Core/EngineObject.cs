@@ -23,6 +23,12 @@ public abstract class EngineObject
     public static T Instantiate<T>(T component, System.Numerics.Vector2 position, float rotation, Transform? parent = null) where T : Component
         => Instantiate(component.gameObject, position, rotation, parent).GetComponent<T>()!;
 
+    /// <summary>
+    /// Copies a set of templates together, as templates: references from one to another point to the copies, the
+    /// rest (sprites, clips, objects outside the set) stay shared.
+    /// </summary>
+    public static GameObject[] CopyTemplates(IReadOnlyList<GameObject> templates) => Cloner.CloneTemplates(templates);
+
     public override string ToString() => name;
 }
 

@@ -2,6 +2,12 @@ using System.Numerics;
 
 namespace Fleetyard.Engine;
 
+/// <summary>Learns of flips of an object's own active flag (see <see cref="GameObject.WatchActiveSelf"/>).</summary>
+public interface IActiveSelfWatcher
+{
+    void ActiveSelfChanged(GameObject go, int slot);
+}
+
 /// <summary>
 /// A scene object: name, tag, active flag, transform and components. A template (made with <see cref="CreateTemplate"/>)
 /// lives outside every scene and runs no callbacks; instantiate it to get a live copy.
@@ -20,6 +26,16 @@ public sealed class GameObject : EngineObject
     internal bool constructing;
     public readonly Transform transform;
     public bool isTemplate { get; internal set; }
+    // Told of every flip of the own active flag (a pool keeping its free copies indexed); not copied by instantiate.
+    IActiveSelfWatcher? _watcher;
+    int _watchSlot;
+
+    /// <summary>Has <paramref name="watcher"/> told, with <paramref name="slot"/>, whenever the own active flag flips (null stops it).</summary>
+    public void WatchActiveSelf(IActiveSelfWatcher? watcher, int slot)
+    {
+        _watcher = watcher;
+        _watchSlot = slot;
+    }
 
     public GameObject(string name = "GameObject", Transform? parent = null) : this(name, parent, template: parent?.gameObject.isTemplate ?? false, constructing: false) { }
 
@@ -31,7 +47,7 @@ public sealed class GameObject : EngineObject
         transform = new Transform();
         transform.Attach(this);
         _components.Add(transform);
-        if (parent is not null) { transform._parent = parent; parent._children.Add(transform); }
+        if (parent is not null) { transform._parent = parent; parent.AddChild(transform); }
         if (!template && !constructing) World.Current.Register(this);
     }
 
@@ -64,9 +80,11 @@ public sealed class GameObject : EngineObject
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;
-        if (isTemplate || constructing || destroyed) { _activeSelf = value; return; }
+        if (isTemplate || constructing || destroyed) { _activeSelf = value; _watcher?.ActiveSelfChanged(this, _watchSlot); return; }
         bool wasActive = activeInHierarchy;
         _activeSelf = value;
+        // Before the callbacks: what they ask of the watcher sees the flag as it now is.
+        _watcher?.ActiveSelfChanged(this, _watchSlot);
         bool nowActive = activeInHierarchy;
         if (wasActive != nowActive) World.Current.OnActiveChanged(this, nowActive);
     }

@@ -71,6 +71,13 @@ internal sealed class Invoker
 
     public void Clear() { _entries.Clear(); _added.Clear(); }
 
+    /// <summary>Moves every pending call by <paramref name="delta"/> seconds (the clock was rebased).</summary>
+    public void ShiftDue(float delta)
+    {
+        foreach (var e in _entries) e.due += delta;
+        foreach (var e in _added) e.due += delta;
+    }
+
     public void Tick()
     {
         if (_added.Count > 0) { _entries.AddRange(_added); _added.Clear(); }

@@ -10,6 +10,26 @@ public sealed class Transform : Component
     Vector2 _localScale = Vector2.One;
     internal Transform? _parent;
     internal readonly List<Transform> _children = new();
+    // Where this transform last sat among its parent's children: it only moves down as earlier siblings go, so the
+    // search for it starts there (a pool holds thousands of children and a removal by value compared them all).
+    int _siblingHint;
+
+    internal void AddChild(Transform child)
+    {
+        child._siblingHint = _children.Count;
+        _children.Add(child);
+    }
+
+    internal void RemoveChild(Transform child)
+    {
+        var list = _children;
+        int n = list.Count;
+        int start = Math.Min(child._siblingHint, n - 1);
+        for (int i = start; i >= 0; i--)
+            if (ReferenceEquals(list[i], child)) { list.RemoveAt(i); return; }
+        for (int i = start + 1; i < n; i++)
+            if (ReferenceEquals(list[i], child)) { list.RemoveAt(i); return; }
+    }
 
     // World pose, kept until this transform or one above it changes. A dirty transform has only dirty ones below
     // it (a pose is worked out from its parent's), so marking stops at the first one already dirty.
@@ -146,9 +166,9 @@ public sealed class Transform : Component
             if (p == this) throw new InvalidOperationException("a transform cannot be its own ancestor");
         Vector2 wp = position; float wr = rotation; Vector2 ws = lossyScale;
         bool wasActive = gameObject.activeInHierarchy;
-        _parent?._children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = newParent;
-        newParent?._children.Add(this);
+        newParent?.AddChild(this);
         PoseChanged();
         HierarchyChanged();
         if (worldPositionStays)
@@ -177,8 +197,10 @@ public sealed class Transform : Component
     public void SetSiblingIndex(int i)
     {
         if (_parent is null) return;
-        _parent._children.Remove(this);
-        _parent._children.Insert(Math.Clamp(i, 0, _parent._children.Count), this);
+        _parent.RemoveChild(this);
+        int at = Math.Clamp(i, 0, _parent._children.Count);
+        _parent._children.Insert(at, this);
+        _siblingHint = at;
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

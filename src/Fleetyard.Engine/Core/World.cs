@@ -152,6 +152,23 @@ public sealed class World
         finally { _inTick = false; _current = caller ?? this; }
     }
 
+    /// <summary>
+    /// Starts game time again from 0 (and the fixed steps with it), as if the world had just been made: a run that
+    /// must replay bit for bit cannot depend on how long the game ran before it, since float sums round differently
+    /// at every magnitude. Pending waits and delayed calls keep their remaining time.
+    /// </summary>
+    public void RestartClock()
+    {
+        float shift = -clock.time;
+        clock.time = 0;
+        clock.fixedTime = 0;
+        clock.deltaTime = 0;
+        _fixedAccumulator = 0;
+        _coroutines.ShiftWaits(shift);
+        _invoker.ShiftDue(shift);
+        for (int i = 0; i < _delayedDestroy.Count; i++) _delayedDestroy[i] = (_delayedDestroy[i].obj, _delayedDestroy[i].at + shift);
+    }
+
     void TickFrame(float unscaledDelta, float realDelta)
     {
         if (unscaledDelta < 0) unscaledDelta = 0;
@@ -305,6 +322,8 @@ public sealed class World
         if ((c.hooks & ComponentHooks.OnDisable) != 0) Call(c, ComponentHooks.OnDisable);
     }
 
+    internal void SleepUpdate(Component c) => _update.Remove(c);
+
     void AddToLists(Component c)
     {
         if ((c.hooks & ComponentHooks.Update) != 0) _update.Add(c);
@@ -363,13 +382,46 @@ public sealed class World
     {
         if (original is null || original.destroyed) throw new ArgumentException("cannot instantiate a destroyed or missing object");
         var clone = Cloner.Clone(original);
-        if (parent is not null) { clone.transform._parent = parent; parent._children.Add(clone.transform); clone.transform.PoseChanged(); clone.transform.HierarchyChanged(); }
+        if (parent is not null) { clone.transform._parent = parent; parent.AddChild(clone.transform); clone.transform.PoseChanged(); clone.transform.HierarchyChanged(); }
         if (position is { } p) clone.transform.position = p;
         if (rotation is { } r) clone.transform.rotation = r;
         bool live = parent is null || !parent.gameObject.isTemplate;
         Finish(clone, template: !live);
         if (live && clone.activeInHierarchy) ActivateTree(clone);
         return clone;
+    }
+
+    /// <summary>
+    /// Takes in a root object kept from a world that is done with (a sim worker keeps its filled pool between
+    /// battles instead of cloning it again): registered here in tree order; its active parts wake, enable and start
+    /// again as a fresh copy's would; its inactive parts keep their state and wake here when shown. The old world must
+    /// not tick again.
+    /// </summary>
+    public void Adopt(GameObject root)
+    {
+        if (root is null || root.destroyed || root.isTemplate) throw new ArgumentException("cannot adopt a destroyed, missing or template object");
+        if (root.transform._parent is not null) throw new ArgumentException($"{root.name} is not a root object");
+        AdoptTree(root, root._activeSelf);
+        if (root._activeSelf) ActivateTree(root);
+    }
+
+    void AdoptTree(GameObject go, bool active)
+    {
+        Register(go);
+        go.mayHaveSequences = false;
+        go.destroyQueued = false;
+        var comps = go._components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            c.updateSlot = c.lateSlot = c.fixedSlot = -1;
+            c.pendingInvokes = 0;
+            c.startQueued = false;
+            c.destroyQueued = false;
+            if (active) { c.awoken = false; c.started = false; c.enabledDelivered = false; }
+        }
+        var kids = go.transform._children;
+        for (int i = 0; i < kids.Count; i++) AdoptTree(kids[i].gameObject, active && kids[i].gameObject._activeSelf);
     }
 
     void Finish(GameObject go, bool template)
@@ -460,7 +512,7 @@ public sealed class World
         }
         go.destroyed = true;
         Unregister(go);
-        if (detach && go.transform._parent is { } p) { p._children.Remove(go.transform); go.transform._parent = null; go.transform.PoseChanged(); go.transform.HierarchyChanged(); }
+        if (detach && go.transform._parent is { } p) { p.RemoveChild(go.transform); go.transform._parent = null; go.transform.PoseChanged(); go.transform.HierarchyChanged(); }
     }
 
     void DestroyComponentOfTree(Component c)

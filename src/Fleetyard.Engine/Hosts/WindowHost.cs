@@ -12,7 +12,8 @@ namespace Fleetyard.Engine.Hosts;
 
 /// <summary>
 /// The game in a window: a resizable 1280×720 window with the game's title, the world ticked at the real frame time
-/// (capped by Time.targetFrameRate, 60 by default), cameras by depth, then the canvases. F11 toggles fullscreen.
+/// (capped by Time.targetFrameRate, 60 by default), cameras by depth, then the canvases. F11 toggles fullscreen; a
+/// size and mode asked for through Screen.RequestWindow is applied at the start of the next frame.
 /// The only place that opens the window; the headless host never comes here.
 /// </summary>
 public sealed class WindowHost
@@ -35,7 +36,7 @@ public sealed class WindowHost
     /// <summary>Frame times of the last run in milliseconds (update + draw + present), for the benchmark.</summary>
     public readonly List<double> frameTimes = new();
     public bool recordFrameTimes;
-    /// <summary>Accumulated milliseconds of the last run: ticking the world, emitting world quads, widgets, presenting.</summary>
+    /// <summary>Accumulated milliseconds of the last run: ticking the world, building world quads, widget quads, drawing the quads and presenting.</summary>
     public double tickMs, worldMs, uiMs, presentMs;
     /// <summary>False while a script drives the game: the manual input installed by the script stays in place.</summary>
     public bool useRealInput = true;
@@ -74,6 +75,7 @@ public sealed class WindowHost
         if (!DisplayAvailable()) throw new InvalidOperationException("no display: the window needs an X or Wayland display (use --headless, or xvfb-run)");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        StartupReport.Mark("window opening");
         Raylib.InitWindow(width, height, title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
@@ -89,10 +91,15 @@ public sealed class WindowHost
             GlyphCache.rasterizer = new RaylibGlyphRasterizer();
             Rlgl.DisableBackfaceCulling();
             SyncScreen();
+            SyncDisplay();
             Audio.StartDevice();
             World.Guard("window opened", () => opened?.Invoke());
             afterOpen?.Invoke();
-            Load(firstScene());
+            StartupReport.Mark("window open");
+            var first = firstScene();
+            StartupReport.Mark("content ready");
+            Load(first);
+            StartupReport.Mark("first scene built");
             var sw = new Stopwatch();
             int frames = 0;
             bool shown = false;
@@ -101,6 +108,7 @@ public sealed class WindowHost
                 sw.Restart();
                 if (Time.targetFrameRate != _fps) { _fps = Time.targetFrameRate; Raylib.SetTargetFPS(Math.Max(0, _fps)); }
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+                if (Screen.TakeWindowRequest() is { } request) ApplyWindow(request);
                 SyncScreen();
                 float dt = Math.Min(Raylib.GetFrameTime(), 0.25f);
                 if (beforeFrame?.Invoke(dt) is { } stop) { code = stop; break; }
@@ -113,7 +121,7 @@ public sealed class WindowHost
                 tickMs += sw.Elapsed.TotalMilliseconds;
                 Draw(sw);
                 if (recordFrameTimes) frameTimes.Add(sw.Elapsed.TotalMilliseconds);
-                if (!shown && ReportFirstFrame) ReportStartup();
+                if (!shown) StartupReport.FirstFrame();
                 shown = true;
                 if (maxFrames > 0 && ++frames >= maxFrames) break;
                 if (Application.quitRequested) break;
@@ -133,20 +141,33 @@ public sealed class WindowHost
         return code;
     }
 
-    // The start-up benchmark reads this line: how long after the process began the first frame was shown.
-    static readonly bool ReportFirstFrame = Environment.GetEnvironmentVariable("FLEETYARD_REPORT_FIRST_FRAME") == "1";
-
-    static void ReportStartup()
-    {
-        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Console.Error.WriteLine($"first frame shown {since.TotalMilliseconds:0} ms after the process started");
-    }
-
     static void ToggleFullscreen()
     {
         // Borderless full screen keeps the desktop resolution and switches back cleanly.
         Raylib.ToggleBorderlessWindowed();
         Screen.fullScreen = !Screen.fullScreen;
+    }
+
+    static void ApplyWindow(Screen.WindowRequest r)
+    {
+        // Out of full screen first, so the size set next is the window's own; into it last, so leaving it later
+        // comes back to that size.
+        if (Screen.fullScreen && !r.fullScreen) ToggleFullscreen();
+        if (!Screen.fullScreen)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            int w = r.width, h = r.height;
+            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (Raylib.GetMonitorHeight(monitor) - h) / 2));
+        }
+        if (r.fullScreen && !Screen.fullScreen) ToggleFullscreen();
+    }
+
+    static void SyncDisplay()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        Screen.displayWidth = Math.Max(0, Raylib.GetMonitorWidth(monitor));
+        Screen.displayHeight = Math.Max(0, Raylib.GetMonitorHeight(monitor));
     }
 
     static void SyncScreen()
@@ -166,13 +187,13 @@ public sealed class WindowHost
         Raylib.ClearBackground(GpuRenderBackend.ToRl(cams.Count > 0 ? cams[0].backgroundColor : Color.black));
         sink.Sync();
         foreach (var c in cams) WorldPainter.shared.Paint(sink, WorldView.Of(c));
-        sink.Close();
         double t1 = sw.Elapsed.TotalMilliseconds;
         worldMs += t1 - t0;
         UITree.Paint(sink, _ui);
-        sink.Close();
         double t2 = sw.Elapsed.TotalMilliseconds;
         uiMs += t2 - t1;
+        // The quads are drawn here, as raylib draws its own batch at the end of the frame.
+        sink.Flush();
         if (_screenshotPath is { } path)
         {
             _screenshotPath = null;

@@ -22,6 +22,10 @@ public abstract class Collider2D : Component
     internal bool bodyValid;
     internal int linkStamp = -1;
 
+    // A component never changes object: its transform, kept so the snapshot does not go through the object for it.
+    Transform? _tr;
+    internal Transform tr => _tr ??= transform;
+
     // Where the collider sits in the last snapshot (valid while snapStamp is that snapshot's).
     internal int snapIndex = -1;
     internal int snapStamp = -1;
@@ -48,7 +52,7 @@ public abstract class Collider2D : Component
     public abstract float BoundingRadius { get; }
 
     internal abstract Shape ShapeAt(in Pose pose);
-    internal Shape LiveShape() => ShapeAt(Pose.Of(transform));
+    internal Shape LiveShape() => ShapeAt(Pose.Of(tr));
 
     public bool OverlapsCircle(Vector2 center, float radius) => Geometry.OverlapsCircle(LiveShape(), center, MathF.Max(0, radius));
     public bool OverlapsPoint(Vector2 point) => Geometry.ContainsPoint(LiveShape(), point);

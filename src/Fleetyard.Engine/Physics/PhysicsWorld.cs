@@ -63,6 +63,11 @@ public sealed class PhysicsWorld
     }
 
     SnapEntry[] _snap = new SnapEntry[64];
+    // Per snapshot entry, for the pair pass: its body's number in this snapshot (-1 without one), whether it is a
+    // trigger, and the first later entry of another body (a ship's modules are enabled together, so they sit in runs).
+    int[] _bodyKey = new int[64];
+    bool[] _trig = new bool[64];
+    int[] _runEnd = new int[64];
     // Shapes apart from the rest: the query loops read only these.
     Shape[] _shape = new Shape[64];
     int _snapCount;
@@ -222,7 +227,7 @@ public sealed class PhysicsWorld
     /// </summary>
     internal static Rigidbody2D? ResolveBody(Collider2D c)
     {
-        var t = c.transform;
+        var t = c.tr;
         // Nothing above was re-parented since the link was checked: it holds.
         if (c.bodyValid && c.linkStamp == t.hierarchyStamp && (c.body is null || !c.body.destroyed)) return c.body;
         if (c.bodyValid)
@@ -324,7 +329,7 @@ public sealed class PhysicsWorld
         if (_liveCount < _registeredEnd) CloseHoles();
         int n = _registeredEnd, old = _snapCount;
         if (_snap.Length < n) GrowSnapshot(n);
-        int k = 0;
+        int k = 0, bodyKeys = 0;
         float bx0 = float.PositiveInfinity, by0 = float.PositiveInfinity, bx1 = float.NegativeInfinity, by1 = float.NegativeInfinity;
         for (int i = 0; i < n; i++)
         {
@@ -339,6 +344,13 @@ public sealed class PhysicsWorld
             entry.serial = c.serial;
             entry.trigger = c.isTrigger;
             entry.oversized = false;
+            if (b is null) _bodyKey[k] = -1;
+            else
+            {
+                if (b.snapKeyStamp != _rebuildStamp) { b.snapKeyStamp = _rebuildStamp; b.snapKey = bodyKeys++; }
+                _bodyKey[k] = b.snapKey;
+            }
+            _trig[k] = entry.trigger;
             c.snapIndex = k;
             c.snapStamp = _rebuildStamp;
             _shape[k] = s;
@@ -349,6 +361,11 @@ public sealed class PhysicsWorld
             if (s.maxY > by1) by1 = s.maxY;
         }
         _snapCount = k;
+        for (int i = k - 1, end = k; i >= 0; i--)
+        {
+            if (i + 1 < k && _bodyKey[i + 1] != _bodyKey[i]) end = i + 1;
+            _runEnd[i] = end;
+        }
         _bounds = new Shape { minX = bx0, minY = by0, maxX = bx1, maxY = by1 };
         if (old > k) Array.Clear(_snap, k, old - k);
         _oversizedCount = 0;
@@ -376,16 +393,23 @@ public sealed class PhysicsWorld
         while (m < n) m *= 2;
         Array.Resize(ref _snap, m);
         Array.Resize(ref _shape, m);
+        Array.Resize(ref _bodyKey, m);
+        Array.Resize(ref _trig, m);
+        Array.Resize(ref _runEnd, m);
         Array.Resize(ref _seen, m);
     }
 
     /// <summary>World shape of a collider; a body's pose is composed once per snapshot and shared by its modules.</summary>
     Shape ShapeOf(Collider2D c, Rigidbody2D? b)
     {
-        var t = c.transform;
+        var t = c.tr;
         if (b is null) return c.ShapeAt(Pose.Of(t));
-        var bt = b.transform;
-        if (b.poseStamp != _rebuildStamp) { b.pose = Pose.Of(bt); b.poseStamp = _rebuildStamp; }
+        var bt = b.tr;
+        if (b.poseStamp != _rebuildStamp)
+        {
+            b.pose = b.poseStamp == -1 ? Pose.Of(bt) : Pose.OfAgain(bt, b.pose);
+            b.poseStamp = _rebuildStamp;
+        }
         if (t == bt) return c.ShapeAt(b.pose);
         if (t._parent == bt) return c.ShapeAt(Pose.Compose(b.pose, t));
         return c.ShapeAt(Pose.Of(t));
@@ -401,12 +425,28 @@ public sealed class PhysicsWorld
             return;
         }
         int buckets = _grid.BucketCount;
+        var key = _bodyKey;
+        var trig = _trig;
+        var runEnd = _runEnd;
         for (int bk = 0; bk < buckets; bk++)
         {
             var items = _grid.Items(bk);
             if (items.Length < 2) continue;
             for (int i = 0; i < items.Length; i++)
-                for (int j = i + 1; j < items.Length; j++) TestPair(items[i], items[j], bk);
+            {
+                int a = items[i], ka = key[a], end = runEnd[a];
+                bool ta = trig[a];
+                // Items are in snapshot order: those before the end of a's run are colliders of a's own body.
+                int j = i + 1;
+                while (j < items.Length && items[j] < end) j++;
+                for (; j < items.Length; j++)
+                {
+                    int b = items[j];
+                    // The same rejections TestPair starts with, read from small arrays instead of the entries.
+                    if (key[b] == ka || (!ta && !trig[b])) continue;
+                    TestPair(a, b, bk);
+                }
+            }
         }
         for (int o = 0; o < _oversizedCount; o++)
         {

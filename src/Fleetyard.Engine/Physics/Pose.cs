@@ -27,6 +27,30 @@ internal struct Pose
         return Compose(Of(t._parent), t);
     }
 
+    /// <summary>
+    /// <see cref="Of"/> again for a transform whose pose was <paramref name="last"/>: the sine and cosine are a function
+    /// of the final rotation alone, so an unchanged rotation keeps them (bullets mostly fly straight).
+    /// </summary>
+    public static Pose OfAgain(Transform t, in Pose last)
+    {
+        Pose p;
+        if (t._parent is null) p = new Pose { position = t.localPosition, rotation = t.localRotation, scale = t.localScale };
+        else
+        {
+            var parent = Of(t._parent);
+            p = new Pose
+            {
+                position = parent.TransformPoint(t.localPosition),
+                rotation = parent.rotation + t.localRotation,
+                scale = parent.scale * t.localScale,
+            };
+            if (t.localRotation == 0) { p.sin = parent.sin; p.cos = parent.cos; return p; }
+        }
+        if (BitConverter.SingleToInt32Bits(p.rotation) == BitConverter.SingleToInt32Bits(last.rotation)) { p.sin = last.sin; p.cos = last.cos; }
+        else Geometry.SinCosDeg(p.rotation, out p.sin, out p.cos);
+        return p;
+    }
+
     /// <summary>The pose of <paramref name="child"/> given its parent's pose.</summary>
     public static Pose Compose(in Pose parent, Transform child)
     {

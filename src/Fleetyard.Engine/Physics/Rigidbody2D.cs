@@ -29,6 +29,10 @@ public sealed class Rigidbody2D : Component
     // World pose taken once per rebuild and shared by every collider of the body.
     internal int poseStamp = -1;
     internal Pose pose;
+    Transform? _tr;
+    internal Transform tr => _tr ??= transform;
+    // Number of the body in the current snapshot (its colliders compare these instead of references).
+    internal int snapKey, snapKeyStamp = -1;
 
     public void AddForce(Vector2 force) => _force += force;
 

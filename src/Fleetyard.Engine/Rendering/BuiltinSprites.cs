@@ -8,11 +8,21 @@ public static class BuiltinSprites
     static Sprite? _white, _circle, _dot;
     static readonly object Gate = new();
 
-    public static Sprite white { get { lock (Gate) return _white ??= new Sprite("builtin.white", Solid(4, 4), 4); } }
+    // Read every frame by particles: the lock is taken only while the picture is first made.
+    public static Sprite white => Volatile.Read(ref _white) ?? Make(ref _white, () => new Sprite("builtin.white", Solid(4, 4), 4));
     /// <summary>A hard-edged white disc.</summary>
-    public static Sprite circle { get { lock (Gate) return _circle ??= Disc("builtin.circle", 64, soft: false); } }
+    public static Sprite circle => Volatile.Read(ref _circle) ?? Make(ref _circle, () => Disc("builtin.circle", 64, soft: false));
     /// <summary>A soft round dot (particles, glows).</summary>
-    public static Sprite dot { get { lock (Gate) return _dot ??= Disc("builtin.dot", 32, soft: true); } }
+    public static Sprite dot => Volatile.Read(ref _dot) ?? Make(ref _dot, () => Disc("builtin.dot", 32, soft: true));
+
+    static Sprite Make(ref Sprite? slot, Func<Sprite> make)
+    {
+        lock (Gate)
+        {
+            if (slot is null) Volatile.Write(ref slot, make());
+            return slot!;
+        }
+    }
 
     static Image Solid(int w, int h)
     {

@@ -10,17 +10,55 @@ public static class Screen
     {
         public int width = 1920, height = 1080;
         public bool fullScreen;
+        public float uiScale = 1f;
+        public int displayWidth, displayHeight;
+        public WindowRequest? request;
 
         public State(State? previous)
         {
             if (previous is null) return;
             width = previous.width; height = previous.height; fullScreen = previous.fullScreen;
+            uiScale = previous.uiScale; displayWidth = previous.displayWidth; displayHeight = previous.displayHeight;
+            request = previous.request;
         }
     }
+
+    /// <summary>A window size and mode asked for; the window host applies it at the start of its next frame.</summary>
+    public readonly record struct WindowRequest(int width, int height, bool fullScreen);
+
+    public const float MinUiScale = 0.5f, MaxUiScale = 1f;
 
     public static int width { get => World.Current.screen.width; set => World.Current.screen.width = value; }
     public static int height { get => World.Current.screen.height; set => World.Current.screen.height = value; }
     public static bool fullScreen { get => World.Current.screen.fullScreen; set => World.Current.screen.fullScreen = value; }
+
+    /// <summary>
+    /// The widgets' size relative to the fitted reference frame. Below 1 the widgets shrink and the canvas gains room;
+    /// above 1 the reference would no longer fit the window, so it is capped there.
+    /// </summary>
+    public static float uiScale
+    {
+        get => World.Current.screen.uiScale;
+        set => World.Current.screen.uiScale = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f;
+    }
+
+    /// <summary>The monitor's size in pixels as the window host found it; 0 when unknown (headless).</summary>
+    public static int displayWidth { get => World.Current.screen.displayWidth; set => World.Current.screen.displayWidth = value; }
+    public static int displayHeight { get => World.Current.screen.displayHeight; set => World.Current.screen.displayHeight = value; }
+
+    /// <summary>Asks the window host for a window of this size, windowed or full screen (headless: kept, never applied).</summary>
+    public static void RequestWindow(int width, int height, bool fullScreen) =>
+        World.Current.screen.request = new WindowRequest(Math.Max(1, width), Math.Max(1, height), fullScreen);
+
+    public static bool windowRequestPending => World.Current.screen.request is not null;
+
+    /// <summary>The request not yet applied, and clears it (the window host).</summary>
+    public static WindowRequest? TakeWindowRequest()
+    {
+        var r = World.Current.screen.request;
+        World.Current.screen.request = null;
+        return r;
+    }
 }
 
 /// <summary>

@@ -23,6 +23,15 @@ public abstract class Renderer : Component
     internal abstract Rect Bounds();
     /// <summary>Emits this renderer's quads through the world→pixels matrix.</summary>
     internal abstract void Draw(WorldDraw d);
+
+    /// <summary>Draws when the bounds touch the view (or are unbounded); false when culled.</summary>
+    internal virtual bool DrawVisible(WorldDraw d, in Rect view)
+    {
+        var bounds = Bounds();
+        if (bounds.width >= 0 && !bounds.Overlaps(view)) return false;
+        Draw(d);
+        return true;
+    }
 }
 
 public sealed class SpriteRenderer : Renderer
@@ -46,17 +55,32 @@ public sealed class SpriteRenderer : Renderer
 
     internal override void Draw(WorldDraw d)
     {
+        transform.GetWorldPose(out var pos, out _, out float cs, out float sn, out var scale);
+        Draw(d, pos, cs, sn, scale, LocalSize);
+    }
+
+    // The pose is read once for the cull and the quad: the same test as Bounds().
+    internal override bool DrawVisible(WorldDraw d, in Rect view)
+    {
+        transform.GetWorldPose(out var pos, out _, out float cs, out float sn, out var scale);
+        var size = LocalSize;
+        float r = (size * Abs(scale)).Length();
+        if (!new Rect(pos.X - r, pos.Y - r, r * 2, r * 2).Overlaps(view)) return false;
+        Draw(d, pos, cs, sn, scale, size);
+        return true;
+    }
+
+    void Draw(WorldDraw d, Vector2 pos, float cs, float sn, Vector2 scale, Vector2 size)
+    {
         if (sprite is null) return;
         var c = Color32.From(color);
         if (c.a == 0) return;
         var at = d.atlas.Locate(sprite);
-        var size = LocalSize;
         var pv = sprite.pivot;
         float x0 = -pv.X * size.X, x1 = (1 - pv.X) * size.X, y0 = -pv.Y * size.Y, y1 = (1 - pv.Y) * size.Y;
         float u0 = at.x, u1 = at.x + at.width, v0 = at.y, v1 = at.y + at.height;
         if (flipX) (u0, u1) = (u1, u0);
         if (flipY) (v0, v1) = (v1, v0);
-        transform.GetWorldPose(out var pos, out _, out float cs, out float sn, out var scale);
         d.LocalQuad(pos, cs, sn, scale, x0, y0, x1, y1, u0, v0, u1, v1, c);
     }
 }

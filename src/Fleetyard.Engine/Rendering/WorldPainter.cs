@@ -128,10 +128,7 @@ public sealed class WorldPainter
                 var r = b.items[i];
                 if (r is null || r.destroyed || !r.enabled) continue;
                 if (view.cullingMask != -1 && (view.cullingMask & (1 << r.gameObject.layer)) == 0) continue;
-                var bounds = r.Bounds();
-                if (bounds.width >= 0 && !bounds.Overlaps(rect)) continue;
-                n++;
-                try { r.Draw(_draw); }
+                try { if (r.DrawVisible(_draw, rect)) n++; }
                 catch (Exception e) { Log.Exception($"drawing {r.gameObject.name}/{r.GetType().Name}", e); }
             }
         }

@@ -6,7 +6,8 @@ namespace Fleetyard.Engine.UI;
 /// <summary>
 /// Root of a widget tree, drawn over the world. The 1920×1080 reference always fits the window ("expand"): the scale is
 /// the smaller of width/1920 and height/1080, and extra room in the other direction widens (or heightens) the canvas,
-/// so anchored widgets follow the window's edges and nothing is cut off. Canvas units are reference pixels, y up.
+/// so anchored widgets follow the window's edges and nothing is cut off. The interface scale (Screen.uiScale, at most 1)
+/// shrinks that fitted scale further. Canvas units are reference pixels, y up.
 /// Canvases draw in increasing sortingOrder; within one, children draw after (over) their parents, in sibling order.
 /// </summary>
 public sealed class Canvas : Component
@@ -23,7 +24,7 @@ public sealed class Canvas : Component
     static List<Canvas> Live => World.Current.canvases.Live;
 
     /// <summary>Window pixels per canvas unit.</summary>
-    public static float scaleFactor => Math.Max(1e-4f, Math.Min(Screen.width / referenceResolution.X, Screen.height / referenceResolution.Y));
+    public static float scaleFactor => Math.Max(1e-4f, Math.Min(Screen.width / referenceResolution.X, Screen.height / referenceResolution.Y) * Screen.uiScale);
 
     /// <summary>Size of every canvas in canvas units (at least the reference in both directions).</summary>
     public static Vector2 canvasSize => new(Screen.width / scaleFactor, Screen.height / scaleFactor);

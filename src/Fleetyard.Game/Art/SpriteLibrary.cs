@@ -23,7 +23,9 @@ public static class SpriteLibrary
         }
     }
 
-    static Sprite? Make(string name)
+    static Sprite? Make(string name) => PaintedSprites.Paint(name, () => Draw(name));
+
+    static Sprite? Draw(string name)
     {
         int slash = name.IndexOf('/');
         if (slash < 0) return null;

@@ -59,12 +59,12 @@ public static class SpritePainter
         var key = r.Key();
         lock (Gate)
         {
-            if (!Cache.TryGetValue(key, out var s)) Cache[key] = s = Draw(r, key);
+            if (!Cache.TryGetValue(key, out var s)) Cache[key] = s = PaintedSprites.Paint(key, () => Draw(r, key))!;
             return (s, null);
         }
     }
 
-    static string? Check(SpriteRecipe r)
+    internal static string? Check(SpriteRecipe r)
     {
         static bool Px(int v) => v is >= 1 and <= MaxPixels;
         switch (r.paint)
@@ -88,7 +88,7 @@ public static class SpritePainter
         }
     }
 
-    static Sprite Draw(SpriteRecipe r, string key) => r.paint switch
+    internal static Sprite Draw(SpriteRecipe r, string key) => r.paint switch
     {
         Art.Paint.Module => new Sprite(key, ModuleArt.Draw(new ModuleArt.Look(r.kind, r.category, r.tier, r.count, r.band, r.series)), ModuleArt.PixelsPerUnit),
         Art.Paint.Support => new Sprite(key, SupportArt.Draw(r.symbol), SupportArt.PixelsPerUnit),

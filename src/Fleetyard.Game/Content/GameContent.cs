@@ -1,3 +1,4 @@
+using Fleetyard.Engine;
 using Fleetyard.Game.Art;
 
 namespace Fleetyard.Game.Content;
@@ -42,10 +43,31 @@ public static class GameContent
 
     static ContentSet LoadCopy()
     {
-        TryLoadShared(out var failure);
+        var shared = TryLoadShared(out var failure);
         if (failure is not null) throw failure;
-        var set = Load(Directory);
-        return set.Ok ? set : throw new ContentException(set.Errors);
+        return Copy(shared!);
+    }
+
+    /// <summary>
+    /// The same catalogues as new templates, copied in memory (reading and checking the files again took a sim worker
+    /// longer than its share of the battles): references between templates point to the copies, sprites and sounds
+    /// stay shared.
+    /// </summary>
+    public static ContentSet Copy(ContentSet set)
+    {
+        var originals = new List<GameObject>();
+        var index = new Dictionary<GameObject, int>(ReferenceEqualityComparer.Instance);
+        void Add(GameObject t) { if (index.TryAdd(t, originals.Count)) originals.Add(t); }
+        foreach (var t in set.Modules) Add(t);
+        foreach (var t in set.Items) Add(t);
+        foreach (var t in set.ByName.Values) Add(t);
+        foreach (var p in set.Pools) Add(p.Template);
+        var copies = EngineObject.CopyTemplates(originals);
+        GameObject Of(GameObject t) => copies[index[t]];
+        var byName = new Dictionary<string, GameObject>(set.ByName.Count);
+        foreach (var (name, t) in set.ByName) byName[name] = Of(t);
+        return new ContentSet(set.Modules.Select(Of).ToList(), set.Items.Select(Of).ToList(), byName, set.Errors,
+            set.Pools.Select(p => p with { Template = Of(p.Template) }).ToList(), set.Designs.ToList());
     }
 
     sealed class OwnScope(ContentSet? previous) : IDisposable

@@ -32,10 +32,11 @@ public static class BattleScene
 
     public static void Build()
     {
+        ReplaySession.Begin();
         var cam = Camera();
         var move = cam.GetComponent<CameraMove2>()!;
         var lib = BattleContent.Library();
-        var pool = BattleContent.Pool(lib, cam);
+        var pool = BattlePoolKeeper.Take(lib, cam);
         var side = BoundaryMarker();
         var enemy = BattleContent.EnemyShip(lib);
         var player = BattleContent.PlayerShip(lib);
@@ -57,12 +58,13 @@ public static class BattleScene
         pool.rectTransform = energy.rectTransform;
         var hand = Hand(root, c, move, side, player, pool);
         hand.nlwb = energy;
-        var retreat = Widgets.Button(root, "撤退", c.撤退, ButtonStyle.Danger, Theme.BodySize).At(1, 1, -30, -30, 180, 72);
+        var retreat = Widgets.Button(root, "撤退", BattleInput.Retreat, ButtonStyle.Danger, Theme.BodySize).At(1, 1, -30, -30, 180, 72);
         retreat.gameObject.name = "撤退";
         var eject = new GameObject("弹射控制").AddComponent<EjectButton>();
-        var ejectButton = Widgets.Button(root, EjectLabel, eject.EjectAll, ButtonStyle.Primary, Theme.BodySize).At(1, 1, -30, -120, 180, 72);
+        var ejectButton = Widgets.Button(root, EjectLabel, BattleInput.Eject, ButtonStyle.Primary, Theme.BodySize).At(1, 1, -30, -120, 180, 72);
         ejectButton.gameObject.name = EjectLabel;
         eject.button = ejectButton.gameObject;
+        BattleCameraControls.Build(root, cam);
         TimeBar(root);
         Notice(root, c);
         EndPanel(root, c);

@@ -25,6 +25,7 @@ public static class Curtain
     {
         // Every scene opens here, so this is where the run's music manager is made if the scene has none.
         总声音管理.Ensure();
+        DisplaySettingsKeeper.Ensure();
         var cover = Cover("KaiChang", 1f, 0f, seconds);
         cover.AddComponent<KaiChang>().t = seconds;
         return cover;

@@ -129,10 +129,16 @@ public static class ExplorationBattleScene
     {
         var bar = Widgets.Image(root, "顶栏", Theme.panelHeader, Color.white.WithAlpha(0.92f)).At(0.5f, 1, 0, -14, 560, 112);
         bar.raycastTarget = false;
-        var clock = Widgets.Label(bar.transform, "0:0.0", 50, TextAnchor.MiddleCenter, Theme.text).At(0.5f, 1, 0, -6, 300, 60);
+        // Minutes and seconds are two texts meeting a little left of the middle, where "m:" ends and "ss.s" starts.
+        const float split = -28;
+        var clock = Widgets.Label(bar.transform, "0:", 50, TextAnchor.MiddleRight, Theme.text).At(0.5f, 1, split - 60, -6, 120, 60);
         clock.fontStyle = FontStyle.Bold;
         clock.gameObject.name = "时钟";
         jsq.sj = clock;
+        var seconds = Widgets.Label(bar.transform, "0.0", 50, TextAnchor.MiddleLeft, Theme.text).At(0.5f, 1, split + 90, -6, 180, 60);
+        seconds.fontStyle = FontStyle.Bold;
+        seconds.gameObject.name = "时钟秒";
+        jsq.sj_s = seconds;
         var title = Widgets.Label(bar.transform, "", Theme.SmallSize, TextAnchor.MiddleCenter, Theme.accent).At(0.5f, 0, 0, 10, 520, 36);
         title.gameObject.name = "战斗名称";
         c.title = title;

@@ -22,7 +22,8 @@ public static class HomeTutorial
         StoryScene.Raider, "0,0,0,0;2,0,-0.5,0;4,0.5,0.5,0;4,-0.5,0.5,0", StoryScene.Raider,
     ];
 
-    public static void Build(Transform zm)
+    /// <summary>Builds the hint and both notices (inactive) and returns them in the order they should come up.</summary>
+    public static GameObject[] Build(Transform zm)
     {
         var jx2 = TutorialHints.Card(zm, SaveKeys.Tutorial.Stage(2), TutorialHints.HomeTitle, TutorialHints.HomeText, 0.5f, 0.5f, -300, -40, 1000, 300);
         TutorialHints.Stages(jx2: jx2);
@@ -48,6 +49,7 @@ public static class HomeTutorial
         ok.onClick.AddPersistentListener(granted.SetActive, false);
 
         Configured.Add<新手物资给予>(new GameObject("新手物资给予"), s => { s.mb1 = coming; s.mb2 = granted; });
+        return [jx2, coming, granted];
     }
 
     static GameObject Notice(Transform zm, string name, string title, string body, string button, out Button b)

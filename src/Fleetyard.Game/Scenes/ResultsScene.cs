@@ -91,6 +91,8 @@ public static class ResultsScene
         Configured.Add<返回关卡>(holder, b => b.leave = leave);
         var home = Widgets.Button(root, "返回基地", leave.LoatScenes, ButtonStyle.Accent).At(1, 0, -80, 120, 320, 90);
         home.gameObject.name = "返回基地";
+        ReplayButton.Build(root);
+        DebriefPage.Build(root);
         curtain.transform.SetAsLastSibling();
     }
 

@@ -9,7 +9,7 @@ namespace Fleetyard.Game.Scenes;
 /// <summary>
 /// The title scene "开始界面": the game's name over a space backdrop with decorative ships flying past, the start,
 /// new-game and quit buttons, the version and frame rate, and the notice about a save that had to be set aside.
-/// A fresh save is initialised here and the scene leaves for the home by itself.
+/// A fresh save is initialised here and the scene leaves for the home by itself, once a commander has signed in.
 /// </summary>
 public static class TitleScene
 {
@@ -45,7 +45,9 @@ public static class TitleScene
         items.itemData = content.Items.ToArray();
         items.SortByQuality();
 
-        var flow = new GameObject("StartLoad");
+        // The first-run switch waits behind the sign-in: a fresh save starts only once a commander is known.
+        var gate = new GameObject("StartGate");
+        var flow = new GameObject("StartLoad", gate.transform);
         var leave = flow.AddComponent<ScenesM>();
         leave.muBu = curtain;
         // A new game opens on the prologue; the start button still goes home.
@@ -65,9 +67,12 @@ public static class TitleScene
         var ui = canvas.transform;
         BuildName(ui);
 
-        var start = Widgets.Button(ui, StartLabel, buttonsScenes.StartGame, ButtonStyle.Accent, 44).At(0.5f, 0f, 0, 330, 480, 108);
-        var newGame = Widgets.Button(ui, NewGameLabel, style: ButtonStyle.Primary).At(0.5f, 0f, 0, 212, 400, 84);
-        Widgets.Button(ui, QuitLabel, buttonsScenes.QuitGame, ButtonStyle.Ghost, Theme.BodySize).At(0.5f, 0f, 0, 112, 400, 72);
+        var startContent = Widgets.Rect(ui, "StartContent").Fill();
+        var start = Widgets.Button(startContent.transform, StartLabel, buttonsScenes.StartGame, ButtonStyle.Accent, 44).At(0.5f, 0f, 0, 330, 480, 108);
+        var newGame = Widgets.Button(startContent.transform, NewGameLabel, style: ButtonStyle.Primary).At(0.5f, 0f, 0, 212, 400, 84);
+        Widgets.Button(startContent.transform, QuitLabel, buttonsScenes.QuitGame, ButtonStyle.Ghost, Theme.BodySize).At(0.5f, 0f, 0, 112, 400, 72);
+        var login = SignInPanel.Build(ui, buttonsScenes.QuitGame, startContent.gameObject, gate);
+        SignInPanel.Badge(startContent.transform, login);
         load.button_StartGame = start.gameObject;
         load.button_NewGame = newGame.gameObject;
 

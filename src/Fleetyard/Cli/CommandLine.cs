@@ -10,7 +10,7 @@ namespace Fleetyard.Cli;
 /// <summary>Entry point: parses the line once for every verb, applies the global options and runs the verb.</summary>
 public static class CommandLine
 {
-    public const int Ok = 0, Failed = 1, Usage = 2, ContentFailed = 3;
+    public const int Ok = 0, Failed = 1, Usage = 2, ContentFailed = 3, Diverged = 4;
 
     /// <summary>The default random seed of a run (and of the first sim battle).</summary>
     public const int DefaultSeed = 12345;

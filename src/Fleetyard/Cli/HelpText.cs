@@ -36,7 +36,8 @@ public static class HelpText
         sb.Append("\nglobal options (with every verb, anywhere on the line):\n");
         AppendOptions(sb, Verbs.Globals);
         sb.Append("\n\"fleetyard help VERB\" or \"fleetyard VERB --help\" shows a verb's arguments and options.\n");
-        sb.Append("Exit codes: 0 done, 1 failed, 2 wrong command line, 3 the game's content does not load.\n");
+        sb.Append("Exit codes: 0 done, 1 failed, 2 wrong command line, 3 the game's content does not load,\n"
+            + "4 a replay that did not come to its recorded end.\n");
         return sb.ToString();
     }
 

@@ -19,6 +19,7 @@ public static class PlayCommand
 
     public static int Run(ParsedArgs p)
     {
+        StartupReport.Mark("play command");
         SceneList.RegisterAll();
         var scene = p.Text("--scene") ?? SceneList.First;
         if (!SceneRegistry.TryGet(scene, out _)) throw new UsageException($"unknown scene \"{scene}\"", p.Verb);
@@ -30,21 +31,39 @@ public static class PlayCommand
         if (!s.Headless && !WindowHost.DisplayAvailable()) throw new UsageException("no display for the window; use --headless, or run under xvfb-run", p.Verb);
 
         // The game falls back to a save in memory and tells the player; the command line says why here.
-        if (!CommandLine.EnsureDataFolder(out var folder, out var problem))
+        bool folderOk = CommandLine.EnsureDataFolder(out var folder, out var problem);
+        if (!folderOk)
             Console.Error.WriteLine($"fleetyard: the data folder \"{folder}\" cannot be created ({problem}); this run cannot save");
 
         ScriptDriver.KeyReader = ScriptDriver.ReadStoreKey;
         // Every catalogue is read and checked before any scene exists: broken content never reaches a half-built scene.
         // The window opens meanwhile: the catalogues (most of it painting sprites) load on a worker.
-        if (!s.Headless) return RunWindowAfterContent(s, script, Task.Run(LoadContent));
+        if (!s.Headless)
+        {
+            if (folderOk)
+            {
+                System.Runtime.ProfileOptimization.SetProfileRoot(folder);
+                System.Runtime.ProfileOptimization.StartProfile("startup.jit");
+            }
+            // Sprites painted by an earlier start are read back instead of painted again.
+            try { return RunWindowAfterContent(s, script, Task.Run(() => LoadContent(folderOk ? folder : null))); }
+            finally { PaintedSprites.Close(); }
+        }
         if (GameContent.TryLoadShared(out var broken) is null) return ContentBroken(s, script, broken!);
         return script is null ? RunHeadless(s) : RunHeadlessScript(s, script);
     }
 
-    static ContentException? LoadContent()
+    static ContentException? LoadContent(string? dataFolder)
     {
+        StartupReport.Mark("content loading");
+        if (dataFolder is not null) PaintedSprites.Open(dataFolder);
+        StartupReport.Mark($"sprite cache {PaintedSprites.cache?.state ?? "off"}");
         SpriteLibrary.PaintAll();
-        return GameContent.TryLoadShared(out var broken) is null ? broken : null;
+        StartupReport.Mark("library sprites painted");
+        var result = GameContent.TryLoadShared(out var broken) is null ? broken : null;
+        StartupReport.Mark("catalogues loaded");
+        PaintedSprites.SaveInBackground();
+        return result;
     }
 
     static int RunWindowAfterContent(Settings s, ScriptDriver? script, Task<ContentException?> loading)

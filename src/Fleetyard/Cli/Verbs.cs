@@ -52,9 +52,18 @@ public static class Verbs
         "  DIR: a content folder to check instead of the one installed beside the executable.",
         CheckContentCommand.Run);
 
+    public static readonly Verb Replay = new("replay",
+        "play a recorded level battle headless and print how it ended",
+        "FILE", [], 1, 1,
+        "  FILE: a replay the game wrote when a level battle ended (Datas/replays/*.fyreplay in the data folder;\n"
+        + "  the newest 20 are kept). Prints the winner, the battle time, the four statistics and a hash of the final\n"
+        + "  state, and whether they are the recorded ones. Exit 0 when they are, 4 when the replay came to another\n"
+        + "  end, 1 when the file is refused: missing, damaged (checksum), cut short, or from another game version.",
+        ReplayCommand.Run);
+
     public static readonly Verb HelpVerb = new("help",
         "print this help, or a verb's",
         "[VERB]", [], 0, 1, "", HelpText.Run);
 
-    public static readonly IReadOnlyList<Verb> All = [Play, Store, Sim, CheckContent, HelpVerb];
+    public static readonly IReadOnlyList<Verb> All = [Play, Store, Sim, CheckContent, Replay, HelpVerb];
 }

@@ -22,6 +22,26 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Restarting_the_clock_keeps_what_is_left_of_every_wait_and_delayed_call()
+    {
+        World.Current.Run(100.25f);
+        var s = new GameObject("s").AddComponent<Sequencer>();
+        s.StartCoroutine(s.Wait(0.5f));
+        int called = 0;
+        s.Invoke(() => called++, 0.4f);
+        World.Current.Run(0.2f);
+        World.Current.RestartClock();
+        Assert.Equal(0f, Time.time);
+        Assert.Equal(0f, Time.fixedTime);
+        World.Current.Run(0.15f);
+        Assert.Equal((0, 1), (called, s.steps.Count));
+        World.Current.Run(0.1f);
+        Assert.Equal((1, 1), (called, s.steps.Count));
+        World.Current.Run(0.1f);
+        Assert.Contains("after 0.5", s.steps);
+    }
+
+    [Fact]
     public void A_routine_started_during_update_waits_for_the_next_frame()
     {
         var s = new GameObject("s").AddComponent<Sequencer>();

@@ -7,6 +7,7 @@ using PDS;
 namespace Fleetyard.Game.Tests.Battle;
 
 /// <summary>Hand-offs and reward strings written by someone hostile or careless: nothing is paid that should not be.</summary>
+[Collection("GameSDKManager")]
 public class HostileHandOffTests
 {
     static string Stack(int modules) =>
@@ -178,6 +179,7 @@ public class HostileHandOffTests
         using var b = new BattleRun().Training();
         DM.SaveData(SaveKeys.Start.NewGame, "2");
         ResultPayout.WriteEnd(BattleRules.ResultComplete, "40", won: true);
+        Onboarding.SignedIn.Use();
         SceneManager.LoadNow(SceneList.Title);
         b.world.RunFrames(2);
         Assert.Equal("20000", DM.LoadData(SaveKeys.Items.Currency));

@@ -7,6 +7,7 @@ using PDS;
 namespace Fleetyard.Game.Tests.SceneFlow;
 
 /// <summary>The new-game initialiser as the title scene configures it.</summary>
+[Collection("GameSDKManager")]
 public class NewGameTests : IDisposable
 {
     readonly StoreRecorder _rec = new();
@@ -18,6 +19,7 @@ public class NewGameTests : IDisposable
         SceneList.RegisterAll();
         new World();
         Rng.InitState(1);
+        Onboarding.SignedIn.Use();
     }
 
     public void Dispose() => _rec.Dispose();

@@ -7,6 +7,7 @@ using static Fleetyard.Game.Tests.SceneFlow.SceneDriver;
 namespace Fleetyard.Game.Tests.SceneFlow;
 
 /// <summary>The title and home scenes as a player meets them, on a store of the test's own.</summary>
+[Collection("GameSDKManager")]
 public class TitleAndHomeTests : IDisposable
 {
     KeyValueStore.StoreScope _store = KeyValueStore.UseInMemory();
@@ -18,6 +19,7 @@ public class TitleAndHomeTests : IDisposable
         SceneList.RegisterAll();
         new World();
         Rng.InitState(2);
+        Onboarding.SignedIn.Use();
     }
 
     public void Dispose()
@@ -201,7 +203,7 @@ public class TitleAndHomeTests : IDisposable
     }
 
     [Fact]
-    public void After_a_new_game_the_intro_pages_turn_and_closing_them_opens_the_hub_with_both_hints()
+    public void After_a_new_game_the_intro_pages_turn_and_closing_them_opens_the_hub_whose_pop_ups_come_one_at_a_time()
     {
         DM.SaveData(SaveKeys.Start.NewGame, "1");
         Open(SceneList.Home);
@@ -221,19 +223,24 @@ public class TitleAndHomeTests : IDisposable
         Assert.Equal("3 / 4", VisibleText("PageCounter").text);
 
         Press(StartPanelScene.CloseIntroLabel);
+        Frames();
         Assert.False(Active("jc"));
         Assert.True(Active("ZM"));
-        Assert.True(Active("Hint ST"));
-        Assert.True(Active("Hint ST2"));
         Assert.Equal("1", DM.LoadData(SaveKeys.Start.HintST));
         Assert.Equal("1", DM.LoadData(SaveKeys.Start.HintST2));
         // The greeting is for returning players; it stays away on the visit right after a new game.
         Assert.False(Active("ct"));
 
-        Press(StartPanelScene.HintOkLabel);
-        Press(StartPanelScene.HintOkLabel);
-        Assert.False(Active("Hint ST"));
-        Assert.False(Active("Hint ST2"));
+        // One pop-up at a time, each after the one before was closed: the stage hint, both tips, the supply notice.
+        string[] order = ["jx_2", "Hint ST", "Hint ST2", "mb1"];
+        string[] close = [TutorialHints.OkLabel, StartPanelScene.HintOkLabel, StartPanelScene.HintOkLabel];
+        for (int i = 0; i < order.Length; i++)
+        {
+            foreach (var name in order) Assert.Equal(name == order[i], Active(name));
+            if (i == close.Length) break;
+            Press(close[i]);
+            Frames();
+        }
     }
 
     [Fact]

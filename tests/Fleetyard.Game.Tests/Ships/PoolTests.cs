@@ -63,6 +63,41 @@ public class PoolTests
         Assert.Same(list[1], pool.GetDanmaku("火花", Vector2.Zero, 0f));
     }
 
+    // The pool keeps its free copies indexed instead of walking the list; whatever turns copies on and off (the pool,
+    // the copies themselves, a destroy, growth, a list put in by hand) it must hand out what the walk would.
+    [Fact]
+    public void The_copy_handed_out_is_always_the_last_free_one_in_the_list()
+    {
+        using var fx = new ShipFixture();
+        var pool = Pool(new DanmakuType("火花", Spark("火花"), initialPoolSize: 70, expandSize: 30));
+        var rng = new Random(5);
+        static GameObject? Walk(List<GameObject> l) => l.LastOrDefault(o => o.exists && !o.activeSelf);
+        for (int step = 0; step < 3000; step++)
+        {
+            var list = pool.danmakuPools["火花"];
+            int roll = rng.Next(100);
+            if (roll < 45)
+            {
+                var expected = Walk(list);
+                var got = pool.GetDanmaku("火花", Vector2.Zero, 0f);
+                if (expected is not null) Assert.Same(expected, got);
+                else Assert.Same(list[^1], got);
+            }
+            else if (roll < 90) list[rng.Next(list.Count)].SetActive(false);
+            else if (roll < 93)
+            {
+                EngineObject.Destroy(list[rng.Next(list.Count)]);
+                fx.world.Tick(1f / 60f);
+            }
+            else if (roll < 94)
+            {
+                // A list put in by hand, shorter than the one it replaces.
+                var fresh = list.Where(o => o.exists).Take(40).ToList();
+                pool.danmakuPools["火花"] = fresh;
+            }
+        }
+    }
+
     [Fact]
     public void A_module_pool_grows_by_exactly_twenty()
     {

@@ -1,4 +1,5 @@
 using Fleetyard.Game.Content;
+using Fleetyard.Engine.Storage;
 using Fleetyard.Game.Sim;
 
 namespace Fleetyard.Game.Tests.Sim;
@@ -71,5 +72,38 @@ public class SimBattleTests
         Assert.Equal(serial, parallel);
         Assert.True(serial.Distinct().Count() > 1, "the seeds should not all give the same battle");
         Assert.All(serial, r => Assert.True(r.DamageToA + r.DamageToB > 0));
+    }
+
+    [Fact]
+    public void A_worker_that_keeps_its_pool_between_battles_on_its_own_templates_fights_each_as_on_a_fresh_pool()
+    {
+        var content = GameContent.Shared;
+        SimSide Mix(string option, string[] weapons, string support) =>
+            SimSide.Resolve(option, HeavyBattle.Design(content, weapons, support), content);
+        // Battles of different sides in turn, so each starts on a pool another kind of battle used: every bullet and
+        // effect kind, drones, boss and flesh modules.
+        var pairs = new (SimSide a, SimSide b)[]
+        {
+            (Side("db:散射突击舰|db:黄金战列舰"), Side("db:无人机母舰|db:分裂炮艇")),
+            (Mix("--a", new[] { "混沌激光", "血雾射线", "微脉冲发射器", "黑洞发生器" }, "戒律链接"),
+             Mix("--b", new[] { "恶世", "质量炮k2", "超脉冲", "黄金雨", "离子火花" }, "弹幕护盾")),
+            (Mix("--a", new[] { "血肉复眼", "血肉攻击者", "彩虹散射炮" }, "血肉核"),
+             Mix("--b", new[] { "黄金曲射炮", "戒律光束", "破盾散射炮", "分裂炮" }, "近防斥力场")),
+            (Side("db:彩虹奇兵|db:混沌行者"), Side("db:戒律圣殿|db:重装堡垒")),
+        };
+        // A worker's arena fights on its own copy of the templates, as the parallel runs do.
+        var arena = new SimArena(GameContent.Copy(content));
+        var kept = new List<SimResult>();
+        var fresh = new List<SimResult>();
+        for (int round = 0; round < 2; round++)
+            for (int p = 0; p < pairs.Length; p++)
+            {
+                int seed = 700 + round * 10 + p;
+                using (KeyValueStore.UseInMemory()) kept.Add(arena.Fight(pairs[p].a, pairs[p].b, 25, seed));
+                using (KeyValueStore.UseInMemory()) fresh.Add(SimBattle.Fight(pairs[p].a, pairs[p].b, 25, seed, content));
+            }
+        Assert.Equal(fresh, kept);
+        Assert.Equal(8, arena.Battles);
+        Assert.All(fresh, r => Assert.True(r.DamageToA + r.DamageToB > 0));
     }
 }

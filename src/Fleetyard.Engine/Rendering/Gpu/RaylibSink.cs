@@ -7,8 +7,8 @@ using Image = Fleetyard.Engine.Rendering.Image;
 namespace Fleetyard.Engine.Rendering.Gpu;
 
 /// <summary>
-/// The window's quad sink: one GPU copy of the atlas and raylib's batch, fed vertex by vertex. Every quad uses the same
-/// texture and primitive, so the batch breaks only when it is full or a clip changes. Window host only.
+/// The window's quad sink: one GPU copy of the atlas and a vertex array of our own, filled in place. Every quad uses
+/// the same texture, so a frame is drawn in as many calls as it has clip changes. Window host only.
 /// </summary>
 internal sealed unsafe class RaylibSink : IQuadSink
 {
@@ -17,24 +17,24 @@ internal sealed unsafe class RaylibSink : IQuadSink
     int _version = -1, _sizeVersion = -1;
     float _invW, _invH;
     byte[] _scratch = Array.Empty<byte>();
+    QuadBuffer? _buffer;
     public int targetWidth { get; set; }
     public int targetHeight { get; set; }
     public int quads;
-    // One open run of quads on the atlas: raylib keeps adding to the same draw call, so the texture and the begin are
-    // set once per run instead of once per quad. Anything else that draws closes the run first.
-    bool _open;
 
     public RaylibSink(Atlas atlas) { _atlas = atlas; }
+
+    QuadBuffer Buffer => _buffer ??= new QuadBuffer();
 
     /// <summary>Brings the GPU copy up to date with the atlas pixels.</summary>
     public void Sync()
     {
         if (_atlas.version == _version && _atlas.sizeVersion == _sizeVersion) return;
-        Close();
+        // Quads already written were placed on the old pixels (and the old size).
+        Flush();
         var img = _atlas.image;
         if (_atlas.sizeVersion != _sizeVersion || _tex.Id == 0)
         {
-            Rlgl.DrawRenderBatchActive();
             if (_tex.Id != 0) Raylib.UnloadTexture(_tex);
             fixed (byte* p = img.pixels)
             {
@@ -55,7 +55,7 @@ internal sealed unsafe class RaylibSink : IQuadSink
                 int n = r.width * r.height * 4;
                 if (_scratch.Length < n) _scratch = new byte[Math.Max(n, _scratch.Length * 2)];
                 for (int y = 0; y < r.height; y++)
-                    Buffer.BlockCopy(img.pixels, ((r.y + y) * img.width + r.x) * 4, _scratch, y * r.width * 4, r.width * 4);
+                    System.Buffer.BlockCopy(img.pixels, ((r.y + y) * img.width + r.x) * 4, _scratch, y * r.width * 4, r.width * 4);
                 fixed (byte* p = _scratch) Raylib.UpdateTextureRec(_tex, new Rectangle(r.x, r.y, r.width, r.height), p);
             }
         }
@@ -67,47 +67,26 @@ internal sealed unsafe class RaylibSink : IQuadSink
     public void Quad(in Vertex a, in Vertex b, in Vertex c, in Vertex d)
     {
         if (_atlas.version != _version || _atlas.sizeVersion != _sizeVersion) Sync();
+        var buf = Buffer;
+        if (buf.full) Flush();
         quads++;
-        if (!_open)
-        {
-            Rlgl.SetTexture(_tex.Id);
-            Rlgl.Begin((int)DrawMode.Quads);
-            _open = true;
-        }
-        // Most quads have one colour: set it once for all four corners.
-        var k = a.color;
-        bool one = Same(k, b.color) && Same(k, c.color) && Same(k, d.color);
-        if (one) Rlgl.Color4ub(k.r, k.g, k.b, k.a);
-        V(a, !one); V(b, !one); V(c, !one); V(d, !one);
+        var p = buf.Next();
+        float iw = _invW, ih = _invH;
+        QuadBuffer.Set(p, a.pos, a.uv.X * iw, a.uv.Y * ih, a.color);
+        QuadBuffer.Set(p + 1, b.pos, b.uv.X * iw, b.uv.Y * ih, b.color);
+        QuadBuffer.Set(p + 2, c.pos, c.uv.X * iw, c.uv.Y * ih, c.color);
+        QuadBuffer.Set(p + 3, d.pos, d.uv.X * iw, d.uv.Y * ih, d.color);
     }
 
-    static bool Same(Color32 x, Color32 y) => x.r == y.r && x.g == y.g && x.b == y.b && x.a == y.a;
+    /// <summary>Draws every quad written so far: before anything else draws on the target, and before it is shown.</summary>
+    public void Flush() => _buffer?.Flush(_tex.Id);
 
-    void V(in Vertex v, bool colour)
-    {
-        if (colour) Rlgl.Color4ub(v.color.r, v.color.g, v.color.b, v.color.a);
-        Rlgl.TexCoord2f(v.uv.X * _invW, v.uv.Y * _invH);
-        Rlgl.Vertex2f(v.pos.X, v.pos.Y);
-    }
-
-    /// <summary>Ends the open run of quads (before a clip change, another kind of drawing or the end of the frame).</summary>
-    public void Close()
-    {
-        if (!_open) return;
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        _open = false;
-    }
-
-    public void SetClip(RectInt? clip)
-    {
-        Close();
-        if (clip is { } r) Raylib.BeginScissorMode(r.x, r.y, Math.Max(0, r.width), Math.Max(0, r.height));
-        else Raylib.EndScissorMode();
-    }
+    public void SetClip(RectInt? clip) => Buffer.SetClip(clip);
 
     public void Unload()
     {
+        _buffer?.Dispose();
+        _buffer = null;
         if (_tex.Id != 0) Raylib.UnloadTexture(_tex);
         _tex = default;
         _version = _sizeVersion = -1;
@@ -157,7 +136,7 @@ internal sealed unsafe class GpuRenderBackend(RaylibSink sink) : RenderBackend
             rt.gpu = tex;
         }
         sink.Sync();
-        sink.Close();
+        sink.Flush();
         Raylib.BeginTextureMode(tex);
         bool first = true;
         foreach (var c in SoftwareRenderBackend.CamerasOf(rt))
@@ -167,7 +146,7 @@ internal sealed unsafe class GpuRenderBackend(RaylibSink sink) : RenderBackend
             sink.targetWidth = rt.width; sink.targetHeight = rt.height;
             WorldPainter.shared.Paint(sink, WorldView.Of(c));
         }
-        sink.Close();
+        sink.Flush();
         Raylib.EndTextureMode();
         var img = Raylib.LoadImageFromTexture(tex.Texture);
         try { rt.last = FromRaylib(img, flip: true); }

@@ -167,7 +167,7 @@ public sealed class CameraMove2 : Component
         var p0 = transform.position;
         for (int k = 0; k < 5; k++)
         {
-            var p = k < 4 ? transform.position + new Vector2(Rng.Range(-10, 10), Rng.Range(-10, 10)) : p0;
+            var p = k < 4 ? transform.position + new Vector2(_jolts.Next(-10, 10), _jolts.Next(-10, 10)) : p0;
             float f = Math.Clamp(smoothing, 0, 1);
             for (int frame = 0; frame < 90 && Vector2.DistanceSquared(transform.position, p) >= 1e-10f; frame++)
             {
@@ -179,4 +179,6 @@ public sealed class CameraMove2 : Component
         _shaking = false;
     }
     bool _shaking;
+    // A look, not a rule: the shake draws from its own numbers, so it never shifts the battle's.
+    readonly System.Random _jolts = new(7);
 }

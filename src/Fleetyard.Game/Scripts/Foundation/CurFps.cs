@@ -5,10 +5,9 @@ using Fleetyard.Engine.UI;
 
 namespace Fleetyard.Game;
 
-/// <summary>Caps the frame rate at 60 and shows the current frames per second five times a second.</summary>
+/// <summary>Caps the frame rate as the settings say (60 by default) and shows the current frames per second five times a second.</summary>
 public class CurFps : Component
 {
-    public const int Cap = 60;
     public const float Period = 0.2f;
     static readonly WaitForSecondsRealtime Wait = new(Period);
 
@@ -16,7 +15,7 @@ public class CurFps : Component
     public float count;
     public Text? Fps;
 
-    protected override void Awake() => Time.targetFrameRate = Cap;
+    protected override void Awake() => Time.targetFrameRate = DisplaySettings.FrameCap();
 
     protected override void Start() => StartCoroutine(Measure());
 

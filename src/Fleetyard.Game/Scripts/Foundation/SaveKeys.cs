@@ -50,6 +50,14 @@ public static class SaveKeys
         public const string PlayerExp = "Player_Exp";
         /// <summary>Any value but "None" offers every module type in the blueprint editor.</summary>
         public const string UnlockAllModules = "模块全解锁";
+        /// <summary>"1" full screen, "0" a window.</summary>
+        public const string FullScreen = "Setting_FullScreen";
+        /// <summary>The window's size, "WIDTHxHEIGHT".</summary>
+        public const string Resolution = "Setting_Resolution";
+        /// <summary>Frames per second at most; "0" no cap.</summary>
+        public const string FrameCap = "Setting_FrameCap";
+        /// <summary>The interface scale in percent of the fitted size.</summary>
+        public const string InterfaceScale = "Setting_UIScale";
     }
 
     public static class DailySupply

@@ -20,6 +20,7 @@ public static class BattleStats
     {
         public int dealt, taken;
         public float lastFlush = float.NegativeInfinity;
+        public bool closed;
     }
 
     static Tally T => World.Current.Local<Tally>();
@@ -28,6 +29,7 @@ public static class BattleStats
     public static void Add(bool dealt, int amount)
     {
         var t = T;
+        if (t.closed) return;
         if (dealt) t.dealt += amount;
         else t.taken += amount;
     }
@@ -52,7 +54,19 @@ public static class BattleStats
     }
 
     /// <summary>Drops what was counted and not yet written: a new battle does not inherit it.</summary>
-    public static void Discard() { var t = T; t.dealt = t.taken = 0; }
+    public static void Discard() { var t = T; t.dealt = t.taken = 0; t.closed = false; }
+
+    /// <summary>
+    /// The battle is decided: what the ships still do while the end plays is not counted, so the figures do not
+    /// depend on how long the player watched the ending (or how fast).
+    /// </summary>
+    public static void Close() => T.closed = true;
+
+    /// <summary>False once the battle is decided.</summary>
+    public static bool counting => !T.closed;
+
+    /// <summary>The totals so far: what the store holds plus what is not written yet.</summary>
+    public static (int dealt, int taken) totals => (DM.LID(DealtKey) + T.dealt, DM.LID(TakenKey) + T.taken);
 
     /// <summary>Amounts counted but not yet written.</summary>
     public static (int dealt, int taken) pending => (T.dealt, T.taken);

@@ -56,9 +56,14 @@ public class MK_Base : Component
     [NonSerialized] public bool sj;
     /// <summary>Pending attack values, oldest first; negative values are heals.</summary>
     [NonSerialized] public List<int> sj_num = new(QueueLimit);
+    /// <summary>The module that fired each pending entry, parallel to <see cref="sj_num"/> (null when not known).</summary>
+    [NonSerialized] public List<MK_Base?> sj_from = new(QueueLimit);
 
     SpriteRenderer? _sr;
     CircleCollider2D? _circle;
+    // The frame of the last entry applied, by its tick and its real time: several ticks of one fast-forwarded frame
+    // share their real time, and a hit taken between frames carries the coming frame's number.
+    int _appliedFrame = -1;
     float _appliedAt = float.NaN;
 
     public SpriteRenderer? spriteRenderer => _sr ??= GetComponent<SpriteRenderer>();
@@ -81,6 +86,7 @@ public class MK_Base : Component
         curDef = def;
         sj = false;
         sj_num.Clear();
+        sj_from.Clear();
         Invoke(_reZT ??= ReZT, 0.1f);
     }
 
@@ -103,6 +109,7 @@ public class MK_Base : Component
         var poolObject = GameObject.FindWithTag("danmakuPool");
         if (poolObject is not null) danmakuPool = poolObject.GetComponent<对象池>();
         sj_num.Clear();
+        sj_from.Clear();
         if (master.Alive())
         {
             var body = master!.GetComponent<飞船架构>();
@@ -122,8 +129,11 @@ public class MK_Base : Component
         foreach (var s in sth) if (s.Alive()) s.SetActive(false);
     }
 
-    /// <summary>The only way ordinary damage (non-negative) and healing (negative) reach the module.</summary>
-    public void TakeDamage(int Atk)
+    /// <summary>
+    /// The only way ordinary damage (non-negative) and healing (negative) reach the module; <paramref name="from"/> is
+    /// the module that fired, for the debrief only.
+    /// </summary>
+    public void TakeDamage(int Atk, MK_Base? from = null)
     {
         if (sj_num.Count >= QueueLimit || curHp < 1) return;
         if (Atk >= 0)
@@ -132,6 +142,7 @@ public class MK_Base : Component
             if (Atk < 1) Atk = 1;
         }
         sj_num.Add(Atk);
+        sj_from.Add(from);
         if (!sj)
         {
             // The first entry lands at once, like a routine running to its first wait.
@@ -143,15 +154,18 @@ public class MK_Base : Component
     protected override void Update()
     {
         // One entry per frame: an entry applied earlier in this same frame makes the next one wait.
-        if (!sj || _appliedAt == Time.unscaledTime) return;
+        if (!sj || (_appliedFrame == Time.frameCount && _appliedAt == Time.unscaledTime)) return;
         if (sj_num.Count == 0) { sj = false; return; }
         ApplyOldest();
     }
 
     void ApplyOldest()
     {
+        _appliedFrame = Time.frameCount;
         _appliedAt = Time.unscaledTime;
         int v = sj_num[0];
+        // Kept in step with the queue even if something else emptied one of them.
+        MK_Base? from = sj_from.Count > 0 ? sj_from[0] : null;
         if (v < 0)
         {
             if (curHp < hp) curHp = Math.Min(hp, curHp - v);
@@ -161,7 +175,8 @@ public class MK_Base : Component
             int r = (100 - 伤害减免) * v;
             int d = r / 100;
             int counted;
-            if (curHd >= 1)
+            bool shield = curHd >= 1;
+            if (shield)
             {
                 int s = r > -100 && r < 100 ? 1 : d;
                 curHd -= s;
@@ -173,9 +188,15 @@ public class MK_Base : Component
                 PlayAudio(AC);
                 counted = d;
             }
-            if (counted != 0) BattleStats.Add(camp == "EY", counted);
+            // After the end nothing counts, in the statistics nor in the debrief's log.
+            if (counted != 0 && BattleStats.counting)
+            {
+                BattleStats.Add(camp == "EY", counted);
+                BattleLog.Current.Hit(this, from, counted, shield);
+            }
         }
         sj_num.RemoveAt(0);
+        if (sj_from.Count > 0) sj_from.RemoveAt(0);
     }
 
     /// <summary>The module sound pattern: a positional one-shot at the module, and the ship's own source.</summary>

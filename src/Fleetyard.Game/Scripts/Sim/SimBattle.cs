@@ -160,7 +160,6 @@ public sealed class SimReport(SimSide a, SimSide b, SimOptions o)
 public static class SimBattle
 {
     public const float DefaultDistance = 60f, Spacing = 10f;
-    const float Step = 1f / 60f;
 
     /// <summary>
     /// Fights <see cref="SimOptions.Runs"/> battles, seeds <see cref="SimOptions.Seed"/> upwards, with component
@@ -198,10 +197,11 @@ public static class SimBattle
             var set = ownThread ? GameContent.Shared : content;
             try
             {
+                var arena = new SimArena(set);
                 for (int run; (run = Interlocked.Increment(ref next)) < o.Runs && Volatile.Read(ref failure) is null;)
                 {
                     using (KeyValueStore.UseInMemory())
-                        results[run] = Fight(a, b, o.Seconds, o.Seed + run, set, o.Distance, progress is null ? null : t => Report(run, t / o.Seconds));
+                        results[run] = arena.Fight(a, b, o.Seconds, o.Seed + run, o.Distance, progress is null ? null : t => Report(run, t / o.Seconds));
                     lock (gate) { underWay[run] = 0; done++; }
                     Report(-1, 0);
                 }
@@ -236,71 +236,7 @@ public static class SimBattle
         return report;
     }
 
+    /// <summary>One battle on a fresh pool (a new arena).</summary>
     public static SimResult Fight(SimSide a, SimSide b, float seconds, int seed, ContentSet content, float distance = DefaultDistance, Action<float>? progress = null)
-    {
-        var world = new World();
-        Rng.InitState(seed);
-        Log.ClearRecent();
-        新战斗载入.enemy_num = 0;
-        对象池.sfxnum = 0;
-        DM.SID(SaveKeys.Battle.DamageDealt, 0);
-        DM.SID(SaveKeys.Battle.DamageTaken, 0);
-
-        var library = new GameObject("mkDatas").AddComponent<CreatLibrary>();
-        library.mk = content.Modules.ToArray();
-        var poolObject = new GameObject("danmakuPool") { tag = "danmakuPool" };
-        var pool = poolObject.AddComponent<对象池>();
-        pool.cl = library;
-        pool.danmakuTypes.AddRange(BattleEffects.DanmakuTypes(content));
-        pool.Prepare();
-
-        var shipsA = Deploy(a, ShipTemplates.Player(library), -distance / 2, pool);
-        var shipsB = Deploy(b, ShipTemplates.Enemy(library), distance / 2, pool);
-        int modulesA = a.ModuleCount, modulesB = b.ModuleCount;
-
-        int winner = 0;
-        int frames = (int)MathF.Ceiling(seconds / Step);
-        int frame = 0;
-        for (; frame < frames; frame++)
-        {
-            world.Tick(Step);
-            if ((frame & 255) == 0) progress?.Invoke(frame * Step);
-            bool aliveA = AnyAlive(shipsA), aliveB = AnyAlive(shipsB);
-            if (aliveA && aliveB) continue;
-            winner = aliveA ? 1 : aliveB ? 2 : -1;
-            frame++;
-            break;
-        }
-        BattleStats.Flush();
-        return new SimResult(winner, frame * Step, DM.LID(SaveKeys.Battle.DamageDealt), DM.LID(SaveKeys.Battle.DamageTaken),
-            modulesA - Remaining(shipsA), modulesB - Remaining(shipsB), Log.ErrorCount);
-    }
-
-    static List<飞船架构> Deploy(SimSide side, GameObject template, float x, 对象池 pool)
-    {
-        var ships = new List<飞船架构>();
-        for (int i = 0; i < side.Layouts.Count; i++)
-        {
-            float y = (i - (side.Layouts.Count - 1) / 2f) * Spacing;
-            var go = EngineObject.Instantiate(template, new Vector2(x, y), 0f);
-            var body = go.GetComponent<飞船架构>()!;
-            body.data = side.Layouts[i];
-            body.dxc = pool;
-            ships.Add(body);
-        }
-        return ships;
-    }
-
-    static bool AnyAlive(List<飞船架构> ships)
-    {
-        foreach (var s in ships) if (s.exists && s.cfyc) return true;
-        return false;
-    }
-
-    static int Remaining(List<飞船架构> ships)
-    {
-        int n = 0;
-        foreach (var s in ships) if (s.exists && s.cfyc) n += s.selfmk.Count;
-        return n;
-    }
+        => new SimArena(content).Fight(a, b, seconds, seed, distance, progress);
 }

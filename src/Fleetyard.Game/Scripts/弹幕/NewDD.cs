@@ -16,6 +16,8 @@ public class NewDD : Component
 
     public int lx = 1;
     public string? camp;
+    /// <summary>The module that fired it (the debrief's credit).</summary>
+    public MK_Base? from;
     public GameObject? tx;
     public string na = "";
     public Vector2 mb;
@@ -78,6 +80,7 @@ public class NewDD : Component
     {
         lx = model.lx;
         camp = model.camp;
+        from = model.from;
         tx = model.tx;
         na = model.na;
         mb = model.mb;
@@ -154,7 +157,7 @@ public class NewDD : Component
         }
         if (tcs >= 1)
         {
-            m.TakeDamage(curatk);
+            m.TakeDamage(curatk, from);
             dxc?.SpawnHit(na, transform.position);
         }
         atk = atk * 9 / 10;

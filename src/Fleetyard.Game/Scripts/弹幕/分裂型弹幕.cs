@@ -52,6 +52,7 @@ public class 分裂型弹幕 : 子弹类
             // A divisor of zero would throw mid-split; it means "no decay".
             child.atk = 衰减系数 == 0 ? curAtk : curAtk / 衰减系数;
             child.camp = camp;
+            child.from = from;
             child.dxc = dxc;
             child.moveDirection = new Vector2(Rng.Range(-1f, 1f), Rng.Range(-1f, 1f));
         }

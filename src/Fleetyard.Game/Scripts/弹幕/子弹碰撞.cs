@@ -14,6 +14,8 @@ public class 子弹碰撞 : Component
     public const float FlightTime = 6f;
 
     public string? camp;
+    /// <summary>The module that fired it (the debrief's credit).</summary>
+    public MK_Base? from;
     public GameObject? tx;
     public string na = "";
     public Rigidbody2D? rb;
@@ -73,7 +75,7 @@ public class 子弹碰撞 : Component
         if (m is null || m.camp == camp) return;
         if (tcs > 0)
         {
-            m.TakeDamage(atk);
+            m.TakeDamage(atk, from);
             dxc?.SpawnHit(na, transform.position);
         }
         tcs -= m.硬度;

@@ -10,7 +10,7 @@ namespace Fleetyard.Game;
 /// one's hardness out of its pierce budget. Pooled: what is set at creation stays with the instance, what is set on
 /// enable is refreshed every flight.
 /// </summary>
-public class 子弹类 : Component
+public class 子弹类 : Component, IKeptInPool
 {
     public const int HitEffectCap = 对象池.HitEffectCap;
 
@@ -38,6 +38,8 @@ public class 子弹类 : Component
     public bool 究极特攻;
     public bool 防御削减;
     public int 系数 = 100;
+    /// <summary>The module that fired it (the debrief's credit).</summary>
+    public MK_Base? from;
 
     // Fix runs 0.1 s after every enable; kept as a time stamp so a flight costs no allocation.
     float _fixAt = -1f;
@@ -91,6 +93,7 @@ public class 子弹类 : Component
         究极特攻 = model.究极特攻;
         防御削减 = model.防御削减;
         系数 = model.系数;
+        from = model.from;
         if (rs.Length != model.rs.Length) rs = (int[])model.rs.Clone();
         else Array.Copy(model.rs, rs, rs.Length);
         if (rb is not null && model.rb is not null) rb.angularVelocity = model.rb.angularVelocity;
@@ -109,6 +112,16 @@ public class 子弹类 : Component
     /// <summary>True in the frame a reused copy was fired, when a fresh one would not have run yet.</summary>
     public bool holding => _holdFrame == Time.frameCount;
 
+    float _speedAsMade;
+
+    void DrawSpeed()
+    {
+        if (rs.Length >= 2) speed = _speedAsMade + Rng.Range(0f, 1f) * rs[Rng.Range(0, 2)];
+    }
+
+    /// <summary>A pooled copy kept idle for another battle draws its speed again, as a fresh copy's Awake would.</summary>
+    void IKeptInPool.AsNew() => DrawSpeed();
+
     protected override void Awake()
     {
         rb = GetComponent<Rigidbody2D>();
@@ -117,7 +130,8 @@ public class 子弹类 : Component
         remainingLifetime = Time.time;
         curAtk = atk;
         curCs = cs;
-        if (rs.Length >= 2) speed += Rng.Range(0f, 1f) * rs[Rng.Range(0, 2)];
+        _speedAsMade = speed;
+        DrawSpeed();
         tr.Clear();
         for (int i = 0; i < transform.childCount; i++)
             if (transform.GetChild(i).gameObject.GetComponent<TrailRenderer>() is { } t) tr.Add(t);
@@ -174,16 +188,16 @@ public class 子弹类 : Component
     {
         dxc?.SpawnHit(sfx_name, transform.position);
         if ((护盾特攻 && m.curHd >= 1) || 装甲特攻)
-            m.TakeDamage(curAtk * 系数 / 100);
+            m.TakeDamage(curAtk * 系数 / 100, from);
         else if (防御削减)
         {
             m.curDef -= curAtk / 10;
-            m.TakeDamage(curAtk);
+            m.TakeDamage(curAtk, from);
         }
         else if (究极特攻)
             m.curHp = -1;
         else
-            m.TakeDamage(curAtk);
+            m.TakeDamage(curAtk, from);
         curCs -= m.硬度;
         if (curCs <= 0) Release();
     }

@@ -13,6 +13,8 @@ public class 黄金子弹 : Component
 {
     public Transform? mb;
     public string? camp;
+    /// <summary>The module that fired it (the debrief's credit).</summary>
+    public MK_Base? from;
     public GameObject? tx;
     public Rigidbody2D? rb;
     public BoxCollider2D? bc;
@@ -59,6 +61,7 @@ public class 黄金子弹 : Component
     {
         mb = model.mb;
         camp = model.camp;
+        from = model.from;
         tx = model.tx;
         atk = model.atk;
         speed = model.speed;
@@ -124,7 +127,7 @@ public class 黄金子弹 : Component
         var m = other.gameObject.GetComponent<MK_Base>();
         if (m is null || m.camp == camp) return;
         if (tx is not null) 特效池.Spawn(tx, transform.position);
-        m.TakeDamage(atk);
+        m.TakeDamage(atk, from);
         if (伤害衰减 != 0) atk -= atk / 伤害衰减;
         cs -= 1;
         if (m.硬度 >= cs) Gone();

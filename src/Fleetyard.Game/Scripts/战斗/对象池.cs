@@ -9,7 +9,7 @@ namespace Fleetyard.Game;
 /// The battle's object pool: bullets and effects by type name, module instances by module name. Everything is made
 /// ahead of time; an instance is free exactly when it is inactive.
 /// </summary>
-public class 对象池 : Component
+public partial class 对象池 : Component
 {
     public const int ModuleBatch = 20;
     public const int HitEffectCap = 30;
@@ -29,8 +29,15 @@ public class 对象池 : Component
     public RectTransform? rectTransform;
 
     bool _started;
+    // Free copies per list, by kind name (bullets and effects apart from modules, whose names may repeat theirs).
+    readonly Dictionary<string, PoolFreeIndex> _freeDanmaku = new(), _freeMK = new();
 
-    protected override void Start() => Prepare();
+    // A kept pool filling itself on idle frames (see BattlePoolKeeper) waits for its battle.
+    protected override void Start()
+    {
+        if (_reuse is { warming: true }) return;
+        Prepare();
+    }
 
     // Damage statistics go to the store after everything that can hit has run, at most twice a second.
     protected override void LateUpdate() => BattleStats.FlushIfDue();
@@ -42,14 +49,12 @@ public class 对象池 : Component
     {
         if (_started) return;
         _started = true;
-        sfxnum = 0;
-        BattleStats.Discard();
-        // A battle's contacts follow the module rules unless the scene chose its own.
-        World.Current.physics.pairFilter ??= ModuleContacts.Accept;
-        PhysicsTuning.Apply();
-        mk = cl?.mk ?? Array.Empty<GameObject>();
-        mk_name.Clear();
-        foreach (var t in mk) mk_name.Add(t.GetComponent<MK_Base>()?._name ?? "");
+        PrepareWorld();
+        if (_reuse is not null)
+        {
+            _reuse.Restore(this);
+            return;
+        }
 
         foreach (var type in danmakuTypes)
         {
@@ -57,6 +62,7 @@ public class 对象池 : Component
             if (type.template is not null)
                 for (int i = 0; i < type.initialPoolSize; i++) list.Add(MakeIdle(type.template));
             danmakuPools[type.typeName] = list;
+            Index(_freeDanmaku, type.typeName).Sync(list);
         }
 
         for (int i = 0; i < mk.Length; i++)
@@ -64,7 +70,35 @@ public class 对象池 : Component
             var list = new List<GameObject>(ModuleBatch);
             for (int k = 0; k < ModuleBatch; k++) list.Add(MakeIdle(mk[i]));
             mkPools[mk_name[i]] = list;
+            Index(_freeMK, mk_name[i]).Sync(list);
         }
+    }
+
+    /// <summary>What a battle's pool sets up in its world besides the instances: counters, contact rules, the module names.</summary>
+    void PrepareWorld()
+    {
+        sfxnum = 0;
+        BattleStats.Discard();
+        // A battle's contacts follow the module rules unless the scene chose its own.
+        World.Current.physics.pairFilter ??= ModuleContacts.Accept;
+        PhysicsTuning.Apply();
+        TakeModules();
+    }
+
+    /// <summary>The module templates to pool when there is no catalogue holder (a kept pool filling ahead of its battle).</summary>
+    public void UseModules(IReadOnlyList<GameObject> modules)
+    {
+        mk = modules.ToArray();
+        mk_name.Clear();
+        foreach (var t in mk) mk_name.Add(t.GetComponent<MK_Base>()?._name ?? "");
+    }
+
+    void TakeModules()
+    {
+        mk = cl?.mk ?? Array.Empty<GameObject>();
+        mk_name.Clear();
+        foreach (var t in mk) mk_name.Add(t.GetComponent<MK_Base>()?._name ?? "");
+        BattleLog.Current.UseCatalogue(mk, GetTemplate);
     }
 
     GameObject MakeIdle(GameObject template)
@@ -83,13 +117,14 @@ public class 对象池 : Component
         Prepare();
         if (!danmakuPools.TryGetValue(typeName, out var list))
             throw new KeyNotFoundException($"Danmaku Pool for '{typeName}' does not exist.");
-        var o = LastFree(list);
+        var o = LastFree(_freeDanmaku, typeName, list);
         if (o is null)
         {
             ExpandPool(typeName);
             o = list.Count > 0 && list[^1].exists ? list[^1] : null;
             if (o is null) throw new InvalidOperationException($"Danmaku Pool for '{typeName}' is empty.");
         }
+        _reuse?.HandedOut(o);
         o.transform.position = position;
         o.transform.rotation = rotation;
         o.SetActive(true);
@@ -119,15 +154,14 @@ public class 对象池 : Component
         return true;
     }
 
-    static GameObject? LastFree(List<GameObject> list)
+    /// <summary>The free copy with the highest index in the list (the one taken, so that runs repeat exactly).</summary>
+    static GameObject? LastFree(Dictionary<string, PoolFreeIndex> indexes, string name, List<GameObject> list)
+        => Index(indexes, name).LastFree(list);
+
+    static PoolFreeIndex Index(Dictionary<string, PoolFreeIndex> indexes, string name)
     {
-        GameObject? found = null;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var o = list[i];
-            if (o.exists && !o.activeSelf) found = o;
-        }
-        return found;
+        if (!indexes.TryGetValue(name, out var index)) indexes[name] = index = new PoolFreeIndex();
+        return index;
     }
 
     public void ExpandPool(string typeName)
@@ -142,6 +176,7 @@ public class 对象池 : Component
         if (template is null || n <= 0) return;
         Compact(list);
         for (int i = 0; i < n; i++) list.Add(MakeIdle(template));
+        Index(_freeDanmaku, typeName).Sync(list);
     }
 
     // Effects that removed themselves for good leave empty entries; drop them before growing so the lists stay bounded.
@@ -153,13 +188,14 @@ public class 对象池 : Component
         Prepare();
         if (!mkPools.TryGetValue(name, out var list))
             throw new KeyNotFoundException($"Danmaku Pool for '{name}' does not exist.");
-        var o = LastFree(list);
+        var o = LastFree(_freeMK, name, list);
         if (o is null)
         {
             ExpandedMKPool(name);
             o = list.Count > 0 && list[^1].exists ? list[^1] : null;
             if (o is null) throw new InvalidOperationException($"Danmaku Pool for '{name}' is empty.");
         }
+        _reuse?.HandedOut(o);
         o.transform.SetParent(parent);
         o.SetActive(true);
         return o;
@@ -176,6 +212,7 @@ public class 对象池 : Component
         if (template is null) return;
         Compact(list);
         for (int i = 0; i < ModuleBatch; i++) list.Add(MakeIdle(template));
+        Index(_freeMK, name).Sync(list);
     }
 
     public void ReturnToPool(GameObject obj, string typeName) => obj.SetActive(false);

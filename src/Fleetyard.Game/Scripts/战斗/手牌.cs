@@ -145,7 +145,7 @@ public sealed class 手牌 : Component
     /// <summary>A card starts being dragged: it becomes the selected card and the player's zone shows.</summary>
     public bool BeginDrag(手牌具体 card)
     {
-        if (!card.canPress || !card.figuresSet) return false;
+        if (!card.canPress || !card.figuresSet || ReplaySession.watching) return false;
         card.SelectAlone();
         if (!card.gs) return false;
         _dragging = true;
@@ -173,7 +173,8 @@ public sealed class 手牌 : Component
         ghost?.gameObject.SetActive(false);
         var cam = Camera.main;
         if (overWidget || cam is null) { Hide(); return; }
-        Place(cam.ScreenToWorldPoint(screen));
+        startCheck = false;
+        BattleInput.Deploy(id, cam.ScreenToWorldPoint(screen));
     }
 
     public bool dragging => _dragging;
@@ -190,12 +191,22 @@ public sealed class 手牌 : Component
 
     protected override void Update()
     {
-        if (!startCheck || !Input.GetMouseButtonDown(0)) return;
+        if (!startCheck || ReplaySession.watching || !Input.GetMouseButtonDown(0)) return;
         // The press that armed placement, or a press on a widget (a card, the retreat button), is not a press on the field.
         if (Time.frameCount == _armedFrame || EventSystem.IsPointerOverUI()) return;
         var cam = Camera.main;
         if (cam is null) return;
         var q = cam.ScreenToWorldPoint(Input.mousePosition);
+        startCheck = false;
+        BattleInput.Deploy(id, q);
+    }
+
+    /// <summary>A placement taken from the input queue (or a replay): card <paramref name="card"/>'s ship at <paramref name="q"/>.</summary>
+    public void PlaceCard(int card, Vector2 q)
+    {
+        if (card < 1 || card > every_sp.Count || !every_sp[card - 1].canPress) { Hide(); return; }
+        var c = every_sp[card - 1];
+        boatData = c.data; id = card; nl = c.消耗;
         Place(q);
     }
 
@@ -240,6 +251,7 @@ public sealed class 手牌 : Component
         {
             every_sp[id - 1].LQ(ship);
             FindObjectOfType<新战斗载入>()?.Deployed(every_sp[id - 1].fleetIndex);
+            BattleLog.Current.Deployed(ship, every_sp[id - 1].fleetIndex, nl, boatData, Time.time);
         }
         Hide();
         return true;

@@ -86,7 +86,7 @@ public sealed class 手牌具体 : Component
 
     public void Down()
     {
-        if (!canPress || !figuresSet || _sp is null) return;
+        if (!canPress || !figuresSet || _sp is null || ReplaySession.watching) return;
         if (gs) { ani?.SetInteger("zt", 2); _sp.GetId(id, 0); }
         else { ani?.SetInteger("zt", 1); _sp.GetId(id, 1); }
         gs = !gs;

@@ -65,6 +65,9 @@ public sealed class 新战斗载入 : Component
     public string path_data = SaveKeys.Battle.BlueprintData;
     public Sprite? sp_im;
 
+    /// <summary>Ticks of this battle so far; the player's inputs take effect at the start of one.</summary>
+    public int tick { get; private set; }
+
     /// <summary>The outcome once the end was triggered.</summary>
     public BattleOutcome outcome { get; private set; }
 
@@ -112,6 +115,7 @@ public sealed class 新战斗载入 : Component
     public void Load()
     {
         ks = Time.time;
+        tick = 0;
         yc = true;
         nl = BattleRules.StartEnergy;
         结束?.SetActive(false);
@@ -140,7 +144,17 @@ public sealed class 新战斗载入 : Component
         ShowNotice();
 
         ChooseFleet();
+        BeginLog();
         sp?.Load(playerData.Count, lsp, playerData, playerNames);
+    }
+
+    void BeginLog()
+    {
+        var costs = new List<int>(playerData.Count);
+        foreach (var layout in playerData) costs.Add(PlannerRules.CardCost(layout));
+        // The page shows the battle just fought or nothing: an older battle's report goes now.
+        Debrief.Clear();
+        BattleLog.Current.Begin(_startedAt, playerNames, costs);
     }
 
     readonly List<CurData> _read = new();
@@ -199,7 +213,10 @@ public sealed class 新战斗载入 : Component
             playerKeys.Add(key);
             playerNames.Add(ShipRecords.DesignName(key));
         }
-        for (int i = 0; i < playerData.Count; i++) lsp.Add(ShipIcons.Load(savePath + i.ToString(CultureInfo.InvariantCulture) + ".png", playerData[i]));
+        // A replay's fleet may no longer be the one whose pictures the sortie left on disk.
+        for (int i = 0; i < playerData.Count; i++)
+            lsp.Add(ReplaySession.watching ? ShipIcons.ClassIcon(ShipRecords.ModuleCount(playerData[i]))
+                : ShipIcons.Load(savePath + i.ToString(CultureInfo.InvariantCulture) + ".png", playerData[i]));
     }
 
     /// <summary>A card of fleet position <paramref name="fleetIndex"/> was deployed: its ship counts this battle once.</summary>
@@ -215,6 +232,8 @@ public sealed class 新战斗载入 : Component
 
     protected override void Update()
     {
+        tick++;
+        BattleInput.Run(this, tick);
         计时器();
         ReleaseWave();
         Energy();
@@ -267,9 +286,20 @@ public sealed class 新战斗载入 : Component
         {
             Log.Exception("新战斗载入: the result could not be saved", e);
         }
+        World.Guard("replay of the battle", () => ReplaySession.Finish(this, elapsed));
+        _endedAt = Time.time;
         // A retreat pushes the start far back; the log tells how long the battle really ran.
         Log.Info($"battle ended: {o} after {Time.time - _startedAt:0.0} s, next \"{nextScene}\"");
         StartCoroutine(TriggerSlowMotionAndLoad(nextScene));
+    }
+
+    float _endedAt = -1f;
+
+    // The debrief is taken when the battle scene goes, so it holds what the results screen's figures hold.
+    protected override void OnDestroy()
+    {
+        if (_endedAt < 0 || outcome == BattleOutcome.BlueprintTest) return;
+        World.Guard("the debrief of the battle", () => Debrief.Keep(DebriefReport.From(BattleLog.Current, BattleRules.ResultText(outcome), _endedAt - _startedAt, Time.time)));
     }
 
     void ReleaseWave()
@@ -281,6 +311,7 @@ public sealed class 新战斗载入 : Component
         int i = index;
         index++;
         CreatEnemy(i);
+        BattleLog.Current.WaveReleased(Time.time, cd[i].data.Count);
     }
 
     void Energy()
@@ -288,6 +319,7 @@ public sealed class 新战斗载入 : Component
         float now = Time.time;
         nl += BattleRules.EnergyTick(now, ref ks);
         if (tc is not null) tc.fillAmount = BattleRules.EnergyFill(now, ks);
+        BattleLog.Current.SampleEnergy(now, nl);
         if (能量 is not null && nl != _shownEnergy)
         {
             _shownEnergy = nl;

@@ -307,6 +307,8 @@ public class 飞船架构 : Component
             var m = self[i];
             if (m.curHp > 0) continue;
             var at = selfmk[i].transform.position;
+            // Only while the ship lives: the modules that go with its core are the ship's loss, not each their own.
+            if (tag == "PY" && cfyc) BattleLog.Current.ModuleLost(gameObject, m, i == 0, Time.time);
             if (i == 0 && cfyc)
             {
                 SpawnEffect("粒子死亡2", at);

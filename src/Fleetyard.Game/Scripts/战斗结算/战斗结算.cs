@@ -89,7 +89,8 @@ public sealed class 战斗结算 : Component
     {
         string result = DM.LoadData(path1);
         Log.Info("战斗结算: " + result);
-        if (result == BattleRules.ResultComplete)
+        // A replay pays nothing: its win was paid when it was fought.
+        if (result == BattleRules.ResultComplete && !ReplaySession.watching)
         {
             try
             {

@@ -8,17 +8,29 @@ namespace Fleetyard.Game;
 /// </summary>
 public sealed class GameSDKManager
 {
-    static Lazy<GameSDKManager> _instance = new(() => new GameSDKManager(), LazyThreadSafetyMode.ExecutionAndPublication);
+    static Lazy<GameSDKManager> _instance = new(Desktop, LazyThreadSafetyMode.ExecutionAndPublication);
     public static GameSDKManager Instance => _instance.Value;
 
     /// <summary>Starts a fresh run's manager (tests, or a new service).</summary>
     public static void Reset(IAccountService service, string clientId = "", string clientToken = "")
     {
-        _instance = new(() => new GameSDKManager { service = service, clientId = clientId, clientToken = clientToken },
+        _instance = new(() => new GameSDKManager(service) { clientId = clientId, clientToken = clientToken },
             LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    public IAccountService service = new LocalAccountProvider(Path.Combine(Engine.Platform.Paths.PersistentDataPath, "account.json"));
+    public const string AccountFile = "account.json";
+
+    /// <summary>The desktop's manager: local profiles in the data folder, client settings from the build's content.</summary>
+    static GameSDKManager Desktop()
+    {
+        var settings = SignInSettings.Load(Content.GameContent.Directory);
+        var local = new LocalAccountProvider(Path.Combine(Engine.Platform.Paths.PersistentDataPath, AccountFile)) { policyCode = settings.policyCode };
+        return new GameSDKManager(local) { clientId = settings.clientId, clientToken = settings.clientToken };
+    }
+
+    public IAccountService service;
+
+    GameSDKManager(IAccountService service) => this.service = service;
     public string clientId = "";
     public string clientToken = "";
     public bool hasInit;

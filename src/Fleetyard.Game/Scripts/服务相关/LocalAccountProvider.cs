@@ -1,3 +1,4 @@
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Fleetyard.Engine;
 
@@ -14,6 +15,8 @@ public sealed class LocalAccountProvider(string file) : IAccountService
     /// <summary>The profile the next sign-in uses (the login screen sets it from its name field).</summary>
     public string pendingName = "指挥官";
     Action<int, string>? _callback;
+    // Names stay readable in the file.
+    static readonly JsonSerializerOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     sealed class Stored
     {
@@ -69,7 +72,7 @@ public sealed class LocalAccountProvider(string file) : IAccountService
         try
         {
             var tmp = file + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(s));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(s, Options));
             File.Move(tmp, file, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

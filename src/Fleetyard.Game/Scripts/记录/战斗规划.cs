@@ -131,32 +131,12 @@ public class 战斗规划 : Component
         return string.Join(" ", parts);
     }
 
-    static void Bar(RectTransform parent, float x, float y, float w, float h, Color c)
-    {
-        var i = Widgets.Image(parent.transform, "线", Theme.white, c);
-        i.raycastTarget = false;
-        i.rectTransform.Place(Vector2.Zero, new Vector2(x, y), new Vector2(w, h), Vector2.Zero);
-    }
+    static void Bar(RectTransform parent, float x, float y, float w, float h, Color c) => ChartMarks.Bar(parent.transform, x, y, w, h, c);
 
-    static void Dot(RectTransform parent, Vector2 at, float size, Color c)
-    {
-        var i = Widgets.Image(parent.transform, "点", Theme.circle, c);
-        i.raycastTarget = false;
-        i.rectTransform.Place(Vector2.Zero, at, new Vector2(size, size), new Vector2(0.5f, 0.5f));
-    }
+    static void Dot(RectTransform parent, Vector2 at, float size, Color c) => ChartMarks.Dot(parent.transform, at, size, c);
 
-    static void Segment(RectTransform parent, Vector2 a, Vector2 b, float thickness, Color c)
-    {
-        var i = Widgets.Image(parent.transform, "曲线", Theme.white, c);
-        i.raycastTarget = false;
-        var d = b - a;
-        i.rectTransform.Place(Vector2.Zero, (a + b) / 2, new Vector2(d.Length(), thickness), new Vector2(0.5f, 0.5f));
-        i.rectTransform.localRotation = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
-    }
+    static void Segment(RectTransform parent, Vector2 a, Vector2 b, float thickness, Color c) => ChartMarks.Segment(parent.transform, a, b, thickness, c);
 
-    static void Label(RectTransform parent, string s, float x, float y, float w, float h, Color c, int size, TextAnchor a = TextAnchor.LowerLeft)
-    {
-        var t = Widgets.Label(parent.transform, s, size, a, c);
-        t.rectTransform.Place(Vector2.Zero, new Vector2(x, y), new Vector2(w, h), Vector2.Zero);
-    }
+    static void Label(RectTransform parent, string s, float x, float y, float w, float h, Color c, int size, TextAnchor a = TextAnchor.LowerLeft) =>
+        ChartMarks.Label(parent.transform, s, x, y, w, h, c, size, a);
 }

@@ -84,7 +84,7 @@ public class 恶世 : Component
                 if (ship is null) continue;
                 var victim = FirstEnemyModule(at, ship.transform.position, living: true);
                 if (victim is null) continue;
-                victim.TakeDamage(atk);
+                victim.TakeDamage(atk, mkb);
                 if (points == 0) points = Set(0, at, victim.transform.position);
                 else points = Set(3, victim.transform.position, at);
             }
@@ -95,7 +95,7 @@ public class 恶世 : Component
         {
             var victim = FirstEnemyModule(at, enemy[0].transform.position, living: false);
             if (victim is null) return;
-            victim.TakeDamage(atk);
+            victim.TakeDamage(atk, mkb);
             Set(0, at, victim.transform.position);
             Show(3);
         }

@@ -79,6 +79,7 @@ public class 质量炮k2 : Component
                 Vector2 mb = ship!.transform.position;
                 b.atk = atk;
                 b.camp = mkb.camp;
+                b.from = mkb;
                 b.dxc = danmakuPool;
                 b.mb = mb;
                 b.moveDirection = mb - at;

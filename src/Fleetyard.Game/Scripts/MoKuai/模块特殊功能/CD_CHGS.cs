@@ -110,7 +110,7 @@ public class CD_CHGS : Component
         line = lines[f];
         Vector2 at = target.transform.position;
         BeamLine.Show(line, transform.position, at);
-        ApplyEffect(f, target, atk);
+        ApplyEffect(f, target, atk, _mk);
         lastEffect = f;
         // Shown even over the cap, but counted: its return takes one off the shared count.
         dxc?.SpawnHit(typename, at, overCap: true);
@@ -119,19 +119,19 @@ public class CD_CHGS : Component
     }
 
     /// <summary>What beam <paramref name="f"/> does to the module it strikes.</summary>
-    public static void ApplyEffect(int f, MK_Base target, int atk)
+    public static void ApplyEffect(int f, MK_Base target, int atk, MK_Base? from = null)
     {
         switch (f)
         {
-            case 0: target.TakeDamage(2 * atk); break;
-            case 1: target.TakeDamage(atk / 2); break;
+            case 0: target.TakeDamage(2 * atk, from); break;
+            case 1: target.TakeDamage(atk / 2, from); break;
             case 3:
                 target.curDef -= atk / 5;
-                target.TakeDamage(atk);
+                target.TakeDamage(atk, from);
                 break;
-            case 4: target.TakeDamage(target.curHd > 0 ? 3 * atk : atk); break;
-            case 5: target.TakeDamage(target.curHd < 0 ? 3 * atk : atk); break;
-            default: target.TakeDamage(atk); break;
+            case 4: target.TakeDamage(target.curHd > 0 ? 3 * atk : atk, from); break;
+            case 5: target.TakeDamage(target.curHd < 0 ? 3 * atk : atk, from); break;
+            default: target.TakeDamage(atk, from); break;
         }
     }
 

@@ -70,6 +70,7 @@ public class CD_LH : Component
             var b = go.GetComponent<NewDD>();
             if (b is null) continue;
             b.SetInitial(_mk!.camp, na, atk, mb, dxc, a + Rng.Range(-10, 10));
+            b.from = _mk;
             var sr = b.sr ?? go.GetComponent<SpriteRenderer>();
             if (sr is not null) sr.color = new Color(Rng.Range(0, 256) / 255f, Rng.Range(0, 256) / 255f, Rng.Range(0, 256) / 255f, 1f);
         }

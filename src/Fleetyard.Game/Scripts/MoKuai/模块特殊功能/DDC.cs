@@ -117,7 +117,7 @@ public class DDC : Component
         if (_beamUntil >= 0) EndBeam(); // a faster cadence than the beam: finish the last one first
         Vector2 at = target.transform.position;
         BeamLine.Show(line, transform.position, at);
-        target.TakeDamage(atk);
+        target.TakeDamage(atk, mkb);
         var pool = danmakuPool;
         if (pool is not null && typename.Length > 0)
         {
@@ -129,6 +129,7 @@ public class DDC : Component
                     mist.dxc = pool;
                     mist.atk = atk / 2;
                     mist.camp = mkb!.camp;
+                    mist.from = mkb;
                 }
             }
             else pool.SpawnHit(typename, at);
@@ -167,7 +168,7 @@ public class DDC : Component
         var target = _beamTarget;
         _beamTarget = null;
         if (target.Alive() && target!.gameObject.activeInHierarchy && target.master == _beamShip && target.camp != mkb?.camp)
-            target.TakeDamage(atk);
+            target.TakeDamage(atk, mkb);
         _beamShip = null;
     }
 
@@ -184,6 +185,7 @@ public class DDC : Component
         {
             b.atk = atk;
             b.camp = mkb!.camp;
+            b.from = mkb;
             b.dxc = danmakuPool;
             b.mb = mb;
             b.moveDirection = mb - at;

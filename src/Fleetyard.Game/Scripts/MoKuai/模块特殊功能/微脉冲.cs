@@ -73,7 +73,7 @@ public class 微脉冲 : Component
                 if (m.camp == mkb.camp || Struck.Contains(m)) continue;
                 Struck.Add(m);
                 int p = r / radius > 1 ? 0 : (int)((1 - r / radius) * 100);
-                m.TakeDamage(atk * p / 100);
+                m.TakeDamage(atk * p / 100, mkb);
             }
             else if (go.GetComponent<无人机>() is { } drone && drone.camp != mkb.camp)
             {

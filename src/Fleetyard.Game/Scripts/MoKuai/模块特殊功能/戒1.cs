@@ -185,7 +185,7 @@ public class 戒1 : Component
             var m = hit.collider.gameObject.GetComponent<MK_Base>();
             if (m is null || m.camp == tag || Crossed.Contains(m)) continue;
             Crossed.Add(m);
-            m.TakeDamage(a);
+            m.TakeDamage(a, s_mk);
             if (特效2 is not null) 特效池.Spawn(特效2, hit.point);
             a = a * 60 / 100;
             h += m.硬度;

@@ -19,6 +19,8 @@ public class 无人机 : Component
     public const float BeamReach = 30f;
 
     public string? camp;
+    /// <summary>The bay module that launched it (the debrief's credit).</summary>
+    public MK_Base? from;
     public GameObject? master;
     public GameObject? tx;
     public int hp = 60;
@@ -177,6 +179,7 @@ public class 无人机 : Component
         {
             b.atk = atk;
             b.camp = camp;
+            b.from = from;
             b.dxc = dxc;
             b.moveDirection = (Vector2)e.position - at;
         }
@@ -233,7 +236,7 @@ public class 无人机 : Component
             var m = Hits[i].collider.gameObject.GetComponent<MK_Base>();
             if (m is null || m.camp == camp) continue;
             _beamEnd = m.transform;
-            m.TakeDamage(atk);
+            m.TakeDamage(atk, from);
             dxc?.SpawnHit(na, m.transform.position);
             BeamLine.Show(lr, at, m.transform.position);
             _k = 0;

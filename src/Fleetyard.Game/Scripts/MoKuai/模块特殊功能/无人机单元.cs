@@ -77,6 +77,7 @@ public class 无人机单元 : Component
         var ship = master.Alive() ? master!.GetComponent<飞船架构>() : null;
         drone.master = gameObject;
         drone.camp = camp;
+        drone.from = _mk;
         drone.dxc = ship?.dxc;
         if (ship is not null && ship.hasTarget) drone.e = ship.epos!.transform;
         ch = drone;

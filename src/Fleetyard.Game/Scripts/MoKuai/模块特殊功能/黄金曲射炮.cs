@@ -75,12 +75,14 @@ public class 黄金曲射炮 : Component
             shell.atk = atk;
             shell.mb = enemy.transform;
             shell.camp = camp;
+            shell.from = _mk;
             // Close targets need a tighter turn; the distance is floored so a point-blank shot does not divide by zero.
             shell.d = xs / MathF.Max(0.01f, Vector2.Distance(transform.position, enemy.transform.position));
         }
         if (子弹.GetComponent<NewDD>() is { } typed)
         {
             typed.camp = camp;
+            typed.from = _mk;
             typed.atk = atk;
         }
         Vector2 at = transform.position;

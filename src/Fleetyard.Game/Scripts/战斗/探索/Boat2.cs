@@ -20,9 +20,12 @@ public class Boat2 : 飞船架构
     /// <summary>The skill bar this player ship feeds, if any.</summary>
     [NonSerialized] public GameObject? elst;
     [NonSerialized] public List<Skill> skills = new();
+    // Read at assembly: a death must not go to the store.
+    bool _exploring;
 
     protected override void Start()
     {
+        _exploring = DM.LoadData(SaveKeys.Campaign.ExplorationKind) == 加载战斗.ExplorationKind;
         if (dxc is null && GameObject.FindWithTag("danmakuPool") is { } p) dxc = p.GetComponent<对象池>();
         Load();
         skills.Clear();
@@ -115,6 +118,6 @@ public class Boat2 : 飞船架构
         if (elst.Alive() && elst!.GetComponent<ELIS>() is { } bar) bar.Release(this);
         elst = null;
         if (tag == "PY") 加载战斗.boat_num--;
-        else if (tag == "EY" && DM.LoadData(SaveKeys.Campaign.ExplorationKind) == 加载战斗.ExplorationKind) 加载战斗.nm--;
+        else if (tag == "EY" && _exploring) 加载战斗.nm--;
     }
 }

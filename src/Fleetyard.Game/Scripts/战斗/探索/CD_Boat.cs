@@ -46,11 +46,11 @@ public class CD_Boat : Component
         if (!isre) return;
         t -= Time.deltaTime;
         if (cdi is not null) cdi.fillAmount = log > 0 ? Math.Clamp(t / log, 0f, 1f) : 0f;
-        int tenth = (int)MathF.Ceiling(t * 10f);
+        int tenth = Tenths(Math.Max(0f, t));
         if (cd is not null && tenth != _shownTenth)
         {
             _shownTenth = tenth;
-            cd.text = string.Format(CultureInfo.InvariantCulture, "{0:N1}", Math.Max(0f, t));
+            cd.text = Seconds(Math.Max(0f, t));
         }
         if (t < 0f)
         {
@@ -58,6 +58,26 @@ public class CD_Boat : Component
             if (_b is not null) _b.interactable = true;
             Show(false);
         }
+    }
+
+    // "{0:N1}" rounds the float's exact value half to even; the float times ten is exact in a double.
+    static int Tenths(float s) => s < 100000f ? (int)Math.Round(s * 10.0, MidpointRounding.ToEven) : -1;
+
+    // Every cooldown the buttons can show (at most 60 s), so counting down makes no strings.
+    static readonly string[] Texts = BuildTexts();
+
+    static string[] BuildTexts()
+    {
+        var t = new string[601];
+        for (int i = 0; i < t.Length; i++) t[i] = string.Format(CultureInfo.InvariantCulture, "{0:N1}", i / 10m);
+        return t;
+    }
+
+    /// <summary>Seconds left as the button shows them, "{0:N1}".</summary>
+    public static string Seconds(float s)
+    {
+        int k = Tenths(s);
+        return k >= 0 && k < Texts.Length ? Texts[k] : string.Format(CultureInfo.InvariantCulture, "{0:N1}", s);
     }
 
     void Show(bool on)

@@ -13,7 +13,10 @@ namespace Fleetyard.Game;
 public class JSQ : Component
 {
     public UIImage? tx;
+    /// <summary>The clock; with <see cref="sj_s"/> set it shows the minutes and ":" and that widget the seconds.</summary>
     public Text? sj;
+    /// <summary>The clock's seconds, set beside <see cref="sj"/>: two texts from fixed tables change ten times a second without making a string.</summary>
+    public Text? sj_s;
     public Text? num;
     [NonSerialized] public float t;
     [NonSerialized] public float t2;
@@ -26,13 +29,7 @@ public class JSQ : Component
     [NonSerialized] public int e_b;
     public 加载战斗? battle;
 
-    static readonly string[] Numbers = BuildNumbers();
-    static string[] BuildNumbers()
-    {
-        var s = new string[ExplorationRules.EnergyCap + 1];
-        for (int i = 0; i < s.Length; i++) s[i] = i.ToString(CultureInfo.InvariantCulture);
-        return s;
-    }
+    static readonly string[] Numbers = Table(ExplorationRules.EnergyCap + 1, i => i.ToString(CultureInfo.InvariantCulture));
 
     public const string Stage1 = "第一阶段:基 地 保 护 中";
     public const string Stage2 = "第二阶段:基 地 保 护 减 弱";
@@ -62,7 +59,7 @@ public class JSQ : Component
         if (sj is not null && tenth != _shownSecond)
         {
             _shownSecond = tenth;
-            sj.text = Clock(t2);
+            ShowClock(t2);
         }
         if (tx is not null) tx.fillAmount = Math.Clamp(t, 0f, 1f);
         if (t > 1f)
@@ -81,8 +78,46 @@ public class JSQ : Component
     }
 
     /// <summary>Minutes, ":", seconds with a tenth ("2:05.3" reads "2:5.3" as the clock always did).</summary>
-    public static string Clock(float s) =>
-        ((int)(s / 60f)).ToString("0", CultureInfo.InvariantCulture) + ":" + (s % 60f).ToString("0.0", CultureInfo.InvariantCulture);
+    public static string Clock(float s) => Minutes(s) + Seconds(s);
+
+    /// <summary>The minutes and the ":" of the clock.</summary>
+    public static string Minutes(float s)
+    {
+        int m = (int)(s / 60f);
+        return m >= 0 && m < MinuteTexts.Length ? MinuteTexts[m] : m.ToString("0", CultureInfo.InvariantCulture) + ":";
+    }
+
+    /// <summary>The seconds of the clock with their tenth, formatted "0.0".</summary>
+    public static string Seconds(float s)
+    {
+        float r = s % 60f;
+        // "0.0" takes the float's seven significant digits, as the conversion to decimal does, and rounds them half away from zero.
+        int k = r < 100000f ? (int)Math.Round((decimal)r * 10m, MidpointRounding.AwayFromZero) : -1;
+        return k >= 0 && k < SecondTexts.Length ? SecondTexts[k] : r.ToString("0.0", CultureInfo.InvariantCulture);
+    }
+
+    static readonly string[] MinuteTexts = Table(100, i => i.ToString("0", CultureInfo.InvariantCulture) + ":");
+    // Up to "60.0": 59.96 s rounds up.
+    static readonly string[] SecondTexts = Table(601, i => (i / 10).ToString(CultureInfo.InvariantCulture) + "." + (i % 10).ToString(CultureInfo.InvariantCulture));
+
+    static string[] Table(int n, Func<int, string> text)
+    {
+        var t = new string[n];
+        for (int i = 0; i < n; i++) t[i] = text(i);
+        return t;
+    }
+
+    void ShowClock(float s)
+    {
+        if (sj_s is null)
+        {
+            sj!.text = Clock(s);
+            return;
+        }
+        var m = Minutes(s);
+        if (!ReferenceEquals(sj!.text, m)) sj.text = m;
+        sj_s.text = Seconds(s);
+    }
 
     static int ShipsOf(string camp)
     {

@@ -88,6 +88,8 @@ public class 加载战斗 : Component
     [NonSerialized] public bool broken;
     [NonSerialized] public int paidLines;
     int _shownBoats = -1;
+    // Read once: the tick asks every second whether reinforcements may come.
+    bool _teaching;
 
     protected override void Start()
     {
@@ -98,6 +100,7 @@ public class 加载战斗 : Component
         pd_sc?.SetActive(false);
         if (num_text is not null) num_text.text = "已派遣数 0";
         _gqname = DM.LoadData(path2);
+        _teaching = DM.LoadData(path3) == "Y";
         string kind = DM.LoadData(SaveKeys.Campaign.ExplorationKind);
         if (title is not null) title.text = _gqname == DM.None ? "" : _gqname;
 
@@ -166,7 +169,7 @@ public class 加载战斗 : Component
 
     void DealFleet()
     {
-        if (DM.LoadData(path3) == "Y")
+        if (_teaching)
         {
             foreach (var layout in boat_Data) AddCard(layout);
         }
@@ -242,7 +245,7 @@ public class 加载战斗 : Component
             t_3++;
             _e += _e_re;
             if (ts && mb_id == mb_max && pd_js && !AnyEnemy() && jd[0].Alive()) End(true);
-            if (t_2 > 60 && DM.LoadData(path3) != "Y" && t_3 > 10 && newBoat <= 5 && p_fc.Count > 0)
+            if (t_2 > 60 && !_teaching && t_3 > 10 && newBoat <= 5 && p_fc.Count > 0)
             {
                 t_3 = 0;
                 GetNewBoat();
@@ -254,11 +257,12 @@ public class 加载战斗 : Component
         if (num_text2 is not null && boat_num != _shownBoats)
         {
             _shownBoats = boat_num;
-            num_text2.text = "当前派遣数 " + boat_num.ToString(CultureInfo.InvariantCulture);
+            num_text2.text = boat_num >= 0 && boat_num < OnField.Length ? OnField[boat_num] : "当前派遣数 " + boat_num.ToString(CultureInfo.InvariantCulture);
         }
     }
 
     static readonly string[] Percents = Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
+    static readonly string[] OnField = Enumerable.Range(0, ExplorationRules.OwnShipLimit + 1).Select(i => "当前派遣数 " + i.ToString(CultureInfo.InvariantCulture)).ToArray();
     static string Percent(int p) => p >= 0 && p <= 100 ? Percents[p] : p.ToString(CultureInfo.InvariantCulture) + "%";
 
     static bool AnyEnemy()
@@ -416,9 +420,9 @@ public class 加载战斗 : Component
         foreach (var (item, amount) in lines)
         {
             AddLine(item, amount);
-            yield return new WaitForSeconds(0.1f);
+            yield return LineGap;
         }
-        yield return new WaitForSeconds(1f);
+        yield return LastPause;
         zlp_js?.SetActive(true);
     }
 
@@ -491,15 +495,17 @@ public class 加载战斗 : Component
         leave.scenesName = Fleetyard.Game.Scenes.SceneList.Exists(back) ? back : Fleetyard.Game.Scenes.SceneList.Home;
     }
 
+    static readonly WaitForSeconds Flash = new(0.2f), LineGap = new(0.1f), LastPause = new(1f);
+
     IEnumerator PnShanShuo(Text ls)
     {
         var warn = new Color(1, 0.392f, 0.392f, 1);
         for (int i = 0; i < 2; i++)
         {
             ls.color = warn;
-            yield return new WaitForSeconds(0.2f);
+            yield return Flash;
             ls.color = Color.white;
-            yield return new WaitForSeconds(0.2f);
+            yield return Flash;
         }
         ls.color = Color.white;
     }

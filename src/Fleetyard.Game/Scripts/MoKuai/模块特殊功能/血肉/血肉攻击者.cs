@@ -161,7 +161,7 @@ public class 血肉攻击者 : Component
             var m = Near[i].gameObject.GetComponent<MK_Base>();
             if (m is null || m.camp == xr.camp || _struck.Contains(m) || curnum > atknum) continue;
             _struck.Add(m);
-            m.TakeDamage(atk);
+            m.TakeDamage(atk, mkb);
             curnum += 1;
         }
     }

@@ -18,6 +18,8 @@ public class 血雾 : Component
     static List<MK_Base> Struck => _struck ??= new();
 
     public string? camp;
+    /// <summary>The module that fired it (the debrief's credit).</summary>
+    public MK_Base? from;
     public int atk;
     public float dis = 2.5f;
     public 对象池? dxc;
@@ -54,7 +56,7 @@ public class 血雾 : Component
             var m = Near[i].gameObject.GetComponent<MK_Base>();
             if (m is null || m.camp == camp || Struck.Contains(m)) continue;
             Struck.Add(m);
-            m.TakeDamage(atk / 2);
+            m.TakeDamage(atk / 2, from);
         }
     }
 }

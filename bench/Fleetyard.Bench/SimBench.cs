@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using System.Globalization;
+using Fleetyard.Engine;
+using Fleetyard.Engine.Storage;
+using Fleetyard.Game.Content;
+using Fleetyard.Game.Sim;
+
+namespace Fleetyard.Bench;
+
+/// <summary>
+/// The sim's costs inside one warm process: a battle's set-up on a fresh pool and on a kept one (everything before
+/// the first frame, and the first frame, where the ships take their modules), then the same runs on one thread and on
+/// every core, with wall and processor time, so the speed-up is measured without the process start.
+/// Options: --a SIDE --b SIDE (default two database designs), --runs N (200), --jobs N (the core count).
+/// </summary>
+public sealed class SimBench : IBenchmark
+{
+    public string Name => "sim";
+    public string Description => "sim set-up per run (fresh and kept pool) and the speed-up of --jobs N over --jobs 1, warm";
+
+    public int Run(string[] args)
+    {
+        Log.Quiet = true;
+        var inv = CultureInfo.InvariantCulture;
+        string sideA = Option(args, "--a") ?? "db:激光巡洋舰", sideB = Option(args, "--b") ?? "db:重装堡垒";
+        int runs = int.Parse(Option(args, "--runs") ?? "200", inv);
+        int jobs = int.Parse(Option(args, "--jobs") ?? Environment.ProcessorCount.ToString(inv), inv);
+
+        var sw = Stopwatch.StartNew();
+        var content = GameContent.Shared;
+        double load = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        using (GameContent.UseOwnCopy()) { }
+        double copy = sw.Elapsed.TotalMilliseconds;
+        Console.WriteLine(string.Format(inv, "content: first load {0:0.0} ms, a worker's own copy {1:0.0} ms", load, copy));
+
+        var a = SimSide.Resolve("--a", sideA, content);
+        var b = SimSide.Resolve("--b", sideB, content);
+        Console.WriteLine($"sides: {string.Join(", ", a.Names)} against {string.Join(", ", b.Names)}");
+        Console.WriteLine("set-up per run, ms (median / p90 of 40, after 20 to warm up)   before the first frame   first frame");
+        foreach (bool keep in new[] { false, true })
+        {
+            var setUp = new List<double>();
+            var first = new List<double>();
+            var arena = new SimArena(content);
+            for (int i = 0; i < 60; i++)
+            {
+                using var store = KeyValueStore.UseInMemory();
+                if (!keep) arena = new SimArena(content);
+                long t0 = Stopwatch.GetTimestamp();
+                arena.SetUp(a, b, 1000 + i);
+                long t1 = Stopwatch.GetTimestamp();
+                arena.Fight(1f / 60f);
+                long t2 = Stopwatch.GetTimestamp();
+                if (i < 20) continue;
+                setUp.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+                first.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            }
+            Console.WriteLine(string.Format(inv, "  {0,-22} {1,10:0.00} / {2,5:0.00}   {3,10:0.00} / {4,5:0.00}",
+                keep ? "kept pool" : "fresh pool (as before)", Median(setUp), P90(setUp), Median(first), P90(first)));
+        }
+        World.ClearCurrent();
+
+        Console.WriteLine($"{runs} runs of 120 s, warm: jobs, wall s, processor s, processor / wall, speed-up");
+        double serialWall = 0;
+        foreach (int j in new[] { 1, jobs, 1, jobs })
+        {
+            GC.Collect();
+            var o = new SimOptions { Runs = runs, Seconds = 120, Seed = 12345, Jobs = j };
+            var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+            long t0 = Stopwatch.GetTimestamp();
+            SimBattle.Run(a, b, o, content);
+            double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
+            if (j == 1) serialWall = wall;
+            Console.WriteLine(string.Format(inv, "  {0,4} {1,8:0.00} {2,8:0.00} {3,8:0.0} {4,8:0.0}x", j, wall, cpu, cpu / wall, serialWall / wall));
+        }
+        return 0;
+    }
+
+    static string? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    static double Median(List<double> s) { var o = s.Order().ToArray(); return o[o.Length / 2]; }
+    static double P90(List<double> s) { var o = s.Order().ToArray(); return o[(int)(o.Length * 0.9)]; }
+}

@@ -1,0 +1,32 @@
+using System.Diagnostics;
+
+namespace Fleetyard.Engine.Hosts;
+
+/// <summary>
+/// With FLEETYARD_REPORT_FIRST_FRAME=1, the moments of start-up (after the process began) are printed with the first
+/// frame: where the time to the title goes.
+/// </summary>
+public static class StartupReport
+{
+    public static readonly bool enabled = Environment.GetEnvironmentVariable("FLEETYARD_REPORT_FIRST_FRAME") == "1";
+    static readonly List<(string what, double ms)> Marks = new();
+
+    public static double SinceStart => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    /// <summary>Notes a moment (any thread).</summary>
+    public static void Mark(string what)
+    {
+        if (!enabled) return;
+        double ms = SinceStart;
+        lock (Marks) Marks.Add((what, ms));
+    }
+
+    internal static void FirstFrame()
+    {
+        if (!enabled) return;
+        double ms = SinceStart;
+        lock (Marks)
+            foreach (var (what, at) in Marks) Console.Error.WriteLine($"start-up: {what} at {at:0} ms");
+        Console.Error.WriteLine($"first frame shown {ms:0} ms after the process started");
+    }
+}
