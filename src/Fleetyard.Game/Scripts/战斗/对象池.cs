@@ -98,7 +98,7 @@ public partial class 对象池 : Component
         mk = cl?.mk ?? Array.Empty<GameObject>();
         mk_name.Clear();
         foreach (var t in mk) mk_name.Add(t.GetComponent<MK_Base>()?._name ?? "");
-        BattleLog.Current.UseCatalogue(mk);
+        BattleLog.Current.UseCatalogue(mk, GetTemplate);
     }
 
     GameObject MakeIdle(GameObject template)

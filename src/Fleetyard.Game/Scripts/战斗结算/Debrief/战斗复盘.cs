@@ -23,14 +23,17 @@ public sealed class 战斗复盘 : Component
     public const string NoFigures = "暂无记录";
     public static readonly string[] Categories = { "能源", "引擎", "武器", "防御", "功能" };
 
+    /// <summary>Seconds after the screen opens when the report goes to the data folder (off the scene switch).</summary>
+    public const float SaveAfter = 1f;
+
     public DebriefReport? report { get; private set; }
     bool _filled;
 
     protected override void Start()
     {
-        report = Debrief.Latest();
-        opener?.SetActive(report is not null);
+        opener?.SetActive(Debrief.available);
         page?.SetActive(false);
+        Invoke(Debrief.SaveIfDue, SaveAfter);
     }
 
     public void Open()
@@ -216,7 +219,7 @@ public sealed class 战斗复盘 : Component
         {
             var k = shown[i];
             float y = H - (i + 1) * rowH;
-            string name = k.beam ? k.name + " · 光束" : k.name;
+            string name = k.outright ? k.name + " · 直接摧毁" : k.beam ? k.name + " · 光束" : k.name;
             ChartMarks.Label(root, name, 0, y + 18, W - 80, 26, Theme.text, 20);
             ChartMarks.Label(root, (k.amount * 100L / whole).ToString(Inv) + "%", W - 80, y + 18, 80, 26, color, 20, TextAnchor.LowerRight);
             ChartMarks.Bar(root, 0, y + 6, W, 10, Theme.edgeDim.WithAlpha(0.25f));
