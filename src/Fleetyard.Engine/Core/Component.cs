@@ -45,6 +45,15 @@ public abstract class Component : EngineObject
         }
     }
 
+    /// <summary>
+    /// Takes this component out of the Update pass until it is enabled or its object activated again: a finished
+    /// effect waiting to be pooled would otherwise still cost a call every frame. The order of the others is kept.
+    /// </summary>
+    protected void SleepUntilEnabled()
+    {
+        if (_gameObject is not null && !_gameObject.isTemplate) World.Current.SleepUpdate(this);
+    }
+
     public bool isActiveAndEnabled => _enabled && _gameObject is not null && _gameObject.activeInHierarchy && !_gameObject.isTemplate;
 
     // Lifecycle; the world calls only the ones a subclass overrides.

@@ -322,6 +322,8 @@ public sealed class World
         if ((c.hooks & ComponentHooks.OnDisable) != 0) Call(c, ComponentHooks.OnDisable);
     }
 
+    internal void SleepUpdate(Component c) => _update.Remove(c);
+
     void AddToLists(Component c)
     {
         if ((c.hooks & ComponentHooks.Update) != 0) _update.Add(c);

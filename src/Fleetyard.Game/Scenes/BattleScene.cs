@@ -36,7 +36,7 @@ public static class BattleScene
         var cam = Camera();
         var move = cam.GetComponent<CameraMove2>()!;
         var lib = BattleContent.Library();
-        var pool = BattleContent.Pool(lib, cam);
+        var pool = BattlePoolKeeper.Take(lib, cam);
         var side = BoundaryMarker();
         var enemy = BattleContent.EnemyShip(lib);
         var player = BattleContent.PlayerShip(lib);
@@ -64,6 +64,7 @@ public static class BattleScene
         var ejectButton = Widgets.Button(root, EjectLabel, BattleInput.Eject, ButtonStyle.Primary, Theme.BodySize).At(1, 1, -30, -120, 180, 72);
         ejectButton.gameObject.name = EjectLabel;
         eject.button = ejectButton.gameObject;
+        BattleCameraControls.Build(root, cam);
         TimeBar(root);
         Notice(root, c);
         EndPanel(root, c);

@@ -44,7 +44,7 @@ public static class DebriefPage
         d.advice.gameObject.name = "点评内容";
 
         const float rowTop = -292, rowH = 380;
-        d.chart = Section(panel, "能量曲线与派遣", "数字为派出的舰船序号", 40, rowTop, 1040, rowH);
+        d.chart = Section(panel, "能量曲线与派遣", "数字为派出的舰船序号 · 红线为敌方波次", 40, rowTop, 1040, rowH);
         d.shipsArea = Section(panel, "各舰战况", "绿 造成 · 红 受到", 1120, rowTop, Width - 1160, rowH);
 
         const float lowTop = -700, lowH = 266, gap = 40;

@@ -28,7 +28,10 @@ public static class PlanetsScene
 
         var audio = new GameObject("AllAudio2");
         var src = audio.AddComponent<AudioSource>();
-        src.clip = SoundBank.TryGet(SoundBank.Click, out var click) ? click : null;
+        src.clip = SoundBank.Get(SoundBank.Confirm);
+        src.outputAudioMixerGroup = GameMixer.SFX;
+        src.playOnAwake = false;
+        audio.AddComponent<UIButton>().music = src;
 
         var info = BuildInfo(ui, out var go, out var land);
         var lines = new GameObject("AllLines");

@@ -29,7 +29,6 @@ public static class ResearchScene
         var layout = content.ByName.Values.Select(t => t.GetComponent<研究树布局>()).FirstOrDefault(l => l is not null);
         var lib = BattleContent.Library();
 
-        CameraControls(s.camera);
         var labels = Widgets.Canvas("研究标签", sortingOrder: -5);
 
         var fragChip = Widgets.Panel(ui.GetChild(0), "Chip 科技碎片1").At(1f, 0.5f, -730, 0, 330, 74);
@@ -50,7 +49,11 @@ public static class ResearchScene
         line.startWidth = line.endWidth = 0.035f;
         line.startColor = line.endColor = Theme.edgeDim;
         line.sortingOrder = 1;
-        if (layout?.root is { } rootModule) BuildNodes(tree.transform, labels.transform, layout, rootModule);
+        var extent = layout?.root is { } rootModule
+            ? BuildNodes(tree.transform, labels.transform, layout, rootModule)
+            : new Rect(TreeCentre.X, TreeCentre.Y, 0, 0);
+        CameraControls(s.camera, extent);
+        Widgets.Label(ui, PanHint, Theme.SmallSize - 2, TextAnchor.LowerLeft, Theme.textDim).At(0, 0, 30, 20, 600, 36).gameObject.name = "研究树提示";
 
         var info = BuildInfo(ui, out var researchButton);
         BuildMachine(ui, lib, out var machine);
@@ -72,23 +75,52 @@ public static class ResearchScene
         s.Finish();
     }
 
-    static void CameraControls(Camera cam)
+    public const string PanHint = "拖动平移研究树 · 滚轮缩放";
+    public const float ViewSize = 6.5f;
+    /// <summary>The part of the view's width left of the panels on the right.</summary>
+    public const float OpenShare = 0.7f;
+    const float Aspect = 16f / 9f, Margin = 1f;
+
+    /// <summary>
+    /// Where the camera may go so that both ends and the bottom of the tree can be brought into the open part of the
+    /// view (left of the panels, under the top bar), and how far it may zoom out: far enough to see the whole tree.
+    /// </summary>
+    public static (Vector2 leftUp, Vector2 rightDown, float maxSize) ViewBounds(Rect tree, float size = ViewSize)
     {
-        cam.gameObject.AddComponent<AudioListener>();
-        var lu = new GameObject("视野左上");
-        lu.transform.position = new Vector2(-20, 6);
-        var rd = new GameObject("视野右下");
-        rd.transform.position = new Vector2(16, -7);
-        var m = cam.gameObject.AddComponent<CameraMove2>();
-        m.zUsed = true;
-        m.pos_z = [3f, 9f];
-        m.leftUp = lu.transform;
-        m.rightDown = rd.transform;
-        cam.orthographicSize = 6.5f;
+        float hw = size * Aspect;
+        float xMin = tree.xMin - Margin + hw;
+        float xMax = tree.xMax + Margin - (2 * OpenShare - 1) * hw;
+        if (xMin > xMax) xMin = xMax = (xMin + xMax) / 2;
+        // The top bar takes about a tenth of the view's height.
+        float yMax = tree.yMax + 0.6f - 0.8f * size;
+        float yMin = tree.yMin - Margin - 0.2f + size;
+        if (yMin > yMax) yMin = yMax;
+        float fit = Math.Max((tree.width + 2 * Margin) / (2 * OpenShare * Aspect), (tree.height + 2.5f) / 1.8f);
+        return (new Vector2(xMin, yMax), new Vector2(xMax, yMin), Math.Max(9f, fit));
     }
 
-    static void BuildNodes(Transform treeRoot, Transform labels, 研究树布局 layout, GameObject rootModule)
+    static void CameraControls(Camera cam, Rect tree)
     {
+        cam.gameObject.AddComponent<AudioListener>();
+        var (leftUp, rightDown, maxSize) = ViewBounds(tree);
+        var lu = new GameObject("视野左上");
+        lu.transform.position = leftUp;
+        var rd = new GameObject("视野右下");
+        rd.transform.position = rightDown;
+        var m = cam.gameObject.AddComponent<CameraMove2>();
+        m.zUsed = true;
+        m.pos_z = [3f, maxSize];
+        m.leftUp = lu.transform;
+        m.rightDown = rd.transform;
+        cam.orthographicSize = ViewSize;
+        // Opening on the root, at the top.
+        cam.transform.position = new Vector2(Math.Clamp(TreeCentre.X, leftUp.X, rightDown.X), leftUp.Y);
+    }
+
+    /// <summary>The nodes, and the rectangle their pictures cover in the world.</summary>
+    static Rect BuildNodes(Transform treeRoot, Transform labels, 研究树布局 layout, GameObject rootModule)
+    {
+        float xMin = float.MaxValue, xMax = float.MinValue, yMin = float.MaxValue, yMax = float.MinValue;
         var children = new Dictionary<GameObject, List<GameObject>>();
         foreach (var e in layout.edges)
         {
@@ -104,6 +136,9 @@ public static class ResearchScene
             var p = places[module];
             var go = new GameObject(module.name, parent);
             go.transform.position = (Vector2)treeRoot.position + new Vector2((p.X - width / 2) * Column, p.Y * Row);
+            var at = (Vector2)go.transform.position;
+            xMin = Math.Min(xMin, at.X - 0.5f); xMax = Math.Max(xMax, at.X + 0.5f);
+            yMin = Math.Min(yMin, at.Y - 0.8f); yMax = Math.Max(yMax, at.Y + 0.5f);
             var sr = go.AddComponent<SpriteRenderer>();
             sr.sprite = module.GetComponent<SpriteRenderer>()?.sprite;
             sr.drawSize = new Vector2(0.78f, 0.78f);
@@ -125,6 +160,7 @@ public static class ResearchScene
                 foreach (var c in cs) Make(c, go.transform);
         }
         Make(rootModule, treeRoot);
+        return new Rect(xMin, yMin, xMax - xMin, yMax - yMin);
     }
 
     static GameObject BuildInfo(Transform ui, out Button research)

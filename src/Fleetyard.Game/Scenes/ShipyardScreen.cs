@@ -8,7 +8,8 @@ namespace Fleetyard.Game.Scenes;
 
 /// <summary>
 /// What the shipyard screens share: the camera over a quiet backdrop, the canvas, the top bar with the screen's title,
-/// the currency and a way home through the curtain, and the card and message templates they all use.
+/// the currency and a way home through the curtain, the sound a taken card plays, and the card and message templates
+/// they all use.
 /// </summary>
 public sealed class ShipyardScreen
 {
@@ -33,7 +34,19 @@ public sealed class ShipyardScreen
         var canvas = Widgets.Canvas("Canvas");
         var s = new ShipyardScreen { ui = canvas.transform, curtain = curtain, camera = cam };
         s.TopBar(title, subtitle);
+        ClickSound();
         return s;
+    }
+
+    /// <summary>The sound a card plays when taken ("ClickSound", which the cards look up by name).</summary>
+    static void ClickSound()
+    {
+        var go = new GameObject("ClickSound");
+        var src = go.AddComponent<AudioSource>();
+        src.clip = Sound.SoundBank.Get(Sound.SoundBank.Confirm);
+        src.outputAudioMixerGroup = Sound.GameMixer.SFX;
+        src.playOnAwake = false;
+        go.AddComponent<UIButton>().music = src;
     }
 
     void TopBar(string title, string subtitle)

@@ -52,6 +52,8 @@ public static class StartPanelScene
 
     public static void Build()
     {
+        // A battle is a few clicks away: its pool fills on this screen's idle frames.
+        BattlePoolKeeper.Warm();
         var curtain = Curtain.Build();
 
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -111,7 +113,9 @@ public static class StartPanelScene
 
         // The first visit after the first battle switches on four of these at once; they come up one at a time:
         // what the hub is, the counts, the hub growing, then the supply notice that leads into the training level.
-        Configured.Add<PopUpQueue>(new GameObject("PopUpQueue"), q => q.items = [tutorial[0], hintST, hintST2, tutorial[1], tutorial[2]]);
+        var queue = Configured.Add<PopUpQueue>(new GameObject("PopUpQueue"), q => q.items = [tutorial[0], hintST, hintST2, tutorial[1], tutorial[2]]);
+        var terminal = BuildTerminal(zm.transform);
+        Configured.Add<TerminalWatch>(new GameObject("TerminalWatch"), w => { w.queue = queue; w.terminal = terminal; });
 
         Curtain.Opening();
     }
@@ -146,6 +150,9 @@ public static class StartPanelScene
         Configured.Add<数量显示>(count.gameObject, d => { d.key = item; d.text = count; });
     }
 
+    /// <summary>The hub's greatest height: the home overlay's height in a 16:9 window less the room above and below.</summary>
+    const float HubRoom = 1080 - 120 - 110 - 30;
+
     static void BuildHub(Transform zm, GameObject curtain)
     {
         var hub = Widgets.TitledPanel(zm, "Hub", "舰队指挥中心").At(0f, 1f, 80, -110, 1180, 560);
@@ -154,17 +161,27 @@ public static class StartPanelScene
         Status(hub.transform, 1, "船坞舰船", SaveKeys.Ships.Dock, "0", true);
         Status(hub.transform, 2, "蓝图槽位", SaveKeys.Ships.SlotCount, "1", false);
 
+        // Three columns while they fit in two rows of large buttons; beyond that four columns, so fourteen or
+        // sixteen destinations still take four rows and the hub stays inside a 16:9 window.
+        int count = Destinations.Count(d => SceneList.Exists(d.scene));
+        int columns = count <= 6 ? 3 : 4;
+        int rows = (count + columns - 1) / columns;
+        const float inner = 1180 - 2 * 48, gap = 16;
+        float width = (inner - (columns - 1) * gap) / columns;
+        // Rows share the room under the status line once more than four are needed (the hub ends above the window's edge).
+        float step = Math.Min(rows <= 2 ? 146 : 140, (HubRoom - 194) / Math.Max(rows, 1)), height = step - 16;
+        hub.rectTransform.sizeDelta = new Vector2(1180, Math.Max(560, 170 + rows * step + 24));
         int shown = 0;
-        int rows = (Destinations.Count(d => SceneList.Exists(d.scene)) + 2) / 3;
-        // Up to two rows keep the large buttons; more rows share the height and the panel grows to hold them.
-        float step = rows <= 2 ? 150 : 114;
-        hub.rectTransform.sizeDelta = new Vector2(1180, Math.Max(560, 210 + rows * step + 10));
         foreach (var (scene, label, info) in Destinations)
         {
             if (!SceneList.Exists(scene)) continue;
-            int col = shown % 3, row = shown / 3;
-            var b = Widgets.Button(hub.transform, label, style: ButtonStyle.Primary).At(0f, 1f, 48 + col * 364, -190 - row * step, 340, step - 20);
-            var go = Widgets.Label(b.transform, info, Theme.SmallSize - 4, TextAnchor.LowerCenter, Theme.textDim).Fill(10, 8, 10, 0);
+            int col = shown % columns, row = shown / columns;
+            var b = Widgets.Button(hub.transform, label, style: ButtonStyle.Primary).At(0f, 1f, 48 + col * (width + gap), -170 - row * step, width, height);
+            // The name in the upper half, what it is for underneath: two lines that never run into the name.
+            b.GetComponentInChildren<Text>()!.rectTransform.Fill(10, height * 0.5f, 10, 8);
+            var go = Widgets.Label(b.transform, info, Theme.SmallSize - 5, TextAnchor.UpperCenter, Theme.textDim).Fill(14, 8, 14, height * 0.52f);
+            go.horizontalOverflow = HorizontalWrapMode.Wrap;
+            go.raycastTarget = false;
             go.gameObject.name = "Info";
             var sm = b.gameObject.AddComponent<ScenesM>();
             sm.muBu = curtain;
@@ -180,6 +197,29 @@ public static class StartPanelScene
             soon.lineSpacing = 1.3f;
             soon.gameObject.name = "Soon";
         }
+    }
+
+    public const string TerminalTitle = "基地终端";
+    public static readonly string[] TerminalStates = ["待命", "在线 · 各设施运转正常", "新通讯 · 请查看提示"];
+
+    /// <summary>The base terminal in the home's top right: a light whose state the terminal's animator picks, and its line.</summary>
+    static 基地终端 BuildTerminal(Transform zm)
+    {
+        var box = Widgets.Panel(zm, TerminalTitle).At(1f, 1f, -80, -20, 520, 76);
+        var light = Widgets.Image(box.transform, "终端指示灯", Theme.circle, Color.white).At(0f, 0.5f, 26, 0, 22, 22);
+        light.raycastTarget = false;
+        var halo = Widgets.Image(light.transform, "Glow", Theme.glow, Theme.edge.WithAlpha(0.35f)).Fill(-16, -16, -16, -16);
+        halo.raycastTarget = false;
+        halo.transform.SetAsFirstSibling();
+        Widgets.Label(box.transform, TerminalTitle, Theme.SmallSize, TextAnchor.MiddleLeft, Theme.accent).At(0f, 0.5f, 64, 0, 130, 40).fontStyle = FontStyle.Bold;
+        var status = Widgets.Label(box.transform, TerminalStates[0], Theme.SmallSize - 2, TextAnchor.MiddleLeft, Theme.text).At(0f, 0.5f, 196, 0, 310, 40);
+        status.gameObject.name = "终端状态";
+        var anim = light.gameObject.AddComponent<Animator>();
+        anim.transitionTime = 0.35f;
+        anim.states.Add(new AnimatorState { parameter = 基地终端.Parameter, value = 0, tint = Theme.textDim });
+        anim.states.Add(new AnimatorState { parameter = 基地终端.Parameter, value = 1, tint = Theme.good });
+        anim.states.Add(new AnimatorState { parameter = 基地终端.Parameter, value = 2, tint = Theme.accent, scale = new Vector2(1.3f, 1.3f) });
+        return Configured.Add<基地终端>(light.gameObject, t => { t.status = status; t.statusTexts = TerminalStates; });
     }
 
     /// <summary>One figure of the hub's status line: a dim caption and the value read from the save.</summary>
@@ -281,6 +321,8 @@ public static class StartPanelScene
             sm.scenesName = def.Name;
             Widgets.Button(row.transform, def.Name, sm.LoatScenes, ButtonStyle.Primary, Theme.BodySize).At(0f, 0.5f, slot++ * 300f, 0, 280, 76);
         }
+        var store = DeveloperStorePanel.Build(ui);
+        Widgets.Button(row.transform, DeveloperStorePanel.OpenLabel, store.Show, ButtonStyle.Primary, Theme.BodySize).At(0f, 0.5f, slot * 300f, 0, 280, 76);
         return m.root;
     }
 }

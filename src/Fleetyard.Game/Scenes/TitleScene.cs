@@ -28,6 +28,21 @@ public static class TitleScene
     public const string StartLabel = "开始游戏", NewGameLabel = "新的游戏", QuitLabel = "退出游戏";
     public const string ConfirmNewGameLabel = "确认重新开始", CancelLabel = "取消", NoticeOkLabel = "知道了";
 
+    /// <summary>
+    /// What the first title frame needs, made ahead on the calling thread (a start runs it on a worker while the
+    /// catalogues load): the save opened, the font, the theme and backdrop pictures painted. They are packed on the
+    /// atlas where they are first drawn, as always: the atlas keeps the layout every screen was drawn with.
+    /// </summary>
+    public static void PrepareFirstFrame()
+    {
+        _ = Engine.Storage.KeyValueStore.Current;
+        _ = Engine.Fonts.Font.Default;
+        _ = Theme.PaintAll();
+        _ = SpaceBackdrop.PlanetSprite;
+        _ = BuiltinSprites.circle;
+        _ = BuiltinSprites.white;
+    }
+
     public static void Build()
     {
         var content = GameContent.Shared;
@@ -71,7 +86,7 @@ public static class TitleScene
         var start = Widgets.Button(startContent.transform, StartLabel, buttonsScenes.StartGame, ButtonStyle.Accent, 44).At(0.5f, 0f, 0, 330, 480, 108);
         var newGame = Widgets.Button(startContent.transform, NewGameLabel, style: ButtonStyle.Primary).At(0.5f, 0f, 0, 212, 400, 84);
         Widgets.Button(startContent.transform, QuitLabel, buttonsScenes.QuitGame, ButtonStyle.Ghost, Theme.BodySize).At(0.5f, 0f, 0, 112, 400, 72);
-        var login = SignInPanel.Build(ui, startContent.gameObject, gate);
+        var login = SignInPanel.Build(ui, buttonsScenes.QuitGame, startContent.gameObject, gate);
         SignInPanel.Badge(startContent.transform, login);
         load.button_StartGame = start.gameObject;
         load.button_NewGame = newGame.gameObject;

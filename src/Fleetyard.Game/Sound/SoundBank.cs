@@ -16,6 +16,7 @@ public static class SoundBank
     public const string Hit = "hit";
     public const string Click = "click";
     public const string Warning = "warning";
+    public const string Confirm = "confirm";
     /// <summary>Title and home screens.</summary>
     public const string MusicHome = "bgm_home";
     public const string MusicBattle = "bgm_battle";
@@ -55,6 +56,7 @@ public static class SoundBank
         [Hit] = new(Hit, SoundEffects.Hit),
         [Click] = new(Click, SoundEffects.Click),
         [Warning] = new(Warning, SoundEffects.Warning),
+        [Confirm] = new(Confirm, SoundEffects.Confirm),
         [MusicHome] = new(MusicHome, Music.HomeBpm, Music.Home),
         [MusicBattle] = new(MusicBattle, Music.BattleBpm, Music.Battle),
         [MusicCalm] = new(MusicCalm, Music.CalmBpm, Music.Calm),

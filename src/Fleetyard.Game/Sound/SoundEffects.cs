@@ -129,6 +129,24 @@ internal static class SoundEffects
         return d;
     }
 
+    /// <summary>A short rising two-note chime: a choice made (a planet picked, a card taken).</summary>
+    public static float[] Confirm()
+    {
+        var d = Buffer(0.28f);
+        float a = 0, b = 0;
+        for (int i = 0; i < d.Length; i++)
+        {
+            float t = (float)i / Rate;
+            float first = Sin(a) * Perc(t, 0.002f, 0.07f);
+            float second = t >= 0.07f ? Sin(b) * Perc(t - 0.07f, 0.002f, 0.12f) : 0f;
+            a += 880f / Rate; b += 1318.5f / Rate;
+            d[i] = first + 0.9f * second;
+        }
+        FadeEdges(d, 1, 0.002f);
+        Normalize(d, 0.35f);
+        return d;
+    }
+
     /// <summary>A two-tone alarm, one second, silent at both ends so it loops without a seam.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float[] Warning()

@@ -173,6 +173,28 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_sleeping_component_misses_updates_until_its_object_is_shown_again_and_the_others_keep_their_order()
+    {
+        var log = new List<string>();
+        var a = new GameObject("a").AddComponent<Sleeper>();
+        var b = new GameObject("b").AddComponent<Sleeper>();
+        var c = new GameObject("c").AddComponent<Sleeper>();
+        foreach (var s in new[] { a, b, c }) s.log = log;
+        World.Current.RunFrames(1);
+        Assert.Equal(new[] { "a", "b", "c" }, log);
+        log.Clear();
+        b.sleepNow = true;
+        World.Current.RunFrames(3);
+        Assert.Equal(new[] { "a", "b", "c", "a", "c", "a", "c" }, log);
+        Assert.True(b.enabled);
+        log.Clear();
+        b.gameObject.SetActive(false);
+        b.gameObject.SetActive(true);
+        World.Current.RunFrames(1);
+        Assert.Equal(new[] { "a", "c", "b" }, log);
+    }
+
+    [Fact]
     public void Lookups_skip_inactive_objects()
     {
         var a = new GameObject("same") { tag = "PY" };
@@ -217,4 +239,18 @@ public class ActivationTests
 public sealed class AddsProbeOnAwake : Component
 {
     protected internal override void Awake() => gameObject.AddComponent<Probe>();
+}
+
+public sealed class Sleeper : Component
+{
+    public List<string>? log;
+    public bool sleepNow;
+
+    protected internal override void OnEnable() => sleepNow = false;
+
+    protected internal override void Update()
+    {
+        log?.Add(gameObject.name);
+        if (sleepNow) SleepUntilEnabled();
+    }
 }

@@ -21,7 +21,7 @@ public class DebriefAdviceTests
     {
         { "no-deploy", r => r.deploys.Clear(), "没有派出一艘舰船" },
         { "beam-no-shield", r => { r.enemyWeapons = [new("激光炮", 2, true, 600, 0), new("速射炮", 2, false, 300, 0)]; r.takenOnShields = 50; }, "激光炮等光束武器打出了 66%" },
-        { "slow-start", r => r.deploys[0] = new DeployFigure(35, 0, 12), "第 35 秒才派出" },
+        { "slow-start", r => { r.deploys[0] = new DeployFigure(35, 0, 12); r.waves = [new(10, 3)]; }, "第 35 秒才派出第一艘舰船，而敌方第一波第 10 秒就到了" },
         { "energy-idle", r => { r.energy = Enumerable.Repeat(30, 61).ToArray(); r.deploys.RemoveAt(2); }, "第 16–61 秒能量一直攒着没用（最多 30 点）" },
         { "weak-weapon", r => r.weapons = [new("质量炮", 2, false, 950, 4), new("激光炮", 2, true, 50, 4)], "激光炮占了 50% 的武器位，却只打出 5% 的伤害：换成质量炮" },
         { "weapons-exposed", r => r.losses = [new(11, "质量炮", 2, 0, false), new(12, "标准引擎", 1, 0, false), new(13, "激光炮", 2, 1, false), new(14, "质量炮", 2, 0, false)], "有 3 个是武器（第一个是第 11 秒的质量炮）" },
@@ -37,6 +37,14 @@ public class DebriefAdviceTests
         change(r);
         Assert.Equal(new[] { id }, DebriefAdvice.Holding(r));
         Assert.Contains(says, DebriefAdvice.For(r)[0]);
+    }
+
+    [Fact]
+    public void A_weapon_that_destroys_outright_is_not_called_weak_for_its_small_damage()
+    {
+        var r = Ordinary();
+        r.weapons = [new("质量炮", 2, false, 950, 4), new("黑洞发生器", 2, false, 0, 4, outright: true)];
+        Assert.DoesNotContain("weak-weapon", DebriefAdvice.Holding(r));
     }
 
     [Fact]

@@ -97,6 +97,8 @@ public class 总声音管理 : Component
         source.playOnAwake = false;
         source.volume = 0;
         source.outputAudioMixerGroup = GameMixer.BGM;
+        // The run's music object: kept across scenes, and a copy a later scene makes removes itself.
+        go.AddComponent<BGM>();
         var m2 = go.AddComponent<总声音管理>();
         var home = SoundBank.Get(SoundBank.MusicHome);
         // The title and the home share their theme, so going home does not fade.

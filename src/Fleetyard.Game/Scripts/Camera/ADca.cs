@@ -21,6 +21,12 @@ public sealed class ADca : Component
     protected override void Start()
     {
         Input.multiTouchEnabled = true;
+        ReadSettings();
+    }
+
+    /// <summary>Reads the speed and the move-in step from the settings (skipped while "SettingData.txt" exists); a camera step control calls it after a change.</summary>
+    public void ReadSettings()
+    {
         if (!File.Exists(Path.Combine(Paths.PersistentDataPath, "SettingData.txt")))
         {
             speed = ReadInt(SaveKeys.Settings.MoveSpeed, (int)speed);

@@ -69,6 +69,8 @@ public class EffectFade : Component
             Apply(1f);
             if (destroyAtEnd) Destroy(gameObject);
             else if (hideAtEnd) gameObject.SetActive(false);
+            // Nothing more to do until the copy is shown again.
+            else SleepUntilEnabled();
             return;
         }
         Apply(k < 0 ? 0 : k);

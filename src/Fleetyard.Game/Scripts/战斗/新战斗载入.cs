@@ -152,6 +152,8 @@ public sealed class 新战斗载入 : Component
     {
         var costs = new List<int>(playerData.Count);
         foreach (var layout in playerData) costs.Add(PlannerRules.CardCost(layout));
+        // The page shows the battle just fought or nothing: an older battle's report goes now.
+        Debrief.Clear();
         BattleLog.Current.Begin(_startedAt, playerNames, costs);
     }
 
@@ -309,6 +311,7 @@ public sealed class 新战斗载入 : Component
         int i = index;
         index++;
         CreatEnemy(i);
+        BattleLog.Current.WaveReleased(Time.time, cd[i].data.Count);
     }
 
     void Energy()

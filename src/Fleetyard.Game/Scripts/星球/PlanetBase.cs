@@ -15,7 +15,7 @@ public class PlanetBase : Component
     public GameObject? side;
     public PInfo? info;
     public PlanetLines? AL;
-    public AudioSource? as1;
+    public UIButton? as1;
     public string _camp = PlanetRules.NoCamp;
     public int _size = 20;
     public string _num = "1";
@@ -30,7 +30,7 @@ public class PlanetBase : Component
     {
         info ??= GameObject.Find("info")?.GetComponent<PInfo>();
         AL ??= GameObject.Find("AllLines")?.GetComponent<PlanetLines>();
-        as1 ??= GameObject.Find("AllAudio2")?.GetComponent<AudioSource>();
+        as1 ??= GameObject.Find("AllAudio2")?.GetComponent<UIButton>();
         LoadRecord();
         AL?.everyPos.Add(this);
     }
@@ -54,7 +54,7 @@ public class PlanetBase : Component
     {
         foreach (var s in GameObject.FindGameObjectsWithTag("Side")) s.SetActive(false);
         side?.SetActive(true);
-        as1?.Play();
+        as1?.playMusic();
         if (info is not null)
         {
             Set(info._name, "名称：" + _name);

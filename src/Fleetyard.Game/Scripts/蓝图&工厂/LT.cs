@@ -57,6 +57,6 @@ public sealed class LT : Component
             cost.boat_name = shipName;
             cost.NewCreat(data);
         }
-        if (st.Alive() && st!.GetComponent<AudioSource>() is { } sound) sound.Play();
+        if (st.Alive() && st!.GetComponent<UIButton>() is { } sound) sound.playMusic();
     }
 }

@@ -46,6 +46,11 @@ public static class Debrief
         return last.report;
     }
 
-    /// <summary>Forgets the in-memory report (tests).</summary>
-    public static void Forget() => World.Current.Local<Last>().report = null;
+    /// <summary>Forgets the last report, in memory and on disk.</summary>
+    public static void Clear()
+    {
+        World.Current.Local<Last>().report = null;
+        try { File.Delete(Path.Combine(Paths.PersistentDataPath, FileName)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn("debrief: the old file stays: " + e.Message); }
+    }
 }

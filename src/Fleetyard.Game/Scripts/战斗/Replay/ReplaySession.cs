@@ -128,6 +128,7 @@ public static class ReplaySession
     /// <summary>Writes <paramref name="f"/> into <paramref name="folder"/> (atomically) and keeps only the newest <see cref="Keep"/>.</summary>
     public static string Write(ReplayFile f, string folder)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Directory.CreateDirectory(folder);
         // The name sorts by time; the wall clock names the file only, it never enters the battle.
         string stem = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
@@ -136,7 +137,8 @@ public static class ReplaySession
         Paths.WriteAllBytes(path, f.ToBytes());
         f.path = path;
         Prune(folder, Keep);
-        Log.Info($"replay: written {path}");
+        var bytes = new FileInfo(path).Length;
+        Log.Info($"replay: written {path} ({bytes} bytes, {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms)");
         return path;
     }
 

@@ -17,7 +17,8 @@ public static class DebriefAdvice
     /// <summary>A stretch without a card at least this long (seconds), with energy for one, is energy sitting idle.</summary>
     public const int IdleStretch = 40;
 
-    static string N(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+    // Whole seconds as the clock shows them (cut, not rounded).
+    static string N(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
     static string Pct(int part, int whole) => whole <= 0 ? "0" : (part * 100L / whole).ToString(CultureInfo.InvariantCulture);
     static string Times(float x) => x.ToString("0.0", CultureInfo.InvariantCulture);
 
@@ -28,7 +29,7 @@ public static class DebriefAdvice
             : null),
         new("beam-no-shield", BeamsWithoutShields),
         new("slow-start", r => r.deploys.Count > 0 && r.deploys[0].at > SlowStart
-            ? $"开局第 {N(r.deploys[0].at)} 秒才派出第一艘舰船：能量够了就先放一艘便宜的，别让敌方第一波白白压上来。"
+            ? $"开局第 {N(r.deploys[0].at)} 秒才派出第一艘舰船{FirstWave(r)}：能量够了就先放一艘便宜的，别让敌方第一波白白压上来。"
             : null),
         new("energy-idle", IdleEnergy),
         new("weak-weapon", WeakWeapon),
@@ -40,6 +41,9 @@ public static class DebriefAdvice
             ? $"打得漂亮：造成的伤害是受到的 {Times(r.taken == 0 ? r.dealt : (float)r.dealt / r.taken)} 倍，这套阵容可以去挑战更难的关卡。"
             : null),
     };
+
+    static string FirstWave(DebriefReport r) =>
+        r.waves.Count > 0 && r.waves[0].at < r.deploys[0].at ? $"，而敌方第一波第 {N(r.waves[0].at)} 秒就到了" : "";
 
     /// <summary>What the coach says about <paramref name="r"/>: one or two sentences.</summary>
     public static List<string> For(DebriefReport r)
@@ -116,6 +120,8 @@ public static class DebriefAdvice
         // Weakest for its share of the weapon slots first.
         foreach (var k in fieldedWeapons.OrderBy(k => (double)k.amount / k.fielded))
         {
+            // Its kills are not damage: a small figure is no fault.
+            if (k.outright) continue;
             bool bigShare = k.fielded * 5 >= slots;
             bool little = (long)k.amount * slots * 10 < (long)k.fielded * dealt * 3;
             if (!bigShare || !little) continue;

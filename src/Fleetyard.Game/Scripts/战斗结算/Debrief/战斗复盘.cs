@@ -141,6 +141,13 @@ public sealed class 战斗复盘 : Component
         }
         for (int i = 1; i < pts.Count; i++) ChartMarks.Segment(root, pts[i - 1], pts[i], 3, Theme.edge);
 
+        // Enemy waves: faint red lines across the chart.
+        for (int i = 0; i < r.waves.Count; i++)
+        {
+            float x = X(r.waves[i].at);
+            ChartMarks.Bar(root, x - 1, bottom, 2, gh, Theme.warning.WithAlpha(0.45f));
+            ChartMarks.Label(root, "波" + (i + 1).ToString(Inv), x + 3, bottom + gh - 20, 60, 20, Theme.warning.WithAlpha(0.85f), 15);
+        }
         // Cards played: a mark down to the axis and the fleet position above.
         foreach (var d in r.deploys)
         {
@@ -209,7 +216,7 @@ public sealed class 战斗复盘 : Component
         {
             var k = shown[i];
             float y = H - (i + 1) * rowH;
-            string name = k.beam ? k.name + " · 光束" : k.name;
+            string name = k.outright ? k.name + " · 直接摧毁" : k.beam ? k.name + " · 光束" : k.name;
             ChartMarks.Label(root, name, 0, y + 18, W - 80, 26, Theme.text, 20);
             ChartMarks.Label(root, (k.amount * 100L / whole).ToString(Inv) + "%", W - 80, y + 18, 80, 26, color, 20, TextAnchor.LowerRight);
             ChartMarks.Bar(root, 0, y + 6, W, 10, Theme.edgeDim.WithAlpha(0.25f));
