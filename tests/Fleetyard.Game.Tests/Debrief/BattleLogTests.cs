@@ -146,6 +146,24 @@ public class BattleLogTests
     }
 
     [Fact]
+    public void A_long_battle_keeps_every_card_played_and_credits_the_ships_still_on_the_field()
+    {
+        using var f = new Fixture();
+        var ships = new List<GameObject>();
+        for (int i = 0; i < 300; i++)
+        {
+            var s = new GameObject("第" + i);
+            ships.Add(s);
+            f.log.Deployed(s, i % 2, 12, "0,0,0,0", i);
+        }
+        Assert.Equal(302, f.log.deploys);
+        Assert.Equal((151, 151), (f.log.slotSent[0], f.log.slotSent[1]));
+        Assert.Equal(1, f.log.SlotOf(ships[^1]));
+        Assert.Equal(0, f.log.SlotOf(ships[^6]));
+        Assert.Equal(-1, f.log.SlotOf(ships[0]));
+    }
+
+    [Fact]
     public void A_level_battle_leaves_a_report_whose_totals_are_the_results_screens_figures_and_the_page_shows_it()
     {
         using var b = new BattleRun().Training().Start();
@@ -163,6 +181,8 @@ public class BattleLogTests
         b.RunUntilScene(ResultsScene.Name, 20);
         Assert.Equal(ResultsScene.Name, b.scene);
         b.world.RunFrames(2);
+        Assert.False(File.Exists(Path.Combine(b.dataDir, Fleetyard.Game.Debrief.FileName)), "written on the switch");
+        b.Run(战斗复盘.SaveAfter + 0.1f);
 
         var r = Fleetyard.Game.Debrief.Latest()!;
         Assert.Equal(BattleRules.ResultComplete, r.result);
@@ -178,9 +198,6 @@ public class BattleLogTests
         Assert.Equal(3, r.waves[0].ships);
         Assert.Equal((DM.LID(BattleStats.DealtKey), DM.LID(BattleStats.TakenKey)), (r.dealt, r.taken));
         Assert.True(File.Exists(Path.Combine(b.dataDir, Fleetyard.Game.Debrief.FileName)), "debrief file");
-        // The next battle starts without the last one's report.
-        Fleetyard.Game.Debrief.Clear();
-        Assert.Null(Fleetyard.Game.Debrief.Latest());
 
         var page = Component.FindObjectOfType<战斗复盘>()!;
         Assert.True(page.opener!.activeSelf, "opener");
@@ -190,6 +207,9 @@ public class BattleLogTests
         Assert.StartsWith("胜利", page.headline!.text);
         page.Close();
         Assert.False(page.page.activeSelf);
+        // The next battle starts without the last one's report.
+        Fleetyard.Game.Debrief.Clear();
+        Assert.Null(Fleetyard.Game.Debrief.Latest());
     }
 
     [Fact]
