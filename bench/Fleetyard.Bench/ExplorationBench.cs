@@ -13,7 +13,8 @@ namespace Fleetyard.Bench;
 /// <summary>
 /// The heaviest base-against-base battle: the real "探索战斗" scene of a star-map level with 16 own ships and 11
 /// enemies of about sixty modules each (the heavy battle's designs), both bases standing; fallen ships come back.
-/// Reports frame step times and bytes allocated per frame after a warm-up. Options: --seconds S (default 60).
+/// Reports frame step times and bytes allocated per frame after a warm-up. Options: --seconds S (default 60),
+/// --warm W (seconds left out first, default 10; the pools keep growing to their high-water marks for about two minutes).
 /// </summary>
 public sealed class ExplorationBench : IBenchmark
 {
@@ -25,9 +26,15 @@ public sealed class ExplorationBench : IBenchmark
 
     public int Run(string[] args)
     {
-        float seconds = 60f;
-        if (args.Length == 2 && args[0] == "--seconds" && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > WarmUp) seconds = s;
-        else if (args.Length != 0) { Console.Error.WriteLine($"exploration: --seconds S (> {WarmUp})"); return 2; }
+        float seconds = 60f, warmUp = WarmUp;
+        for (int i = 0; i < args.Length; i += 2)
+        {
+            bool read = i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0;
+            if (read && args[i] == "--seconds") seconds = float.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else if (read && args[i] == "--warm") warmUp = float.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else { Console.Error.WriteLine("exploration: [--seconds S] [--warm W], S > W"); return 2; }
+        }
+        if (seconds <= warmUp) { Console.Error.WriteLine("exploration: [--seconds S] [--warm W], S > W"); return 2; }
         Log.Quiet = true;
         using var store = KeyValueStore.UseInMemory();
         SceneList.RegisterAll();
@@ -50,7 +57,7 @@ public sealed class ExplorationBench : IBenchmark
         var steps = new List<double>();
         var allocs = new List<long>();
         var tick = new Stopwatch();
-        int frames = (int)(seconds / Step), warm = (int)(WarmUp / Step);
+        int frames = (int)(seconds / Step), warm = (int)(warmUp / Step);
         int g0 = 0, g1 = 0, g2 = 0;
         var pause0 = TimeSpan.Zero;
         for (int f = 0; f < frames; f++)
