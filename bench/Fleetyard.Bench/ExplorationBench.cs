@@ -56,6 +56,7 @@ public sealed class ExplorationBench : IBenchmark
         var foes = new Boat2?[11];
         var steps = new List<double>();
         var allocs = new List<long>();
+        var cpu = new List<double>();
         var tick = new Stopwatch();
         int frames = (int)(seconds / Step), warm = (int)(warmUp / Step);
         int g0 = 0, g1 = 0, g2 = 0;
@@ -69,17 +70,22 @@ public sealed class ExplorationBench : IBenchmark
                 Refill(foes, c._enemyboat!, c, layouts, 18f);
             }
             long a0 = GC.GetAllocatedBytesForCurrentThread();
+            double c0 = ThreadClock.Milliseconds();
             tick.Restart();
             world.Tick(Step);
             tick.Stop();
+            double c1 = ThreadClock.Milliseconds();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
-            if (f >= warm && f % 30 != 0 && f % 30 != 1) { steps.Add(tick.Elapsed.TotalMilliseconds); allocs.Add(a1 - a0); }
+            if (f >= warm && f % 30 != 0 && f % 30 != 1) { steps.Add(tick.Elapsed.TotalMilliseconds); allocs.Add(a1 - a0); cpu.Add(c1 - c0); }
         }
         var (mean, p99, max) = Stats.Of(steps);
         int allocating = allocs.Count(a => a > 0);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "exploration 16 v 11 (~60 modules), {0:0} s: step mean {1:0.000} ms, p99 {2:0.000} ms, max {3:0.000} ms; {4:0} bytes/frame, {5} of {6} quiet frames allocating",
             seconds, mean, p99, max, allocs.Count == 0 ? 0 : allocs.Average(), allocating, allocs.Count));
+        var (cMean, cP99, cMax) = Stats.Of(cpu);
+        if (!double.IsNaN(cMean))
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  frame step in thread CPU time (waits for a core left out): mean {0:0.000} ms, p99 {1:0.000} ms, max {2:0.000} ms", cMean, cP99, cMax));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  after the warm-up: {0} gen0, {1} gen1, {2} gen2 collections, {3:0.0} ms paused",
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds));
         return 0;
@@ -96,6 +102,8 @@ public sealed class ExplorationBench : IBenchmark
             body.mas = c.gameObject;
             body.dxc = c.pool;
             side[i] = body;
+            // As a deploy button counts it: the ship's death takes it off again.
+            if (template == c._playerboat) 加载战斗.boat_num++;
         }
     }
 }
