@@ -9,17 +9,24 @@ using PDS;
 namespace Fleetyard.Bench;
 
 /// <summary>
-/// Scene switches in the window: title → home → battle → results → home, a few times over. For each switch, the
+/// Scene switches in the window: title → home → battle → results → home twice, then the other screens (the shipyard
+/// screens, level select and a battle from it, star map, exploration, research, market, sortie, planets). For each switch, the
 /// blocking work of the switch itself (unload, build) and the longest of the frame it happened in and the next two
 /// (the first paint of the new screen: glyphs, atlas uploads).
 /// </summary>
 public sealed class SwitchBench : IBenchmark
 {
     public string Name => "switch";
-    public string Description => "scene switches title → home → battle → results → home in the window (needs a display or xvfb-run)";
+    public string Description => "scene switches title → home → battle → results → home, then every shipyard screen, level select, star map, exploration, research, market, in the window (needs a display or xvfb-run)";
 
     const int Gap = 90;
-    static readonly string[] Route = { SceneList.Home, SceneList.Battle, SceneList.Results, SceneList.Home, SceneList.Battle, SceneList.Results, SceneList.Home };
+    static readonly string[] Route =
+    {
+        SceneList.Home, SceneList.Battle, SceneList.Results, SceneList.Home, SceneList.Battle, SceneList.Results, SceneList.Home,
+        SceneList.Blueprint, SceneList.Home, SceneList.Factory, SceneList.Dock, SceneList.Items, SceneList.Crafting, SceneList.Dismantle,
+        SceneList.Home, SceneList.Levels, SceneList.Battle, SceneList.Results, SceneList.Levels, SceneList.StarMap, SceneList.Exploration,
+        SceneList.Research, SceneList.Market, SceneList.Sortie, SceneList.Planets, SceneList.Home,
+    };
 
     public int Run(string[] args)
     {

@@ -128,7 +128,14 @@ internal static class Cloner
         foreach (var k in src.transform._children) CopyFields(k.gameObject, map);
     }
 
-    static Plan PlanOf(Type t) => ComponentPlans.GetOrAdd(t, static t => Compile(t, ComponentFields(t)));
+    static readonly object CompileGate = new();
+
+    // Compiled once under a lock: sim workers starting together would otherwise each compile every type's copier.
+    static Plan PlanOf(Type t)
+    {
+        if (ComponentPlans.TryGetValue(t, out var plan)) return plan;
+        lock (CompileGate) return ComponentPlans.GetOrAdd(t, static t => Compile(t, ComponentFields(t)));
+    }
 
     /// <summary>The copied fields of a component: up to (not including) <see cref="Component"/>.</summary>
     static List<FieldInfo> ComponentFields(Type t)
@@ -194,7 +201,13 @@ internal static class Cloner
     /// <summary>Values copied as they are whatever they hold: value types (shallow, as boxing did) and strings.</summary>
     static bool IsPlain(Type t) => t.IsValueType || t == typeof(string);
 
-    static ValuePlan ValuePlanOf(Type type) => ValuePlans.GetOrAdd(type, static type =>
+    static ValuePlan ValuePlanOf(Type type)
+    {
+        if (ValuePlans.TryGetValue(type, out var plan)) return plan;
+        lock (CompileGate) return ValuePlans.GetOrAdd(type, MakeValuePlan);
+    }
+
+    static ValuePlan MakeValuePlan(Type type)
     {
         if (typeof(EngineObject).IsAssignableFrom(type)) return new ValuePlan(Kind.Engine);
         if (type.IsArray && type.GetArrayRank() == 1 && type == type.GetElementType()!.MakeArrayType())
@@ -214,7 +227,7 @@ internal static class Cloner
             return new ValuePlan(Kind.Deep, Compile(type, PlainFields(type)));
         // Shared assets (sprites, clips, catalogue info) stay shared.
         return new ValuePlan(Kind.Same);
-    });
+    }
 
     static Func<object, Map, object> Typed(string method, Type element) =>
         typeof(Cloner).GetMethod(method, BindingFlags.Static | BindingFlags.NonPublic)!.MakeGenericMethod(element)

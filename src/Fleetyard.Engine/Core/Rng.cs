@@ -12,6 +12,26 @@ public static class Rng
 
     public static void InitState(int seed) => World.Current.random.r = new System.Random(seed);
 
+    /// <summary>
+    /// Until the scope ends, draws come from a throwaway generator and the world's sequence stays where it was (work
+    /// done ahead on idle frames whose draws are made again when it is used).
+    /// </summary>
+    public static AsideScope Aside()
+    {
+        var state = World.Current.random;
+        var kept = state.r;
+        state.r = new System.Random(0);
+        return new AsideScope(state, kept);
+    }
+
+    public readonly struct AsideScope : IDisposable
+    {
+        readonly State _state;
+        readonly System.Random _kept;
+        internal AsideScope(State state, System.Random kept) { _state = state; _kept = kept; }
+        public void Dispose() => _state.r = _kept;
+    }
+
     /// <summary>Uniform integer in [min, max); returns min when max &lt;= min.</summary>
     public static int Range(int min, int max) => max <= min ? min : R.Next(min, max);
 

@@ -57,6 +57,7 @@ internal sealed class SceneRuntime(World world)
     AsyncOperation? _pendingAsync;
     public Scene active { get; private set; } = new("", -1);
     public event Action<Scene>? sceneLoaded;
+    public event Action<Scene>? sceneUnloading;
 
     public void RaiseLoaded(Scene s) => sceneLoaded?.Invoke(s);
 
@@ -117,6 +118,11 @@ internal sealed class SceneRuntime(World world)
     void Switch(SceneDefinition def)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (sceneUnloading is { } leaving)
+        {
+            try { leaving(active); }
+            catch (Exception e) { Log.Exception($"leaving scene \"{active.name}\"", e); }
+        }
         world.UnloadSceneObjects();
         active = new Scene(def.Name, def.BuildIndex);
         try { def.Build(); }
@@ -135,6 +141,16 @@ public static class SceneManager
     public static void LoadNow(string name) => World.Current.Scenes.LoadImmediately(name);
     /// <summary>How long the last scene switch blocked the frame, in milliseconds (the switch benchmark reads it).</summary>
     public static double lastSwitchMilliseconds => World.Current.Scenes.lastSwitchMs;
+
+    /// <summary>
+    /// Raised before a switch unloads the scene (with the scene leaving), while its objects are all still there: what
+    /// is kept across loads puts itself away here.
+    /// </summary>
+    public static event Action<Scene> sceneUnloading
+    {
+        add => World.Current.Scenes.sceneUnloading += value;
+        remove => World.Current.Scenes.sceneUnloading -= value;
+    }
 
     /// <summary>Raised after every load with the scene (and so its build index).</summary>
     public static event Action<Scene> sceneLoaded

@@ -36,7 +36,7 @@ public static class BattleScene
         var cam = Camera();
         var move = cam.GetComponent<CameraMove2>()!;
         var lib = BattleContent.Library();
-        var pool = BattleContent.Pool(lib, cam);
+        var pool = BattlePoolKeeper.Take(lib, cam);
         var side = BoundaryMarker();
         var enemy = BattleContent.EnemyShip(lib);
         var player = BattleContent.PlayerShip(lib);

@@ -25,6 +25,8 @@ public static class LevelSelectScene
 
     public static void Build()
     {
+        // A battle is a few clicks away: its pool fills on this screen's idle frames.
+        BattlePoolKeeper.Warm();
         var content = GameContent.Shared;
         var groups = LevelContent.Groups(content);
         var chronicle = LevelContent.Chronicle(content);

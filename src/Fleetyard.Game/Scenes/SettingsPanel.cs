@@ -67,7 +67,7 @@ public static class SettingsPanel
             [("音乐", SaveKeys.Settings.MusicStep), ("音效", SaveKeys.Settings.EffectsStep), ("警报", SaveKeys.Settings.WarningStep)];
         for (int i = 0; i < rows.Length; i++)
         {
-            var value = StepRow(page, rows[i].label, "0 – 10 档", 70 + i * 90, out var minus, out var plus);
+            var value = StepRow(page, rows[i].label, "0 – 10 档", 70 + i * 80, out var minus, out var plus);
             value.gameObject.name = "音量 " + rows[i].label;
             var step = value.gameObject.AddComponent<VolumeStep>();
             step.path = rows[i].key; step.text = value; step.audio = audio;
@@ -76,20 +76,20 @@ public static class SettingsPanel
             overview.texts[i + 1] = value;
         }
 
-        Heading(page, "镜头", 340);
-        var sens = StepRow(page, "镜头灵敏度", "1 – 5", 410, out var down, out var up);
+        Heading(page, "镜头", 330);
+        var sens = StepRow(page, "镜头灵敏度", "1 – 5", 400, out var down, out var up);
         sens.gameObject.name = "镜头灵敏度";
         var set = Configured.Add<设置>(new GameObject("设置 镜头", page), s => s.wb = sens);
         down.onClick.AddPersistentListener<int>(set.Set, -1);
         up.onClick.AddPersistentListener<int>(set.Set, 1);
         overview.texts[0] = sens;
-        var pan = StepRow(page, "镜头移动速度", "1 – 10", 500, out var slower, out var faster);
+        var pan = StepRow(page, "镜头移动速度", "1 – 10", 490, out var slower, out var faster);
         pan.gameObject.name = "镜头移动速度";
         var sdb = Configured.Add<SDb>(new GameObject("SDb", page), d => { d.path = SaveKeys.Settings.MoveSpeed; d.txt = pan; });
         slower.onClick.AddPersistentListener(sdb.Reduce);
         faster.onClick.AddPersistentListener(sdb.Add);
 
-        Heading(page, "指挥官等级", 610);
+        Heading(page, "指挥官等级", 600);
         var lv = Widgets.Label(page, "LV.0", Theme.HeadingSize, TextAnchor.MiddleLeft, Theme.accent).At(0f, 1f, 40, -690, 240, 60);
         lv.gameObject.name = "LV";
         var bar = Widgets.ProgressBar(page, "经验", 0).At(0f, 1f, 300, -690, 700, 28);

@@ -20,11 +20,13 @@ public static class SignInPanel
     /// first-run switch) shows from the start only when this run already passed the check; otherwise the sign-in
     /// reveals it once an account is known.
     /// </summary>
-    public static 平台登录 Build(Transform ui, params GameObject[] content)
+    public static 平台登录 Build(Transform ui, Action quit, params GameObject[] content)
     {
         var target = Widgets.TitledPanel(ui, "平台登录", Title).At(0.5f, 0f, 0, 40, 1240, 450);
         target.raycastTarget = true;
         var t = target.transform;
+        // The start buttons wait behind the sign-in, so the way out is here too.
+        Widgets.Button(t, TitleScene.QuitLabel, quit, ButtonStyle.Ghost, Theme.SmallSize).At(1f, 1f, -26, -14, 180, 52);
 
         var login = new GameObject("平台登录 组件").AddComponent<平台登录>();
         var st = login.gameObject.AddComponent<HideAndShow>();

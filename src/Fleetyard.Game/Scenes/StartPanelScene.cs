@@ -52,6 +52,8 @@ public static class StartPanelScene
 
     public static void Build()
     {
+        // A battle is a few clicks away: its pool fills on this screen's idle frames.
+        BattlePoolKeeper.Warm();
         var curtain = Curtain.Build();
 
         var camObject = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -148,6 +150,9 @@ public static class StartPanelScene
         Configured.Add<数量显示>(count.gameObject, d => { d.key = item; d.text = count; });
     }
 
+    /// <summary>The hub's greatest height: the home overlay's height in a 16:9 window less the room above and below.</summary>
+    const float HubRoom = 1080 - 120 - 110 - 30;
+
     static void BuildHub(Transform zm, GameObject curtain)
     {
         var hub = Widgets.TitledPanel(zm, "Hub", "舰队指挥中心").At(0f, 1f, 80, -110, 1180, 560);
@@ -163,7 +168,8 @@ public static class StartPanelScene
         int rows = (count + columns - 1) / columns;
         const float inner = 1180 - 2 * 48, gap = 16;
         float width = (inner - (columns - 1) * gap) / columns;
-        float height = rows <= 2 ? 130 : 124, step = height + 16;
+        // Rows share the room under the status line once more than four are needed (the hub ends above the window's edge).
+        float step = Math.Min(rows <= 2 ? 146 : 140, (HubRoom - 194) / Math.Max(rows, 1)), height = step - 16;
         hub.rectTransform.sizeDelta = new Vector2(1180, Math.Max(560, 170 + rows * step + 24));
         int shown = 0;
         foreach (var (scene, label, info) in Destinations)
@@ -200,7 +206,7 @@ public static class StartPanelScene
     static 基地终端 BuildTerminal(Transform zm)
     {
         var box = Widgets.Panel(zm, TerminalTitle).At(1f, 1f, -80, -20, 520, 76);
-        var light = Widgets.Image(box.transform, "终端指示灯", Theme.circle, Theme.textDim).At(0f, 0.5f, 26, 0, 22, 22);
+        var light = Widgets.Image(box.transform, "终端指示灯", Theme.circle, Color.white).At(0f, 0.5f, 26, 0, 22, 22);
         light.raycastTarget = false;
         var halo = Widgets.Image(light.transform, "Glow", Theme.glow, Theme.edge.WithAlpha(0.35f)).Fill(-16, -16, -16, -16);
         halo.raycastTarget = false;

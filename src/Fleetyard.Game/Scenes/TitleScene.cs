@@ -71,7 +71,7 @@ public static class TitleScene
         var start = Widgets.Button(startContent.transform, StartLabel, buttonsScenes.StartGame, ButtonStyle.Accent, 44).At(0.5f, 0f, 0, 330, 480, 108);
         var newGame = Widgets.Button(startContent.transform, NewGameLabel, style: ButtonStyle.Primary).At(0.5f, 0f, 0, 212, 400, 84);
         Widgets.Button(startContent.transform, QuitLabel, buttonsScenes.QuitGame, ButtonStyle.Ghost, Theme.BodySize).At(0.5f, 0f, 0, 112, 400, 72);
-        var login = SignInPanel.Build(ui, startContent.gameObject, gate);
+        var login = SignInPanel.Build(ui, buttonsScenes.QuitGame, startContent.gameObject, gate);
         SignInPanel.Badge(startContent.transform, login);
         load.button_StartGame = start.gameObject;
         load.button_NewGame = newGame.gameObject;

@@ -199,7 +199,7 @@ public class BattleLogTests
         {
             result = BattleRules.ResultRetreat, seconds = 95.5f, dealt = 1200, taken = 800, takenOnShields = 90,
             ships = { new ShipFigure("驱逐舰", 12, 2, 1, 700, 500) },
-            weapons = { new KindFigure("激光炮", 2, true, 700, 4) },
+            weapons = { new KindFigure("激光炮", 2, true, 700, 4), new KindFigure("黑洞发生器", 2, false, 0, 2, outright: true) },
             enemyWeapons = { new KindFigure("质量炮", 2, false, 800, 0) },
             takenOn = { new KindFigure("标准装甲", 3, false, 500, 6) },
             losses = { new LossFigure(41.25f, "激光炮", 2, 0, false) },
@@ -210,8 +210,35 @@ public class BattleLogTests
         var text = r.Write();
         var back = DebriefReport.Read(text)!;
         Assert.Equal(text, back.Write());
-        Assert.Null(DebriefReport.Read(text.Replace("debrief\t1", "debrief\t99")));
+        Assert.Null(DebriefReport.Read(text.Replace("debrief\t" + DebriefReport.Version, "debrief\t99")));
         Assert.Null(DebriefReport.Read(text[..(text.Length / 2)]));
         Assert.Null(DebriefReport.Read(text.Replace("\t700\t", "\tseven\t")));
+    }
+}
+
+/// <summary>The log on the seeded heavy battle, where every weapon family of the catalogue fires on both sides.</summary>
+public class BattleLogHeavyTests
+{
+    [Fact]
+    public void In_a_heavy_battle_nearly_every_hit_is_credited_to_the_weapon_that_fired_it()
+    {
+        Log.Quiet = true;
+        using var store = KeyValueStore.UseInMemory();
+        var battle = new HeavyBattle(seed: 2024, shipsPerSide: 6);
+        for (int f = 0; f < 40 * 60; f++) battle.Tick();
+        var log = BattleLog.Current;
+        int total = log.dealt + log.taken, unknown = log.dealtUnknown + log.takenUnknown;
+        Assert.True(total > 0);
+        Assert.True(unknown * 100 <= total, $"{unknown} of {total} not credited");
+        // The black hole destroys outright (nothing counted) and the pulse only reaches modules within a few units.
+        string[] countNothing = { "黑洞发生器", "微脉冲发射器" };
+        var silent = new List<string>();
+        for (int k = 0; k < log.kindNames.Length; k++)
+            if (log.kindCategory[k] == DebriefReport.Category_Weapon && log.dealtBy[k] + log.enemyDealtBy[k] == 0 && !countNothing.Contains(log.kindNames[k])
+                && battle.layouts.Any(l => ShipRecords.ParseLayout(l).Any(e => e.Id == k)))
+                silent.Add(log.kindNames[k]);
+        Assert.True(silent.Count == 0, "never credited: " + string.Join(", ", silent));
+        Assert.True(log.kindOutright[log.KindOf("黑洞发生器")]);
+        Assert.False(log.kindOutright[log.KindOf("质量炮")]);
     }
 }

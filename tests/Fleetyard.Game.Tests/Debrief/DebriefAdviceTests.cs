@@ -40,6 +40,14 @@ public class DebriefAdviceTests
     }
 
     [Fact]
+    public void A_weapon_that_destroys_outright_is_not_called_weak_for_its_small_damage()
+    {
+        var r = Ordinary();
+        r.weapons = [new("质量炮", 2, false, 950, 4), new("黑洞发生器", 2, false, 0, 4, outright: true)];
+        Assert.DoesNotContain("weak-weapon", DebriefAdvice.Holding(r));
+    }
+
+    [Fact]
     public void An_ordinary_battle_holds_no_rule_and_gets_the_closing_line_of_its_outcome()
     {
         var r = Ordinary();

@@ -8,20 +8,44 @@ using PDS;
 namespace Fleetyard.Game.Tests.Replay;
 
 /// <summary>
-/// The training level fought through the real battle scene with two placements, a press of the eject button and
-/// a retreat that never comes (the battle is won first), recorded, then played back: headless, and as the window
-/// steps it at other speeds with pauses.
+/// The training level fought through the real battle scene by a fleet of three from the save (one carrying an
+/// ejection pod), with three placements and a press of the eject button, recorded, then played back: headless, and
+/// as the window steps it at other speeds with pauses.
 /// </summary>
 public class ReplayBattleTests
 {
     // tick → input; the deploys come before the first wave (10 s), the eject while ships are out.
+    // The first fleet ship (with the pod) is the last card.
     static readonly (int tick, ReplayInputKind kind, int card, Vector2 at)[] Plan =
     {
-        (40, ReplayInputKind.Deploy, 6, new Vector2(-12.25f, 2.5f)),
-        (41, ReplayInputKind.Deploy, 5, new Vector2(-10f, -3.125f)),
+        (40, ReplayInputKind.Deploy, 3, new Vector2(-12.25f, 2.5f)),
+        (41, ReplayInputKind.Deploy, 2, new Vector2(-10f, -3.125f)),
         (700, ReplayInputKind.Eject, 0, default),
-        (900, ReplayInputKind.Deploy, 4, new Vector2(-8.5f, 0.75f)),
+        (900, ReplayInputKind.Deploy, 1, new Vector2(-8.5f, 0.75f)),
     };
+
+    static readonly string[] Fleet =
+    {
+        "0,0,0,0;3,0,-0.5,0;5,0.5,0,0;5,-0.5,0,0;4,0,0.5,0;4,0.5,0.5,0;4,-0.5,0.5,0;52,0,-1,0;2,0.5,-0.5,0;2,-0.5,-0.5,0",
+        BattleContent.TeachingFleet[4],
+        BattleContent.TeachingFleet[3],
+    };
+
+    /// <summary>The training level's hand-off with the fleet of <see cref="Fleet"/> as the current fleet.</summary>
+    static BattleRun Level()
+    {
+        var b = new BattleRun().Training(Waves);
+        DM.SaveData(SaveKeys.Tutorial.Mode, "N");
+        var keys = new List<string>();
+        for (int i = 0; i < Fleet.Length; i++)
+        {
+            string key = $"[试验级]R{i}_0";
+            DM.SaveData(key, Fleet[i] + "/0/0,0,0/g1");
+            keys.Add(key);
+        }
+        DM.SaveData(SaveKeys.Ships.CurrentFleet, "#/" + string.Join("/", keys));
+        return b;
+    }
 
     // Armed enemies, so both sides take damage: a gun and armour.
     const string Armed = "0,0,0,0;4,0,0.5,0;5,0.5,0,0";
@@ -34,7 +58,7 @@ public class ReplayBattleTests
     /// </summary>
     static ReplayFile Record(float rate, bool pauses, float before = 0)
     {
-        using var b = new BattleRun().Training(Waves);
+        using var b = Level();
         if (before > 0) { SceneManager.LoadNow(SceneList.Home); b.world.Run(before, 1 / 37f); }
         SceneManager.LoadNow(BattleScene.Name);
         Fight(b.world, rate, pauses);
@@ -105,6 +129,7 @@ public class ReplayBattleTests
         Assert.Equal(3, f.end.stats[1]);
         Assert.True(f.end.stats[2] > 0 && f.end.stats[3] > 0, "the fleet fought");
         Assert.Contains(f.reads, r => r.key == SaveKeys.Battle.Enemies);
+        Assert.Contains(f.reads, r => r.key == "[试验级]R0_0" && r.text.StartsWith(Fleet[0]));
 
         var first = ReplayRunner.Play(f);
         var second = ReplayRunner.Play(f);
@@ -138,7 +163,7 @@ public class ReplayBattleTests
     [Fact]
     public void Replaying_from_the_results_screen_ends_on_the_same_results_and_leaves_the_save_as_it_was()
     {
-        using var b = new BattleRun().Training(Waves);
+        using var b = Level();
         SceneManager.LoadNow(BattleScene.Name);
         Fight(b.world, 1f, false);
         b.RunUntilScene(ResultsScene.Name);
@@ -177,7 +202,7 @@ public class ReplayBattleTests
     [Fact]
     public void A_damaged_replay_is_refused_on_the_results_screen_in_words_and_the_battle_is_not_left()
     {
-        using var b = new BattleRun().Training(Waves);
+        using var b = Level();
         SceneManager.LoadNow(BattleScene.Name);
         Fight(b.world, 1f, false);
         b.RunUntilScene(ResultsScene.Name);
@@ -193,7 +218,7 @@ public class ReplayBattleTests
     [Fact]
     public void A_replay_left_midway_by_its_quit_button_gives_the_save_back_at_once()
     {
-        using var b = new BattleRun().Training(Waves);
+        using var b = Level();
         SceneManager.LoadNow(BattleScene.Name);
         Fight(b.world, 1f, false);
         b.RunUntilScene(ResultsScene.Name);
@@ -207,5 +232,14 @@ public class ReplayBattleTests
         b.RunUntilScene(SceneList.Home, 2);
         Assert.Same(real, KeyValueStore.Current);
         Assert.False(ReplaySession.watching);
+    }
+
+    [Fact]
+    public void The_inputs_make_the_battle_a_replay_without_the_eject_comes_to_another_end()
+    {
+        var f = Record(1f, false);
+        f.inputs.RemoveAll(i => i.kind == ReplayInputKind.Eject);
+        var v = ReplayRunner.Play(ReplayFile.Parse(f.ToBytes()));
+        Assert.False(v?.matches ?? false);
     }
 }

@@ -46,6 +46,19 @@ public static class ShipIcons
     /// </summary>
     public static Sprite Render(string layout, IReadOnlyList<GameObject> modules)
     {
+        // Painted once per catalogue: a battle's build repainted the whole teaching fleet every time.
+        var cache = Rendered.GetOrCreateValue(modules);
+        lock (cache)
+        {
+            if (!cache.TryGetValue(layout, out var sprite)) cache[layout] = sprite = Paint(layout, modules);
+            return sprite;
+        }
+    }
+
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IReadOnlyList<GameObject>, Dictionary<string, Sprite>> Rendered = new();
+
+    static Sprite Paint(string layout, IReadOnlyList<GameObject> modules)
+    {
         List<LayoutEntry> entries;
         try { entries = ShipRecords.ParseLayout(layout); }
         catch (FormatException) { return ClassIcon(ShipRecords.ModuleCount(layout)); }

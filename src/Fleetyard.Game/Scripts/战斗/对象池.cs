@@ -32,7 +32,12 @@ public partial class 对象池 : Component
     // Free copies per list, by kind name (bullets and effects apart from modules, whose names may repeat theirs).
     readonly Dictionary<string, PoolFreeIndex> _freeDanmaku = new(), _freeMK = new();
 
-    protected override void Start() => Prepare();
+    // A kept pool filling itself on idle frames (see BattlePoolKeeper) waits for its battle.
+    protected override void Start()
+    {
+        if (_reuse is { warming: true }) return;
+        Prepare();
+    }
 
     // Damage statistics go to the store after everything that can hit has run, at most twice a second.
     protected override void LateUpdate() => BattleStats.FlushIfDue();
@@ -45,6 +50,11 @@ public partial class 对象池 : Component
         if (_started) return;
         _started = true;
         PrepareWorld();
+        if (_reuse is not null)
+        {
+            _reuse.Restore(this);
+            return;
+        }
 
         foreach (var type in danmakuTypes)
         {
@@ -53,7 +63,6 @@ public partial class 对象池 : Component
                 for (int i = 0; i < type.initialPoolSize; i++) list.Add(MakeIdle(type.template));
             danmakuPools[type.typeName] = list;
             Index(_freeDanmaku, type.typeName).Sync(list);
-            _reuse?.Filled(list);
         }
 
         for (int i = 0; i < mk.Length; i++)
@@ -62,7 +71,6 @@ public partial class 对象池 : Component
             for (int k = 0; k < ModuleBatch; k++) list.Add(MakeIdle(mk[i]));
             mkPools[mk_name[i]] = list;
             Index(_freeMK, mk_name[i]).Sync(list);
-            _reuse?.Filled(list);
         }
     }
 
@@ -74,10 +82,23 @@ public partial class 对象池 : Component
         // A battle's contacts follow the module rules unless the scene chose its own.
         World.Current.physics.pairFilter ??= ModuleContacts.Accept;
         PhysicsTuning.Apply();
+        TakeModules();
+    }
+
+    /// <summary>The module templates to pool when there is no catalogue holder (a kept pool filling ahead of its battle).</summary>
+    public void UseModules(IReadOnlyList<GameObject> modules)
+    {
+        mk = modules.ToArray();
+        mk_name.Clear();
+        foreach (var t in mk) mk_name.Add(t.GetComponent<MK_Base>()?._name ?? "");
+    }
+
+    void TakeModules()
+    {
         mk = cl?.mk ?? Array.Empty<GameObject>();
         mk_name.Clear();
         foreach (var t in mk) mk_name.Add(t.GetComponent<MK_Base>()?._name ?? "");
-        BattleLog.Current.UseCatalogue(mk);
+        BattleLog.Current.UseCatalogue(mk, GetTemplate);
     }
 
     GameObject MakeIdle(GameObject template)

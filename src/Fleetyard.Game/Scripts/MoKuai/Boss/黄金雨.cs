@@ -10,7 +10,7 @@ namespace Fleetyard.Game;
 /// The gold rain of boss ships: a marker slides from the gun onto a ship picked among all it can see, and a second
 /// later sixteen gold nuggets pour after it, one a frame.
 /// </summary>
-public class 黄金雨 : Component
+public class 黄金雨 : Component, IKeptInPool
 {
     public const int Drops = 16;
     static readonly WaitForSeconds Pause = new(1f);
@@ -35,7 +35,16 @@ public class 黄金雨 : Component
     float _loadAt = -1f;
     Coroutine? _rain;
 
-    protected override void Awake()
+    protected override void Awake() => MakeMarker();
+
+    // The marker lives in the scene, not below the module: a copy kept in the pool past its scene makes a new one.
+    void IKeptInPool.AsNew()
+    {
+        if (!bj.Alive()) bj = null;
+        MakeMarker();
+    }
+
+    void MakeMarker()
     {
         if (bj is null)
         {

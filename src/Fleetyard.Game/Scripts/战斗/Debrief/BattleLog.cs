@@ -22,6 +22,8 @@ public sealed class BattleLog
     public int[] kindCategory = Array.Empty<int>();
     /// <summary>Kinds whose every shot is a beam: instant, on the first module in the line of fire.</summary>
     public bool[] kindBeam = Array.Empty<bool>();
+    /// <summary>Kinds whose shots destroy a module outright, which no damage figure counts.</summary>
+    public bool[] kindOutright = Array.Empty<bool>();
 
     /// <summary>Damage the player's modules of a kind dealt to enemies.</summary>
     public int[] dealtBy = Array.Empty<int>();
@@ -57,8 +59,11 @@ public sealed class BattleLog
     public float startedAt;
     readonly List<LayoutEntry> _layout = new();
 
-    /// <summary>Names the module kinds by catalogue position (a layout's module id) and clears the counts.</summary>
-    public void UseCatalogue(IReadOnlyList<GameObject> templates)
+    /// <summary>
+    /// Names the module kinds by catalogue position (a layout's module id) and clears the counts;
+    /// <paramref name="bullet"/> finds a weapon's pooled bullet by its pool name.
+    /// </summary>
+    public void UseCatalogue(IReadOnlyList<GameObject> templates, Func<string, GameObject?>? bullet = null)
     {
         int n = templates.Count;
         if (kindNames.Length != n)
@@ -66,6 +71,7 @@ public sealed class BattleLog
             kindNames = new string[n];
             kindCategory = new int[n];
             kindBeam = new bool[n];
+            kindOutright = new bool[n];
             dealtBy = new int[n];
             enemyDealtBy = new int[n];
             takenOn = new int[n];
@@ -78,6 +84,7 @@ public sealed class BattleLog
             kindNames[i] = mk?._name ?? templates[i].name;
             kindCategory[i] = mk?.id_lx ?? -1;
             kindBeam[i] = IsBeam(templates[i]);
+            kindOutright[i] = IsOutright(templates[i], bullet);
             _kindOf.TryAdd(kindNames[i], i);
         }
         ClearCounts();
@@ -85,6 +92,13 @@ public sealed class BattleLog
 
     static bool IsBeam(GameObject t) =>
         t.GetComponent<DDC>() is { lx: 2 } || t.GetComponent<CD_CHGS>() is not null || t.GetComponent<戒1>() is not null || t.GetComponent<恶世>() is not null;
+
+    static bool IsOutright(GameObject t, Func<string, GameObject?>? bullet)
+    {
+        if (t.GetComponent<DDC>() is not { lx: 1 } gun) return false;
+        var b = gun.dd ?? (gun.typename.Length > 0 ? bullet?.Invoke(gun.typename) : null);
+        return b is not null && (b.GetComponent<微创黑洞>() is not null || b.GetComponent<子弹类>() is { 究极特攻: true } || b.GetComponent<NewDD>() is { lx: 5 });
+    }
 
     /// <summary>A new battle: the hand's names and card costs, and the clock it counts from.</summary>
     public void Begin(float now, IReadOnlyList<string> names, IReadOnlyList<int> costs)

@@ -6,8 +6,11 @@ namespace Fleetyard.Game;
 /// <summary>One ship card of the hand: how often it went out and what its ships did.</summary>
 public sealed record ShipFigure(string name, int cost, int sent, int lost, int dealt, int taken);
 
-/// <summary>A module kind and an amount of damage (dealt by it, or taken on it).</summary>
-public sealed record KindFigure(string name, int category, bool beam, int amount, int fielded);
+/// <summary>
+/// A module kind and an amount of damage (dealt by it, or taken on it); an <paramref name="outright"/> weapon destroys
+/// modules without dealing damage, so its figure says little.
+/// </summary>
+public sealed record KindFigure(string name, int category, bool beam, int amount, int fielded, bool outright = false);
 
 /// <summary>A module of the player's lost, at <see cref="at"/> seconds into the battle.</summary>
 public sealed record LossFigure(float at, string name, int category, int slot, bool core);
@@ -24,7 +27,7 @@ public sealed record WaveFigure(float at, int ships);
 /// </summary>
 public sealed class DebriefReport
 {
-    public const int Version = 1;
+    public const int Version = 2;
     public const int Category_Weapon = 2, Category_Defence = 3;
 
     public string result = "";
@@ -86,7 +89,7 @@ public sealed class DebriefReport
         return r;
     }
 
-    static KindFigure Kind(BattleLog log, int k, int amount) => new(log.kindNames[k], log.kindCategory[k], log.kindBeam[k], amount, log.fielded[k]);
+    static KindFigure Kind(BattleLog log, int k, int amount) => new(log.kindNames[k], log.kindCategory[k], log.kindBeam[k], amount, log.fielded[k], log.kindOutright[k]);
 
     static int ByAmount(KindFigure a, KindFigure b) => a.amount != b.amount ? b.amount.CompareTo(a.amount) : string.CompareOrdinal(a.name, b.name);
 
@@ -118,15 +121,17 @@ public sealed class DebriefReport
         Line("result", result);
         Line("totals", seconds, dealt, taken, takenOnShields, dealtUnknown, takenUnknown);
         foreach (var s in ships) Line("ship", s.name, s.cost, s.sent, s.lost, s.dealt, s.taken);
-        foreach (var k in weapons) Line("weapon", k.name, k.category, k.beam, k.amount, k.fielded);
-        foreach (var k in enemyWeapons) Line("enemy", k.name, k.category, k.beam, k.amount, k.fielded);
-        foreach (var k in takenOn) Line("taken", k.name, k.category, k.beam, k.amount, k.fielded);
+        foreach (var k in weapons) Line("weapon", k.name, k.category, k.beam, k.amount, k.fielded, k.outright);
+        foreach (var k in enemyWeapons) Line("enemy", k.name, k.category, k.beam, k.amount, k.fielded, k.outright);
+        foreach (var k in takenOn) Line("taken", k.name, k.category, k.beam, k.amount, k.fielded, k.outright);
         foreach (var l in losses) Line("loss", l.at, l.name, l.category, l.slot, l.core);
         foreach (var d in deploys) Line("deploy", d.at, d.slot, d.cost);
         foreach (var w in waves) Line("wave", w.at, w.ships);
         Line("energy", string.Join(",", energy.Select(e => e.ToString(Inv))));
         return sb.ToString();
     }
+
+    static KindFigure Kind(string[] f, Func<int, int> I, Func<int, bool> B) => new(f[1], I(2), B(3), I(4), I(5), B(6));
 
     /// <summary>The report in a file's text, or null when the text is not a whole report of this version.</summary>
     public static DebriefReport? Read(string text)
@@ -148,9 +153,9 @@ public sealed class DebriefReport
                     case "result": r.result = f[1]; break;
                     case "totals": (r.seconds, r.dealt, r.taken, r.takenOnShields, r.dealtUnknown, r.takenUnknown) = (F(1), I(2), I(3), I(4), I(5), I(6)); break;
                     case "ship": r.ships.Add(new ShipFigure(f[1], I(2), I(3), I(4), I(5), I(6))); break;
-                    case "weapon": r.weapons.Add(new KindFigure(f[1], I(2), B(3), I(4), I(5))); break;
-                    case "enemy": r.enemyWeapons.Add(new KindFigure(f[1], I(2), B(3), I(4), I(5))); break;
-                    case "taken": r.takenOn.Add(new KindFigure(f[1], I(2), B(3), I(4), I(5))); break;
+                    case "weapon": r.weapons.Add(Kind(f, I, B)); break;
+                    case "enemy": r.enemyWeapons.Add(Kind(f, I, B)); break;
+                    case "taken": r.takenOn.Add(Kind(f, I, B)); break;
                     case "loss": r.losses.Add(new LossFigure(F(1), f[2], I(3), I(4), B(5))); break;
                     case "deploy": r.deploys.Add(new DeployFigure(F(1), I(2), I(3))); break;
                     case "wave": r.waves.Add(new WaveFigure(F(1), I(2))); break;

@@ -17,7 +17,8 @@ public static class DebriefAdvice
     /// <summary>A stretch without a card at least this long (seconds), with energy for one, is energy sitting idle.</summary>
     public const int IdleStretch = 40;
 
-    static string N(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+    // Whole seconds as the clock shows them (cut, not rounded).
+    static string N(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
     static string Pct(int part, int whole) => whole <= 0 ? "0" : (part * 100L / whole).ToString(CultureInfo.InvariantCulture);
     static string Times(float x) => x.ToString("0.0", CultureInfo.InvariantCulture);
 
@@ -119,6 +120,8 @@ public static class DebriefAdvice
         // Weakest for its share of the weapon slots first.
         foreach (var k in fieldedWeapons.OrderBy(k => (double)k.amount / k.fielded))
         {
+            // Its kills are not damage: a small figure is no fault.
+            if (k.outright) continue;
             bool bigShare = k.fielded * 5 >= slots;
             bool little = (long)k.amount * slots * 10 < (long)k.fielded * dealt * 3;
             if (!bigShare || !little) continue;

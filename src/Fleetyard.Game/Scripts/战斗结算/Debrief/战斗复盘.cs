@@ -216,7 +216,7 @@ public sealed class 战斗复盘 : Component
         {
             var k = shown[i];
             float y = H - (i + 1) * rowH;
-            string name = k.beam ? k.name + " · 光束" : k.name;
+            string name = k.outright ? k.name + " · 直接摧毁" : k.beam ? k.name + " · 光束" : k.name;
             ChartMarks.Label(root, name, 0, y + 18, W - 80, 26, Theme.text, 20);
             ChartMarks.Label(root, (k.amount * 100L / whole).ToString(Inv) + "%", W - 80, y + 18, 80, 26, color, 20, TextAnchor.LowerRight);
             ChartMarks.Bar(root, 0, y + 6, W, 10, Theme.edgeDim.WithAlpha(0.25f));
