@@ -10,7 +10,7 @@ using PDS;
 //              this process knows which writes were acknowledged.
 //   payout N   N won battles, each ended and then paid as the battle and the results screen do; "ended" counts the
 //              ends in the end's own transaction, so a parent that kills this process can check every end was paid once.
-// and, without a data folder: fleetyard-testtools round-robin FILE RUNS SECONDS SHARD COUNT
+// and, without a data folder: fleetyard-testtools round-robin FILE RUNS SECONDS SHARD COUNT [SEED]
 //              every design of FILE ("n/name/layout" ship database lines, or NAME=SIDE) against every other, RUNS
 //              seeded battles from each side; this process fights the pairs whose index mod COUNT is SHARD and prints
 //              one line per pair (the balance figures of the catalogue were measured with it).

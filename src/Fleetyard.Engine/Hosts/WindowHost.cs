@@ -96,6 +96,7 @@ public sealed class WindowHost
             World.Guard("window opened", () => opened?.Invoke());
             afterOpen?.Invoke();
             StartupReport.Mark("window open");
+            WarmUpFrame();
             var first = firstScene();
             StartupReport.Mark("content ready");
             Load(first);
@@ -110,7 +111,8 @@ public sealed class WindowHost
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
                 if (Screen.TakeWindowRequest() is { } request) ApplyWindow(request);
                 SyncScreen();
-                float dt = Math.Min(Raylib.GetFrameTime(), 0.25f);
+                // The first frame starts the clock: the wait for the content since the warm-up frame is no frame time.
+                float dt = shown ? Math.Min(Raylib.GetFrameTime(), 0.25f) : 0f;
                 if (beforeFrame?.Invoke(dt) is { } stop) { code = stop; break; }
                 int steps = world.playback.StepsFor(dt);
                 if (steps < 0) world.Tick(dt);
@@ -119,6 +121,7 @@ public sealed class WindowHost
                 World.Guard("frame hook", () => frameTicked?.Invoke());
                 Audio.Update();
                 tickMs += sw.Elapsed.TotalMilliseconds;
+                if (!shown) StartupReport.Mark("first frame ticked");
                 Draw(sw);
                 if (recordFrameTimes) frameTimes.Add(sw.Elapsed.TotalMilliseconds);
                 if (!shown) StartupReport.FirstFrame();
@@ -204,6 +207,23 @@ public sealed class WindowHost
         }
         Raylib.EndDrawing();
         presentMs += sw.Elapsed.TotalMilliseconds - t2;
+    }
+
+    // While the first scene's content is still being made elsewhere: one empty frame through the same path as every
+    // frame (an invisible quad), so the graphics driver sets up its shader and buffers now rather than in the first
+    // frame the player waits for.
+    void WarmUpFrame()
+    {
+        var sink = _sink!;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        var w = Atlas.shared.whiteUV;
+        var clear = new Color32(0, 0, 0, 0);
+        sink.Quad(new Vertex(new(0, 0), w, clear), new Vertex(new(0, 1), w, clear), new Vertex(new(1, 1), w, clear), new Vertex(new(1, 0), w, clear));
+        sink.Flush();
+        Raylib.EndDrawing();
+        sink.quads = 0;
+        StartupReport.Mark("warm-up frame drawn");
     }
 
     readonly List<Camera> _cams = new();

@@ -73,6 +73,10 @@ public static class Theme
     public static Sprite inputField => _field ??= MakeField("theme.field");
     public static Sprite white => _white ??= new Sprite("theme.white", Solid(4, 4, Color.white), 4);
 
+    /// <summary>Paints every theme picture now (a start does it on a worker while the content loads).</summary>
+    public static IReadOnlyList<Sprite> PaintAll() =>
+        [panel, panelHeader, button, buttonAccent, buttonDanger, buttonGhost, frame, bar, barFill, circle, dot, glow, inputField, white];
+
     public static Sprite ButtonSprite(ButtonStyle s) => s switch
     {
         ButtonStyle.Accent => buttonAccent,

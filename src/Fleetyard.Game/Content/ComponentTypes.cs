@@ -21,9 +21,12 @@ public sealed class ComponentTypes
             }
     }
 
-    /// <summary>The engine's and the game's components.</summary>
+    /// <summary>The engine's and the game's components (made once: listing an assembly's types is slow).</summary>
     public static ComponentTypes Game(params Assembly[] extra) =>
-        new(new[] { typeof(Component).Assembly, typeof(ComponentTypes).Assembly }.Concat(extra));
+        extra.Length == 0 ? Builtin.Value : new(Assemblies.Concat(extra));
+
+    static readonly Assembly[] Assemblies = [typeof(Component).Assembly, typeof(ComponentTypes).Assembly];
+    static readonly Lazy<ComponentTypes> Builtin = new(() => new ComponentTypes(Assemblies), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public bool TryGet(string name, out Type type, out string? problem)
     {

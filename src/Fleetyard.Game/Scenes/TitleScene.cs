@@ -28,6 +28,21 @@ public static class TitleScene
     public const string StartLabel = "开始游戏", NewGameLabel = "新的游戏", QuitLabel = "退出游戏";
     public const string ConfirmNewGameLabel = "确认重新开始", CancelLabel = "取消", NoticeOkLabel = "知道了";
 
+    /// <summary>
+    /// What the first title frame needs, made ahead on the calling thread (a start runs it on a worker while the
+    /// catalogues load): the save opened, the font, the theme and backdrop pictures painted. They are packed on the
+    /// atlas where they are first drawn, as always: the atlas keeps the layout every screen was drawn with.
+    /// </summary>
+    public static void PrepareFirstFrame()
+    {
+        _ = Engine.Storage.KeyValueStore.Current;
+        _ = Engine.Fonts.Font.Default;
+        _ = Theme.PaintAll();
+        _ = SpaceBackdrop.PlanetSprite;
+        _ = BuiltinSprites.circle;
+        _ = BuiltinSprites.white;
+    }
+
     public static void Build()
     {
         var content = GameContent.Shared;

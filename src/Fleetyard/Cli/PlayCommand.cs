@@ -56,6 +56,16 @@ public static class PlayCommand
     static ContentException? LoadContent(string? dataFolder)
     {
         StartupReport.Mark("content loading");
+        // The catalogues name sound effects and component types: both are made beside them, ahead of the first use.
+        _ = Fleetyard.Game.Sound.SoundBank.Preload();
+        _ = Task.Run(() => ComponentTypes.Game());
+        // Beside the catalogues, which take longest: the pictures of the first title frame.
+        var title = Task.Run(() =>
+        {
+            try { TitleScene.PrepareFirstFrame(); }
+            catch (Exception e) { Log.Exception("preparing the title", e); }
+            StartupReport.Mark("title pictures ready");
+        });
         if (dataFolder is not null) PaintedSprites.Open(dataFolder);
         StartupReport.Mark($"sprite cache {PaintedSprites.cache?.state ?? "off"}");
         SpriteLibrary.PaintAll();
@@ -63,6 +73,7 @@ public static class PlayCommand
         var result = GameContent.TryLoadShared(out var broken) is null ? broken : null;
         StartupReport.Mark("catalogues loaded");
         PaintedSprites.SaveInBackground();
+        title.Wait();
         return result;
     }
 

@@ -46,7 +46,8 @@ public static class ReplayCommand
         }
         var r = v.replayed;
         o.WriteLine($"winner: {Winner(r.outcome)}  ({r.result})");
-        o.WriteLine($"time: {r.time} ({r.ticks} ticks, {(r.ticks * ReplayRunner.Step).ToString("0.00", CultureInfo.InvariantCulture)} s of battle)");
+        bool seconds = float.TryParse(r.time, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+        o.WriteLine($"time: {r.time}{(seconds ? " s" : "")} (decided at tick {r.ticks})");
         o.WriteLine($"statistics: energy spent {r.stats[0]}, deployments {r.stats[1]}, damage dealt {r.stats[2]}, damage taken {r.stats[3]}");
         o.WriteLine($"final-state hash: {r.digest:x16}");
         if (v.matches)

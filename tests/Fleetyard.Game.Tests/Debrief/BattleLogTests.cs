@@ -163,6 +163,8 @@ public class BattleLogTests
         b.RunUntilScene(ResultsScene.Name, 20);
         Assert.Equal(ResultsScene.Name, b.scene);
         b.world.RunFrames(2);
+        Assert.False(File.Exists(Path.Combine(b.dataDir, Fleetyard.Game.Debrief.FileName)), "written on the switch");
+        b.Run(战斗复盘.SaveAfter + 0.1f);
 
         var r = Fleetyard.Game.Debrief.Latest()!;
         Assert.Equal(BattleRules.ResultComplete, r.result);
@@ -178,9 +180,6 @@ public class BattleLogTests
         Assert.Equal(3, r.waves[0].ships);
         Assert.Equal((DM.LID(BattleStats.DealtKey), DM.LID(BattleStats.TakenKey)), (r.dealt, r.taken));
         Assert.True(File.Exists(Path.Combine(b.dataDir, Fleetyard.Game.Debrief.FileName)), "debrief file");
-        // The next battle starts without the last one's report.
-        Fleetyard.Game.Debrief.Clear();
-        Assert.Null(Fleetyard.Game.Debrief.Latest());
 
         var page = Component.FindObjectOfType<战斗复盘>()!;
         Assert.True(page.opener!.activeSelf, "opener");
@@ -190,6 +189,9 @@ public class BattleLogTests
         Assert.StartsWith("胜利", page.headline!.text);
         page.Close();
         Assert.False(page.page.activeSelf);
+        // The next battle starts without the last one's report.
+        Fleetyard.Game.Debrief.Clear();
+        Assert.Null(Fleetyard.Game.Debrief.Latest());
     }
 
     [Fact]

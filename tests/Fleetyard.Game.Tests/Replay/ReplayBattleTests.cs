@@ -32,15 +32,16 @@ public class ReplayBattleTests
     };
 
     /// <summary>The training level's hand-off with the fleet of <see cref="Fleet"/> as the current fleet.</summary>
-    static BattleRun Level()
+    static BattleRun Level(string waves = Waves, string[]? fleet = null)
     {
-        var b = new BattleRun().Training(Waves);
+        fleet ??= Fleet;
+        var b = new BattleRun().Training(waves);
         DM.SaveData(SaveKeys.Tutorial.Mode, "N");
         var keys = new List<string>();
-        for (int i = 0; i < Fleet.Length; i++)
+        for (int i = 0; i < fleet.Length; i++)
         {
             string key = $"[试验级]R{i}_0";
-            DM.SaveData(key, Fleet[i] + "/0/0,0,0/g1");
+            DM.SaveData(key, fleet[i] + "/0/0,0,0/g1");
             keys.Add(key);
         }
         DM.SaveData(SaveKeys.Ships.CurrentFleet, "#/" + string.Join("/", keys));
@@ -56,9 +57,9 @@ public class ReplayBattleTests
     /// then a paused stretch (inputs pressed meanwhile wait for the next tick), after <paramref name="before"/>
     /// seconds spent elsewhere. Returns the replay file written at its end.
     /// </summary>
-    static ReplayFile Record(float rate, bool pauses, float before = 0)
+    static ReplayFile Record(float rate, bool pauses, float before = 0, string waves = Waves, string[]? fleet = null)
     {
-        using var b = Level();
+        using var b = Level(waves, fleet);
         if (before > 0) { SceneManager.LoadNow(SceneList.Home); b.world.Run(before, 1 / 37f); }
         SceneManager.LoadNow(BattleScene.Name);
         Fight(b.world, rate, pauses);
@@ -241,5 +242,25 @@ public class ReplayBattleTests
         f.inputs.RemoveAll(i => i.kind == ReplayInputKind.Eject);
         var v = ReplayRunner.Play(ReplayFile.Parse(f.ToBytes()));
         Assert.False(v?.matches ?? false);
+    }
+
+    // The training group's boss (chain lightning, the k2 cannon, ion sparks) against a fleet with a flesh ship.
+    const string Boss = "0,0,0,0;3,0,0.5,0;5,-0.5,0,0;5,0.5,0,0;6,0,-0.5,0;58,0,1,0;11,-0.5,0.5,0;11,0.5,0.5,0;1,-1,0,0;1,-0.5,-0.5,0;1,1,0,0;1,0.5,-0.5,0;44,0,-1,0;59,0,1.5,0;4,-0.5,1,0;4,0.5,1,0;16,-1,0.5,0;16,1,0.5,0;62,-1.5,0,0;12,-1,-0.5,0;62,1.5,0,0;12,1,-0.5,0;5,-0.5,-1,0;5,0.5,-1,0;5,0,-1.5,0;11,-2,0,0;11,-1.5,-0.5,0;11,2,0,0;11,1.5,-0.5,0;5,-1,-1,0;5,1,-1,0;8,-0.5,-1.5,0;8,0.5,-1.5,0;8,0,-2,0;11,-2,-0.5,0;11,2,-0.5,0;12,-1.5,-1,0;12,1.5,-1,0;5,-1,-1.5,0;5,1,-1.5,0;2,0,-2.5,0;11,-2,-1,0;11,2,-1,0;8,-1,-2,0;8,1,-2,0;2,-1,-2.5,0;2,1,-2.5,0";
+    static readonly string[] FleshFleet =
+    {
+        "0,0,0,0;63,0,0.5,0;64,0.5,0,0;65,0,1,0;66,-0.5,0,0;67,0.5,0.5,0;68,-0.5,0.5,0;4,0.5,1,0;4,-0.5,1,0;2,0.5,-0.5,0;2,-0.5,-0.5,0",
+        BattleContent.TeachingFleet[5],
+        BattleContent.TeachingFleet[4],
+    };
+
+    [Fact]
+    public void A_boss_battle_with_flesh_ships_replays_to_the_same_end_at_any_speed()
+    {
+        var f = Record(1f, false, waves: "#/" + Boss + "|10", fleet: FleshFleet);
+        Assert.Equal(3, f.end.stats[1]);
+        Assert.True(f.end.stats[2] > 0 && f.end.stats[3] > 0, "both sides fought");
+        Assert.True(ReplayRunner.Play(f)?.matches, "headless");
+        var v = Watch(f, 4f, true);
+        Assert.True(v?.matches == true, $"4× with pauses: {v?.replayed} vs {f.end}");
     }
 }

@@ -74,7 +74,7 @@ internal sealed unsafe class QuadBuffer : IDisposable
     /// <summary>True when the array is full and must be flushed before another quad.</summary>
     public bool full => _quads == MaxQuads;
 
-    /// <summary>The next quad's four corners, to be written in place (positions in pixels, uvs normalised).</summary>
+    /// <summary>The next quad's four corners, to be written in place (positions in pixels).</summary>
     public GpuVertex* Next()
     {
         var p = _verts + _quads * 4;
@@ -85,6 +85,13 @@ internal sealed unsafe class QuadBuffer : IDisposable
     public static void Set(GpuVertex* p, Vector2 pos, float u, float v, Color32 c)
     {
         p->x = pos.X; p->y = pos.Y; p->u = u; p->v = v; p->color = c;
+    }
+
+    /// <summary>Scales the texture coordinates of the pending quads (atlas pixels to the texture's 0..1).</summary>
+    public void ScaleUVs(float sx, float sy)
+    {
+        var v = _verts;
+        for (int i = 0, n = _quads * 4; i < n; i++) { v[i].u *= sx; v[i].v *= sy; }
     }
 
     /// <summary>Quads from here on are clipped to this pixel rectangle (null: not clipped).</summary>

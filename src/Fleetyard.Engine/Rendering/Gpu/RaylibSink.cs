@@ -14,9 +14,7 @@ internal sealed unsafe class RaylibSink : IQuadSink
 {
     readonly Atlas _atlas;
     Texture2D _tex;
-    int _version = -1, _sizeVersion = -1;
-    float _invW, _invH;
-    byte[] _scratch = Array.Empty<byte>();
+    int _version = -1, _sizeVersion = -1, _generation = -1;
     QuadBuffer? _buffer;
     public int targetWidth { get; set; }
     public int targetHeight { get; set; }
@@ -26,12 +24,15 @@ internal sealed unsafe class RaylibSink : IQuadSink
 
     QuadBuffer Buffer => _buffer ??= new QuadBuffer();
 
-    /// <summary>Brings the GPU copy up to date with the atlas pixels.</summary>
-    public void Sync()
+    /// <summary>Draws what is written and brings the GPU copy up to date with the atlas pixels.</summary>
+    public void Sync() => Flush();
+
+    // Pictures packed during a frame only add pixels where no quad of the frame looked before, and a grown atlas keeps
+    // every picture where it was: quads keep atlas pixel coordinates until the flush, which uploads once and scales
+    // them to the texture's size then. Only an atlas that started over moves pictures under quads already written.
+    void Upload()
     {
-        if (_atlas.version == _version && _atlas.sizeVersion == _sizeVersion) return;
-        // Quads already written were placed on the old pixels (and the old size).
-        Flush();
+        if (_atlas.version == _version && _atlas.sizeVersion == _sizeVersion && _tex.Id != 0) return;
         var img = _atlas.image;
         if (_atlas.sizeVersion != _sizeVersion || _tex.Id == 0)
         {
@@ -48,38 +49,54 @@ internal sealed unsafe class RaylibSink : IQuadSink
         {
             fixed (byte* p = img.pixels) Raylib.UpdateTexture(_tex, p);
         }
-        else
+        else if (_atlas.dirty.Count > 0)
         {
-            foreach (var r in _atlas.dirty)
-            {
-                int n = r.width * r.height * 4;
-                if (_scratch.Length < n) _scratch = new byte[Math.Max(n, _scratch.Length * 2)];
-                for (int y = 0; y < r.height; y++)
-                    System.Buffer.BlockCopy(img.pixels, ((r.y + y) * img.width + r.x) * 4, _scratch, y * r.width * 4, r.width * 4);
-                fixed (byte* p = _scratch) Raylib.UpdateTextureRec(_tex, new Rectangle(r.x, r.y, r.width, r.height), p);
-            }
+            // The rows the changes span, whole: one upload straight from the atlas, no copy.
+            int y0 = int.MaxValue, y1 = 0;
+            foreach (var r in _atlas.dirty) { y0 = Math.Min(y0, r.y); y1 = Math.Max(y1, r.y + r.height); }
+            fixed (byte* p = img.pixels)
+                Raylib.UpdateTextureRec(_tex, new Rectangle(0, y0, img.width, y1 - y0), p + (long)y0 * img.width * 4);
         }
         _atlas.MarkUploaded();
         _version = _atlas.version;
-        _invW = 1f / img.width; _invH = 1f / img.height;
+        _generation = _atlas.generation;
     }
 
     public void Quad(in Vertex a, in Vertex b, in Vertex c, in Vertex d)
     {
-        if (_atlas.version != _version || _atlas.sizeVersion != _sizeVersion) Sync();
+        if (_atlas.generation != _generation) StartedOver();
         var buf = Buffer;
         if (buf.full) Flush();
         quads++;
         var p = buf.Next();
-        float iw = _invW, ih = _invH;
-        QuadBuffer.Set(p, a.pos, a.uv.X * iw, a.uv.Y * ih, a.color);
-        QuadBuffer.Set(p + 1, b.pos, b.uv.X * iw, b.uv.Y * ih, b.color);
-        QuadBuffer.Set(p + 2, c.pos, c.uv.X * iw, c.uv.Y * ih, c.color);
-        QuadBuffer.Set(p + 3, d.pos, d.uv.X * iw, d.uv.Y * ih, d.color);
+        QuadBuffer.Set(p, a.pos, a.uv.X, a.uv.Y, a.color);
+        QuadBuffer.Set(p + 1, b.pos, b.uv.X, b.uv.Y, b.color);
+        QuadBuffer.Set(p + 2, c.pos, c.uv.X, c.uv.Y, c.color);
+        QuadBuffer.Set(p + 3, d.pos, d.uv.X, d.uv.Y, d.color);
+    }
+
+    // The quads written so far point at pictures the atlas has just dropped: they are drawn from the GPU copy, which
+    // still holds the old pixels, before it takes the new ones.
+    void StartedOver()
+    {
+        if (_buffer is { pending: > 0 } b && _tex.Id != 0)
+        {
+            b.ScaleUVs(1f / _tex.Width, 1f / _tex.Height);
+            b.Flush(_tex.Id);
+        }
+        _generation = _atlas.generation;
     }
 
     /// <summary>Draws every quad written so far: before anything else draws on the target, and before it is shown.</summary>
-    public void Flush() => _buffer?.Flush(_tex.Id);
+    public void Flush()
+    {
+        if (_atlas.generation != _generation) StartedOver();
+        Upload();
+        if (_buffer is not { } b) return;
+        var img = _atlas.image;
+        b.ScaleUVs(1f / img.width, 1f / img.height);
+        b.Flush(_tex.Id);
+    }
 
     public void SetClip(RectInt? clip) => Buffer.SetClip(clip);
 
@@ -89,7 +106,7 @@ internal sealed unsafe class RaylibSink : IQuadSink
         _buffer = null;
         if (_tex.Id != 0) Raylib.UnloadTexture(_tex);
         _tex = default;
-        _version = _sizeVersion = -1;
+        _version = _sizeVersion = _generation = -1;
     }
 }
 
@@ -135,7 +152,6 @@ internal sealed unsafe class GpuRenderBackend(RaylibSink sink) : RenderBackend
             tex = Raylib.LoadRenderTexture(rt.width, rt.height);
             rt.gpu = tex;
         }
-        sink.Sync();
         sink.Flush();
         Raylib.BeginTextureMode(tex);
         bool first = true;

@@ -295,11 +295,12 @@ public sealed class 新战斗载入 : Component
 
     float _endedAt = -1f;
 
-    // The debrief is taken when the battle scene goes, so it holds what the results screen's figures hold.
+    // The debrief holds the figures as the battle scene goes, as the results screen's do; the report itself is made
+    // from the log later, off the scene switch.
     protected override void OnDestroy()
     {
         if (_endedAt < 0 || outcome == BattleOutcome.BlueprintTest) return;
-        World.Guard("the debrief of the battle", () => Debrief.Keep(DebriefReport.From(BattleLog.Current, BattleRules.ResultText(outcome), _endedAt - _startedAt, Time.time)));
+        Debrief.Ended(BattleRules.ResultText(outcome), _endedAt - _startedAt);
     }
 
     void ReleaseWave()

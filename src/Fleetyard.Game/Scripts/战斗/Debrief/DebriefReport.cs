@@ -51,7 +51,7 @@ public sealed class DebriefReport
     /// <summary>The cheapest card of the hand, or null when the hand was empty.</summary>
     public int? cheapestCard => ships.Count == 0 ? null : ships.Min(s => s.cost);
 
-    public static DebriefReport From(BattleLog log, string result, float seconds, float now)
+    public static DebriefReport From(BattleLog log, string result, float seconds)
     {
         var r = new DebriefReport
         {

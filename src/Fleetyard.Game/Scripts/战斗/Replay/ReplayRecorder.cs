@@ -1,3 +1,4 @@
+using Fleetyard.Engine;
 using Fleetyard.Engine.Storage;
 using PDS;
 
@@ -10,18 +11,24 @@ namespace Fleetyard.Game;
 public sealed class ReplayRecorder : DM.ITap
 {
     readonly HashSet<(string, ValueKind)> _seen = new();
+    // The tap belongs to the thread; only the recorded battle's world is heard (a world dropped without its scene
+    // being unloaded, as tests do, must not keep recording what runs on that thread next).
+    readonly World _world = World.Current;
+
+    bool Mine => World.HasCurrent && ReferenceEquals(World.Current, _world);
     bool _wroteAll;
     public readonly List<ReplayRead> reads = new();
     public readonly List<ReplayInput> inputs = new();
 
     public void Read(string key, ValueKind kind, bool found, string text, int number, float real)
     {
-        if (_wroteAll || !_seen.Add((key, kind)) || !found) return;
+        if (_wroteAll || !Mine || !_seen.Add((key, kind)) || !found) return;
         reads.Add(new ReplayRead(key, kind, text, number, real));
     }
 
     public void Writing(string? key, ValueKind? kind, bool adds)
     {
+        if (!Mine) return;
         if (key is null) { _wroteAll = true; return; }
         if (kind is not { } k)
         {

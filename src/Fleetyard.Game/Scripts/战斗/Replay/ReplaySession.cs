@@ -34,6 +34,7 @@ public static class ReplaySession
         public string? lastFile;
         public ReplayVerdict? verdict;
         public bool decided;
+        public int resume;
     }
 
     static State S => World.Current.Local<State>();
@@ -66,6 +67,8 @@ public static class ReplaySession
         if (s.requested is { } f)
         {
             s.requested = null;
+            // The game's own random numbers go on from here afterwards, not from where the replay left them.
+            if (s.file is null) s.resume = Rng.Range(0, int.MaxValue);
             s.save?.Dispose();
             s.file = f;
             s.save = ReplayRecorder.SaveOf(f.reads);
@@ -166,7 +169,10 @@ public static class ReplaySession
     {
         var s = S;
         s.file = null;
-        if (s.save is { } scope) { s.save = null; scope.Dispose(); }
+        if (s.save is not { } scope) return;
+        s.save = null;
+        scope.Dispose();
+        Rng.InitState(s.resume);
     }
 
     static void StopTapping(State s)

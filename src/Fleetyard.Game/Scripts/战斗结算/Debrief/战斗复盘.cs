@@ -23,14 +23,17 @@ public sealed class 战斗复盘 : Component
     public const string NoFigures = "暂无记录";
     public static readonly string[] Categories = { "能源", "引擎", "武器", "防御", "功能" };
 
+    /// <summary>Seconds after the screen opens when the report goes to the data folder (off the scene switch).</summary>
+    public const float SaveAfter = 1f;
+
     public DebriefReport? report { get; private set; }
     bool _filled;
 
     protected override void Start()
     {
-        report = Debrief.Latest();
-        opener?.SetActive(report is not null);
+        opener?.SetActive(Debrief.available);
         page?.SetActive(false);
+        Invoke(Debrief.SaveIfDue, SaveAfter);
     }
 
     public void Open()
