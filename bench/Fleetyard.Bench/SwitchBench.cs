@@ -65,6 +65,10 @@ public sealed class SwitchBench : IBenchmark
 
         var inv = CultureInfo.InvariantCulture;
         var t = host.frameTimes;
+        // A frame away from any switch, for scale: on a loaded machine every frame is slower.
+        var steady = t.Where((_, i) => switches.All(w => i < w.frame - 3 || i > w.frame + 30)).OrderBy(x => x).ToList();
+        if (steady.Count > 0)
+            Console.WriteLine(string.Format(inv, "switch: a steady frame of the same run: median {0:0.0} ms, p90 {1:0.0} ms", steady[steady.Count / 2], steady[steady.Count * 9 / 10]));
         Console.WriteLine("switch: scene, blocking switch work, longest of its frame and the next two (ms)");
         foreach (var (scene, f, build) in switches)
         {
