@@ -26,7 +26,7 @@ public static class ExplorationBattleScene
     {
         var cam = Camera();
         var lib = BattleContent.Library();
-        var pool = BattleContent.Pool(lib, cam);
+        var pool = BattlePoolKeeper.Take(lib, cam);
         var content = GameContent.Shared;
 
         var go = new GameObject("战斗控制");
