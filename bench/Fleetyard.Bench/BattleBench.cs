@@ -18,12 +18,12 @@ namespace Fleetyard.Bench;
 /// times, bytes allocated per frame once the battle is running, and memory; over several sizes, a scaling table.
 /// Options: --ships N[,N...] (ships per side; default 2,6,12,24), --seconds S (default 120 for one size, 60 each for
 /// several), --seed N, --memory-store (statistics in memory instead of a save file), --trace-alloc (names the types
-/// behind sampled allocations).
+/// behind sampled allocations), --bosses (the boss ships of the level groups and flesh ships mixed in).
 /// </summary>
 public sealed class BattleBench : IBenchmark
 {
     public string Name => "battle";
-    public string Description => "N v N ships of ~60 modules, mixed weapons, headless (--ships N[,N...]; default the 2/6/12/24 table)";
+    public string Description => "N v N ships of ~60 modules, mixed weapons, headless (--ships N[,N...]; default the 2/6/12/24 table; --bosses mixes in boss and flesh ships)";
 
     const float Step = HeavyBattle.Step;
     const float WarmUp = 20f;
@@ -35,7 +35,7 @@ public sealed class BattleBench : IBenchmark
         float seconds = 0f;
         int seed = 2024;
         var sizes = new List<int>();
-        bool memoryStore = false, traceAlloc = false;
+        bool memoryStore = false, traceAlloc = false, bosses = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -48,8 +48,9 @@ public sealed class BattleBench : IBenchmark
                     i++; break;
                 case "--memory-store": memoryStore = true; break;
                 case "--trace-alloc": traceAlloc = true; break;
+                case "--bosses": bosses = true; break;
                 default:
-                    Console.Error.WriteLine($"battle: unknown or bad argument \"{args[i]}\" (--ships N[,N...] from 1 to 64, --seconds S > {WarmUp}, --seed N, --memory-store, --trace-alloc)");
+                    Console.Error.WriteLine($"battle: unknown or bad argument \"{args[i]}\" (--ships N[,N...] from 1 to 64, --seconds S > {WarmUp}, --seed N, --memory-store, --trace-alloc, --bosses)");
                     return 2;
             }
         }
@@ -58,7 +59,7 @@ public sealed class BattleBench : IBenchmark
 
         Log.Quiet = true;
         var results = new List<Result>();
-        foreach (var perSide in sizes) results.Add(RunOne(perSide, seconds, seed, memoryStore, traceAlloc));
+        foreach (var perSide in sizes) results.Add(RunOne(perSide, seconds, seed, memoryStore, traceAlloc, bosses));
         if (results.Count > 1) PrintTable(results);
         return 0;
     }
@@ -85,10 +86,10 @@ public sealed class BattleBench : IBenchmark
                 r.bytesPerFrame, r.quietAllocating, r.quiet));
     }
 
-    static Result RunOne(int perSide, float seconds, int seed, bool memoryStore, bool traceAlloc)
+    static Result RunOne(int perSide, float seconds, int seed, bool memoryStore, bool traceAlloc, bool bosses)
     {
         using var store = memoryStore ? KeyValueStore.UseInMemory() : KeyValueStore.UseTemporaryFile();
-        var battle = new HeavyBattle(seed, perSide);
+        var battle = bosses ? HeavyBattle.WithBossesAndFlesh(seed, perSide) : new HeavyBattle(seed, perSide);
         var world = battle.world;
         var pool = battle.pool;
 
@@ -148,7 +149,7 @@ public sealed class BattleBench : IBenchmark
         var quiet = new List<long>();
         for (int i = 0; i < measured; i++) if (!spawnFrames.Contains(warmFrames + i)) quiet.Add(allocs[i]);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"battle: {perSide} v {perSide} ships of {string.Join("/", battle.layouts.Take(perSide).Select(ShipRecords.ModuleCount))} modules, {seconds.ToString(inv)} s of game time, seed {seed}, {(memoryStore ? "statistics in memory" : "statistics in a save file")}");
+        Console.WriteLine($"battle{(bosses ? " with bosses and flesh ships" : "")}: {perSide} v {perSide} ships of {string.Join("/", Enumerable.Range(0, perSide).Select(i => ShipRecords.ModuleCount(battle.layouts[i % battle.layouts.Length])).Distinct())} modules, {seconds.ToString(inv)} s of game time, seed {seed}, {(memoryStore ? "statistics in memory" : "statistics in a save file")}");
         Console.WriteLine(string.Format(inv, "  game seconds per wall second: {0:0.0} ({1:0.00} s wall)", seconds / wall.Elapsed.TotalSeconds, wall.Elapsed.TotalSeconds));
         Console.WriteLine(string.Format(inv, "  frame step after {0} s: mean {1:0.000} ms, p99 {2:0.000} ms, max {3:0.000} ms over {4} frames", WarmUp, mean, p99, max, measured));
         var (cMean, cP99, cMax) = Stats.Of(cpu);

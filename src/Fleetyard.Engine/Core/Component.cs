@@ -86,6 +86,8 @@ public abstract class Component : EngineObject
     // Timed sequences.
     public Coroutine StartCoroutine(IEnumerator routine) => World.Current.StartCoroutine(this, routine);
     public void StopCoroutine(Coroutine? c) { if (c is not null) World.Current.StopCoroutine(c); }
+    /// <summary>Wakes a sequence of this component parked on <see cref="WaitForResume"/>; false (and nothing runs) when it is not parked.</summary>
+    public bool ResumeCoroutine(Coroutine? c) => c is not null && c.owner == this && World.Current.ResumeCoroutine(c);
     public void StopAllCoroutines() => World.Current.StopCoroutines(this);
 
     // Delayed and repeating calls.

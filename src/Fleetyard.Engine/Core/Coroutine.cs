@@ -16,6 +16,10 @@ public sealed class Coroutine
     internal bool waitFixed;
     internal bool finished;
     internal int startedFrame;
+    // Parked on WaitForResume: out of the run lists, in the scheduler's parked list at parkedIndex.
+    internal bool parked;
+    internal int parkedIndex = -1;
+    internal bool inRunning;
 
     internal Coroutine(Component owner, IEnumerator routine) { this.owner = owner; stack.Push(routine); }
 
@@ -27,28 +31,80 @@ internal sealed class CoroutineScheduler
 {
     readonly List<Coroutine> _running = new();
     readonly List<Coroutine> _added = new();
+    readonly List<Coroutine> _parked = new();
 
-    public int Count => _running.Count + _added.Count;
+    public int Count => _running.Count + _added.Count + _parked.Count;
 
     public Coroutine Start(Component owner, IEnumerator routine, bool duringFrame)
     {
         var c = new Coroutine(owner, routine) { startedFrame = duringFrame ? Time.frameCount : -1 };
         // Like the reference behaviour: the routine runs up to its first yield right away.
         Step(c, fixedPhase: false);
-        if (!c.finished)
-        {
-            _added.Add(c);
-            owner.gameObject.mayHaveSequences = true;
-        }
+        AfterFirstStep(c);
         return c;
     }
 
-    public void Stop(Coroutine c) => c.finished = true;
+    void AfterFirstStep(Coroutine c)
+    {
+        if (c.finished) return;
+        c.owner.gameObject.mayHaveSequences = true;
+        if (c.parked) Park(c);
+        else if (!c.inRunning) _added.Add(c);
+    }
+
+    /// <summary>A parked routine runs on from its park, at once and then as if started now; false when it is not parked.</summary>
+    public bool Resume(Coroutine c, bool duringFrame)
+    {
+        if (c.finished || !c.parked) return false;
+        Unpark(c);
+        if (c.owner.destroyed || !c.owner.gameObject.activeInHierarchy) { c.finished = true; return false; }
+        c.startedFrame = duringFrame ? Time.frameCount : -1;
+        Step(c, fixedPhase: false);
+        AfterFirstStep(c);
+        return true;
+    }
+
+    void Park(Coroutine c)
+    {
+        if (c.parkedIndex >= 0) return;
+        c.parkedIndex = _parked.Count;
+        _parked.Add(c);
+    }
+
+    void Unpark(Coroutine c)
+    {
+        c.parked = false;
+        int i = c.parkedIndex;
+        if (i < 0) return;
+        var last = _parked[^1];
+        _parked[i] = last;
+        last.parkedIndex = i;
+        _parked.RemoveAt(_parked.Count - 1);
+        c.parkedIndex = -1;
+    }
+
+    void StopParked(Func<Coroutine, bool> which)
+    {
+        for (int i = _parked.Count - 1; i >= 0; i--)
+        {
+            var c = _parked[i];
+            if (!which(c)) continue;
+            Unpark(c);
+            c.finished = true;
+        }
+    }
+
+    public void Stop(Coroutine c)
+    {
+        c.finished = true;
+        if (c.parked) Unpark(c);
+    }
 
     public void StopAll(Component owner)
     {
         foreach (var c in _running) if (c.owner == owner) c.finished = true;
         foreach (var c in _added) if (c.owner == owner) c.finished = true;
+        if (_parked.Count > 0) StopParked(c => c.owner == owner);
     }
 
     // Every deactivation asks this of each object in the tree: only objects that started a sequence since their last
@@ -58,10 +114,22 @@ internal sealed class CoroutineScheduler
         if (!go.mayHaveSequences) return;
         foreach (var c in _running) if (c.owner.gameObject == go) c.finished = true;
         foreach (var c in _added) if (c.owner.gameObject == go) c.finished = true;
+        for (int i = _parked.Count - 1; i >= 0; i--)
+        {
+            var c = _parked[i];
+            if (c.owner.gameObject != go) continue;
+            Unpark(c);
+            c.finished = true;
+        }
         go.mayHaveSequences = false;
     }
 
-    public void Clear() { foreach (var c in _running) c.finished = true; _running.Clear(); _added.Clear(); }
+    public void Clear()
+    {
+        foreach (var c in _running) c.finished = true;
+        foreach (var c in _parked) { c.finished = true; c.parked = false; c.parkedIndex = -1; }
+        _running.Clear(); _added.Clear(); _parked.Clear();
+    }
 
     /// <summary>Moves every pending game-time wait by <paramref name="delta"/> seconds (the clock was rebased).</summary>
     public void ShiftWaits(float delta)
@@ -73,11 +141,16 @@ internal sealed class CoroutineScheduler
     /// <summary>Resumes every routine whose wait is over. Routines started during this pass wait for the next.</summary>
     public void Tick(bool fixedPhase)
     {
-        if (!fixedPhase && _added.Count > 0) { _running.AddRange(_added); _added.Clear(); }
+        if (!fixedPhase && _added.Count > 0)
+        {
+            foreach (var a in _added) a.inRunning = true;
+            _running.AddRange(_added);
+            _added.Clear();
+        }
         for (int i = 0; i < _running.Count; i++)
         {
             var c = _running[i];
-            if (c.finished) continue;
+            if (c.finished || c.parked) continue;
             if (c.owner.destroyed || !c.owner.gameObject.activeInHierarchy) { c.finished = true; continue; }
             if (fixedPhase != c.waitFixed) continue;
             // A routine started this frame has already run to its first yield; "one frame" means the next one.
@@ -100,8 +173,14 @@ internal sealed class CoroutineScheduler
                 }
             }
             Step(c, fixedPhase);
+            if (c.parked) Park(c);
         }
-        if (!fixedPhase) _running.RemoveAll(static c => c.finished);
+        if (!fixedPhase) _running.RemoveAll(static c =>
+        {
+            if (!c.finished && !c.parked) return false;
+            c.inRunning = false;
+            return true;
+        });
     }
 
     static void Step(Coroutine c, bool fixedPhase)
@@ -123,11 +202,13 @@ internal sealed class CoroutineScheduler
             {
                 case null: return;
                 case WaitForSeconds w: c.resumeAt = Time.time + w.seconds; return;
+                case WaitForSecondsVarying v: c.resumeAt = Time.time + v.seconds; return;
                 case WaitForSecondsRealtime r: c.resumeAtReal = Time.unscaledTime + r.seconds; return;
                 case WaitUntil u: c.until = u.condition; return;
                 case WaitForFixedUpdate: c.waitFixed = true; return;
                 case IEnumerator nested: c.stack.Push(nested); continue;
                 case Coroutine other: c.waitFor = other; return;
+                case WaitForResume: c.parked = true; return;
                 default: return;
             }
         }

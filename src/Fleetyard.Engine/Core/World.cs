@@ -559,6 +559,7 @@ public sealed class World
     }
 
     internal void StopCoroutine(Coroutine c) => _coroutines.Stop(c);
+    internal bool ResumeCoroutine(Coroutine c) => _coroutines.Resume(c, _inTick);
     internal void StopCoroutines(Component owner) => _coroutines.StopAll(owner);
     internal void AddInvoke(Component owner, Action call, float delay, float rate) => _invoker.Add(owner, call, delay, rate);
     internal void CancelInvokes(Component owner, Action? call) => _invoker.Cancel(owner, call);

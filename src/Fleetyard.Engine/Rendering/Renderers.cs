@@ -169,14 +169,19 @@ public sealed class TrailRenderer : Renderer
         var p = transform.position;
         if (count > 0 && Vector2.DistanceSquared(points[Index(count - 1)], p) < minVertexDistance * minVertexDistance) return;
         if (count == points.Length) count--; // full: forget the oldest
-        head = (head + 1) % points.Length;
+        head = head + 1 == points.Length ? 0 : head + 1;
         points[head] = p;
         stamps[head] = now;
         count++;
     }
 
-    // i = 0 is the oldest kept point, count − 1 the newest.
-    int Index(int i) => ((head - (count - 1 - i)) % points.Length + points.Length) % points.Length;
+    // i = 0 is the oldest kept point, count − 1 the newest; head and count stay within the ring, so one wrap is enough
+    // (every bullet's trail runs this each frame: no divisions).
+    int Index(int i)
+    {
+        int k = head - (count - 1 - i);
+        return k < 0 ? k + points.Length : k;
+    }
 
     internal override Rect Bounds()
     {

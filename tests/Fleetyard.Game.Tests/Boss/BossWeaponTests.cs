@@ -128,6 +128,29 @@ public class BossWeaponTests
         }
     }
 
+    // The ship's list may hold a ship that died since its search: such a pick ends the cast, and the next cast comes
+    // as usual (it once left the weapon waiting for good).
+    [Fact]
+    public void Gold_rain_that_picked_a_ship_gone_since_the_search_casts_again()
+    {
+        var rain = With<黄金雨>(Module("黄金雨", atk: Atk), g => { g.typename = N.碰撞弹; g.cd = 0f; g.duration = 2f; });
+        var (fx, targets, boss) = Arena(rain, new Vector2(-20, 0), new Vector2(-20, 8));
+        using (fx)
+        {
+            var g = boss.selfmk[1].GetComponent<黄金雨>()!;
+            targets[1].gameObject.SetActive(false);
+            // No new search for a while: the list is what the weapon picks from.
+            boss.sj = Time.time + 1000f;
+            boss.enemy.Clear();
+            boss.enemy.Add(targets[1].gameObject);
+            fx.world.Run(2.5f); // past the load and the cooldown's random part
+            Assert.False(g.bj!.activeSelf);
+            boss.enemy.Clear();
+            boss.enemy.Add(targets[0].gameObject);
+            Assert.False(float.IsNaN(fx.RunUntil(() => g.bj!.activeSelf, 1f)));
+        }
+    }
+
     [Fact]
     public void Boss_weapons_do_nothing_without_a_ship()
     {

@@ -146,6 +146,24 @@ public class BattleLogTests
     }
 
     [Fact]
+    public void A_long_battle_keeps_every_card_played_and_credits_the_ships_still_on_the_field()
+    {
+        using var f = new Fixture();
+        var ships = new List<GameObject>();
+        for (int i = 0; i < 300; i++)
+        {
+            var s = new GameObject("第" + i);
+            ships.Add(s);
+            f.log.Deployed(s, i % 2, 12, "0,0,0,0", i);
+        }
+        Assert.Equal(302, f.log.deploys);
+        Assert.Equal((151, 151), (f.log.slotSent[0], f.log.slotSent[1]));
+        Assert.Equal(1, f.log.SlotOf(ships[^1]));
+        Assert.Equal(0, f.log.SlotOf(ships[^6]));
+        Assert.Equal(-1, f.log.SlotOf(ships[0]));
+    }
+
+    [Fact]
     public void A_level_battle_leaves_a_report_whose_totals_are_the_results_screens_figures_and_the_page_shows_it()
     {
         using var b = new BattleRun().Training().Start();

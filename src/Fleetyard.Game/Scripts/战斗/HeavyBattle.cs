@@ -42,11 +42,19 @@ public sealed class HeavyBattle
     public int spawned { get; private set; }
 
     public HeavyBattle(int seed, int shipsPerSide = 6, ContentSet? content = null)
+        : this(seed, shipsPerSide, content ?? GameContent.Shared, null) { }
+
+    /// <summary>The boss ships of the level groups and ships of flesh modules among the mixed designs.</summary>
+    public static HeavyBattle WithBossesAndFlesh(int seed, int shipsPerSide = 6, ContentSet? content = null)
     {
         content ??= GameContent.Shared;
+        return new HeavyBattle(seed, shipsPerSide, content, BossAndFleshDesigns(content));
+    }
+
+    HeavyBattle(int seed, int shipsPerSide, ContentSet content, string[]? designs)
+    {
         this.shipsPerSide = shipsPerSide;
-        layouts = new string[Mixes.Length];
-        for (int i = 0; i < Mixes.Length; i++) layouts[i] = Design(content, Mixes[i], Support[i]);
+        layouts = designs ?? MixedDesigns(content);
 
         world = new World();
         Rng.InitState(seed);
@@ -67,6 +75,54 @@ public sealed class HeavyBattle
     }
 
     public 飞船架构? Ship(int side, int slot) => _ships[side, slot];
+
+    static string[] MixedDesigns(ContentSet content)
+    {
+        var designs = new string[Mixes.Length];
+        for (int i = 0; i < Mixes.Length; i++) designs[i] = Design(content, Mixes[i], Support[i]);
+        return designs;
+    }
+
+    /// <summary>The boss ships that lead the level groups, as their templates lay them out.</summary>
+    public static readonly string[] Bosses = { "训练场·训练旗舰", "赤潮星域·赤潮母港", "深渊回廊·深渊吞噬者" };
+
+    // Every third slot a boss, every third a flesh ship, the rest the usual mixes.
+    static string[] BossAndFleshDesigns(ContentSet content)
+    {
+        var mixed = MixedDesigns(content);
+        var designs = new List<string>();
+        for (int i = 0; i < Bosses.Length; i++)
+        {
+            var template = content.Template(Bosses[i]) ?? throw new InvalidOperationException($"the content has no ship \"{Bosses[i]}\"");
+            designs.Add(template.GetComponent<BoatNewData>()?.Data ?? throw new InvalidOperationException($"\"{Bosses[i]}\" has no layout"));
+            designs.Add(FleshDesign(content, i));
+            designs.Add(mixed[i * 2 % mixed.Length]);
+        }
+        return designs.ToArray();
+    }
+
+    static readonly string[][] FleshMixes =
+    {
+        new[] { "血肉攻击者", "速射炮", "血肉攻击者", "血雾射线" },
+        new[] { "血肉攻击者", "穿甲炮", "激光炮" },
+        new[] { "血肉攻击者", "血肉攻击者", "散射炮" },
+    };
+
+    /// <summary>
+    /// A ship of the flesh series: melee tentacles among its guns, flesh armour in place of the plating, an eye, a
+    /// mimic and a core around the reactor: about twenty flesh modules, past every series threshold.
+    /// </summary>
+    public static string FleshDesign(ContentSet content, int variant)
+    {
+        return Design(content, FleshMixes[variant % FleshMixes.Length], "血肉核", (col, row, name) => name switch
+        {
+            "重型装甲" => "血肉骨架",
+            "标准装甲" when col == 2 && row == 4 => "血肉复眼",
+            "标准装甲" when col == 5 && row == 4 => "血肉拟态",
+            "标准装甲" or "反应装甲" => "血肉角质层",
+            _ => name,
+        });
+    }
 
     void Spawn(int side, int slot)
     {
@@ -142,7 +198,10 @@ public sealed class HeavyBattle
     /// A ship of about sixty modules on an 8 × 8 grid without its corners: the weapons of the mix across the two front
     /// rows, engines along the back, reactors and shields around the core, one support module, armour in between.
     /// </summary>
-    public static string Design(ContentSet content, string[] mix, string support)
+    public static string Design(ContentSet content, string[] mix, string support) => Design(content, mix, support, null);
+
+    /// <summary>The same grid, with <paramref name="swap"/> choosing another module for a cell (column, row, the usual one).</summary>
+    public static string Design(ContentSet content, string[] mix, string support, Func<int, int, string, string>? swap)
     {
         int Id(string name)
         {
@@ -167,6 +226,7 @@ public sealed class HeavyBattle
                 else if (row == 5 && col == 5) name = support;
                 else if (col is 0 or n - 1) name = "重型装甲";
                 else name = row == 2 ? "反应装甲" : "标准装甲";
+                if (swap is not null) name = swap(col, row, name);
                 entries.Add((Id(name), col, row));
             }
         var sb = new StringBuilder();

@@ -115,6 +115,7 @@ public class 飞船架构 : Component
         foreach (var m in self) if (m.hd >= 0) m.curHd += hd;
         _assembled = true;
         StartCoroutine(Entry());
+        PrepareFadeIn();
     }
 
     bool TryAttach(LayoutEntry entry, out string why)
@@ -360,15 +361,39 @@ public class 飞船架构 : Component
     /// <summary>Called by a stealth module when it goes: with no stealth left the ship fades back in.</summary>
     public void CheckHide()
     {
-        if (hide_level <= 0 && gameObject.exists && gameObject.activeInHierarchy) StartCoroutine(CancelHide());
+        if (hide_level <= 0 && gameObject.exists && gameObject.activeInHierarchy) FadeBackIn();
     }
 
-    IEnumerator CancelHide()
+    // The fade parks when done, so the next one makes no garbage; one asked for while another runs runs beside it.
+    Coroutine? _fadeIn;
+    bool _fadingIn;
+
+    void FadeBackIn()
     {
-        for (int a = 5; a <= 255; a += 5)
+        if (_fadingIn && _fadeIn is { isRunning: true }) { StartCoroutine(CancelHide(once: true)); return; }
+        _fadingIn = true;
+        if (!ResumeCoroutine(_fadeIn)) _fadeIn = StartCoroutine(CancelHide(once: false));
+    }
+
+    // Made with the ship (its assembly may allocate), parked until stealth is lost.
+    void PrepareFadeIn()
+    {
+        _fadingIn = false;
+        _fadeIn = StartCoroutine(CancelHide(once: false));
+    }
+
+    IEnumerator CancelHide(bool once)
+    {
+        while (true)
         {
-            SetAlpha(a);
-            yield return null;
+            if (!once && !_fadingIn) yield return WaitForResume.Instance;
+            for (int a = 5; a <= 255; a += 5)
+            {
+                SetAlpha(a);
+                yield return null;
+            }
+            if (once) yield break;
+            _fadingIn = false;
         }
     }
 }

@@ -56,6 +56,8 @@ public class 恶世 : Component
         _loop = StartCoroutine(Loop());
     }
 
+    readonly WaitForSecondsVarying _pause = new();
+
     IEnumerator Loop()
     {
         while (mkb is not null && !mkb.isDeath)
@@ -63,7 +65,8 @@ public class 恶世 : Component
             Strike();
             yield return Flash;
             BeamLine.Hide(lr);
-            yield return new WaitForSeconds(0.5f + Rng.Range(0f, 1f));
+            _pause.seconds = 0.5f + Rng.Range(0f, 1f);
+            yield return _pause;
         }
     }
 

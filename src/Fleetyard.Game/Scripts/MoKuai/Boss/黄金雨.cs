@@ -33,7 +33,9 @@ public class 黄金雨 : Component, IKeptInPool
     public float t;
 
     float _loadAt = -1f;
+    // The rain parks between casts instead of ending, so a cast makes no garbage.
     Coroutine? _rain;
+    bool _raining;
 
     protected override void Awake() => MakeMarker();
 
@@ -63,12 +65,18 @@ public class 黄金雨 : Component, IKeptInPool
         if (bj.Alive()) Destroy(bj!);
     }
 
-    protected override void OnEnable() => _loadAt = Time.time + 0.1f;
+    protected override void OnEnable()
+    {
+        _loadAt = Time.time + 0.1f;
+        // Made with the module (a respawn may allocate), parked until the first cast.
+        _rain = StartCoroutine(Rain());
+    }
 
     protected override void OnDisable()
     {
         StopCoroutine(_rain);
         _rain = null;
+        _raining = false;
         if (bj.Alive()) bj!.SetActive(false);
     }
 
@@ -91,47 +99,51 @@ public class 黄金雨 : Component, IKeptInPool
             if (Time.time < _loadAt) return;
             Load();
         }
-        if (mkb is null || mkb.bj || _rain is not null) return;
+        if (mkb is null || mkb.bj || _raining) return;
         curt = Time.time - t;
         if (curt <= cd || mkb.isDeath || !master.Alive()) return;
         var seen = BossTargets.Visible(mkb);
         if (seen is null || seen.Count == 0) return;
-        _rain = StartCoroutine(Rain());
+        _raining = true;
+        if (!ResumeCoroutine(_rain)) ResumeCoroutine(_rain = StartCoroutine(Rain()));
         t = Time.time;
     }
 
     IEnumerator Rain()
     {
-        atk = mkb!.curAtk;
-        enemy.Clear();
-        if (BossTargets.Visible(mkb) is { } seen) enemy.AddRange(seen);
-        var target = BossTargets.Any(enemy);
-        if (!BossTargets.InPlay(target) || bj is null)
+        while (true)
         {
-            _rain = null;
-            yield break;
-        }
-        Vector2 start = transform.position;
-        bj.transform.position = start;
-        bj.SetActive(true);
-        float began = Time.time;
-        while (BossTargets.InPlay(target) && Time.time - began < duration)
-        {
-            float k = MathF.Min(1f, (Time.time - began) / duration);
-            bj.transform.position = start + ((Vector2)target!.transform.position - start) * k;
-            yield return null;
-        }
-        if (BossTargets.InPlay(target)) bj.transform.position = target!.transform.position;
+            yield return WaitForResume.Instance;
+            atk = mkb!.curAtk;
+            enemy.Clear();
+            if (BossTargets.Visible(mkb) is { } seen) enemy.AddRange(seen);
+            var target = BossTargets.Any(enemy);
+            // A pick that died since the search ends the cast; the next comes after the cooldown.
+            if (BossTargets.InPlay(target) && bj is not null)
+            {
+                Vector2 start = transform.position;
+                bj.transform.position = start;
+                bj.SetActive(true);
+                float began = Time.time;
+                while (BossTargets.InPlay(target) && Time.time - began < duration)
+                {
+                    float k = MathF.Min(1f, (Time.time - began) / duration);
+                    bj.transform.position = start + ((Vector2)target!.transform.position - start) * k;
+                    yield return null;
+                }
+                if (BossTargets.InPlay(target)) bj.transform.position = target!.transform.position;
 
-        yield return Pause;
-        for (int i = 0; i < Drops; i++)
-        {
-            Drop();
-            yield return null;
+                yield return Pause;
+                for (int i = 0; i < Drops; i++)
+                {
+                    Drop();
+                    yield return null;
+                }
+                bj.SetActive(false);
+                yield return After;
+            }
+            _raining = false;
         }
-        bj.SetActive(false);
-        yield return After;
-        _rain = null;
     }
 
     void Drop()

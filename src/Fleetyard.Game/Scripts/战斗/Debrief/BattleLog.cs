@@ -11,7 +11,7 @@ namespace Fleetyard.Game;
 /// </summary>
 public sealed class BattleLog
 {
-    public const int Slots = 6, Seconds = 660, MaxDeploys = 96, MaxLosses = 12, MaxWaves = 64;
+    public const int Slots = 6, Seconds = 660, MaxDeploys = 400, MaxLive = 16, MaxLosses = 12, MaxWaves = 64;
 
     /// <summary>The current world's log.</summary>
     public static BattleLog Current => World.Current.Local<BattleLog>();
@@ -44,7 +44,12 @@ public sealed class BattleLog
 
     public readonly float[] deployAt = new float[MaxDeploys];
     public readonly int[] deploySlot = new int[MaxDeploys], deployCost = new int[MaxDeploys];
-    readonly GameObject?[] _deployShip = new GameObject?[MaxDeploys];
+    // The player's last ships sent and their slots, newest over oldest: a card is unusable while its ship lives, so
+    // the six cards never have more than six on the field and one sent sixteen cards ago is long gone. A gone ship
+    // stays here a while, so its bullets still in flight are credited to it.
+    readonly GameObject?[] _liveShip = new GameObject?[MaxLive];
+    readonly int[] _liveSlot = new int[MaxLive];
+    int _nextLive;
     public int deploys;
 
     public readonly float[] lossAt = new float[MaxLosses];
@@ -120,7 +125,8 @@ public sealed class BattleLog
         Array.Clear(slotDealt); Array.Clear(slotTaken); Array.Clear(slotSent); Array.Clear(slotLost);
         energySamples = 0;
         deploys = 0;
-        Array.Clear(_deployShip);
+        Array.Clear(_liveShip);
+        _nextLive = 0;
         losses = 0;
         waves = 0;
     }
@@ -131,7 +137,7 @@ public sealed class BattleLog
     public int SlotOf(GameObject? ship)
     {
         if (ship is null) return -1;
-        for (int i = deploys - 1; i >= 0; i--) if (ReferenceEquals(_deployShip[i], ship)) return deploySlot[i];
+        for (int i = 0; i < MaxLive; i++) if (ReferenceEquals(_liveShip[i], ship)) return _liveSlot[i];
         return -1;
     }
 
@@ -173,9 +179,11 @@ public sealed class BattleLog
             deployAt[deploys] = now - startedAt;
             deploySlot[deploys] = slot;
             deployCost[deploys] = cost;
-            _deployShip[deploys] = ship;
             deploys++;
         }
+        _liveShip[_nextLive] = ship;
+        _liveSlot[_nextLive] = slot;
+        _nextLive = (_nextLive + 1) % MaxLive;
         try { ShipRecords.ParseLayout(layout, _layout); }
         catch (LayoutFormatException) { return; }
         foreach (var e in _layout) if (e.Id >= 0 && e.Id < fielded.Length) fielded[e.Id]++;

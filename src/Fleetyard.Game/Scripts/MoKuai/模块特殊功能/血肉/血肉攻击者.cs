@@ -46,7 +46,9 @@ public class 血肉攻击者 : Component
     public float st;
 
     float _fixAt = -1f;
+    // The lash parks between strikes instead of ending, so a strike makes no garbage.
     Coroutine? _lash;
+    bool _lashing;
     readonly List<MK_Base> _struck = new();
 
     protected override void OnEnable()
@@ -59,6 +61,8 @@ public class 血肉攻击者 : Component
             return;
         }
         _fixAt = Time.time + 0.1f;
+        // Made with the module (a respawn may allocate), parked until the first strike.
+        _lash = StartCoroutine(Lash());
     }
 
     protected override void OnDisable()
@@ -66,6 +70,7 @@ public class 血肉攻击者 : Component
         if (攻击体) return;
         StopCoroutine(_lash);
         _lash = null;
+        _lashing = false;
         BeamLine.Hide(sfx);
         if (box.Alive()) box!.SetActive(false);
     }
@@ -108,7 +113,7 @@ public class 血肉攻击者 : Component
         }
         var ship = FleshSeries.Host(mkb);
         if (ship is null || mkb!.isDeath) return;
-        if (_lash is not null) { Reach(); return; }
+        if (_lashing) { Reach(); return; }
         if (Time.time - st < cd) return;
         if (curDy > 0 && ship.enemyTransform.Alive()) Strike(ship);
         else if (Time.time - st > mCd) curDy = dy;
@@ -123,22 +128,27 @@ public class 血肉攻击者 : Component
         enemyTransform = ship.enemyTransform;
         if (!enemyTransform.Alive() || Vector2.Distance(enemyTransform!.position, transform.position) > atkDis) return;
         atk = mkb!.curAtk;
-        _lash = StartCoroutine(Lash());
+        _lashing = true;
+        if (!ResumeCoroutine(_lash)) ResumeCoroutine(_lash = StartCoroutine(Lash()));
         if (aud is not null) 武器音效.Module(AC, aud, transform.position);
     }
 
     IEnumerator Lash()
     {
-        for (int i = 0; i < Phases; i++)
+        while (true)
         {
-            Reach();
-            box!.SetActive(true);
-            yield return Flick;
-            box.SetActive(false);
-            yield return Flick;
+            yield return WaitForResume.Instance;
+            for (int i = 0; i < Phases; i++)
+            {
+                Reach();
+                box!.SetActive(true);
+                yield return Flick;
+                box.SetActive(false);
+                yield return Flick;
+            }
+            BeamLine.Hide(sfx);
+            _lashing = false;
         }
-        BeamLine.Hide(sfx);
-        _lash = null;
     }
 
     // The tentacle follows its target while it lashes.
