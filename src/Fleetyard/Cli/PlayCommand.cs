@@ -37,7 +37,8 @@ public static class PlayCommand
 
         ScriptDriver.KeyReader = ScriptDriver.ReadStoreKey;
         // Every catalogue is read and checked before any scene exists: broken content never reaches a half-built scene.
-        // The window opens meanwhile: the catalogues (most of it painting sprites) load on a worker.
+        // The window opens meanwhile: the catalogues load on a worker (sprites painted by an earlier start are read back
+        // from the data folder), and what the first title frame needs is made beside them.
         if (!s.Headless)
         {
             if (folderOk)
@@ -45,7 +46,6 @@ public static class PlayCommand
                 System.Runtime.ProfileOptimization.SetProfileRoot(folder);
                 System.Runtime.ProfileOptimization.StartProfile("startup.jit");
             }
-            // Sprites painted by an earlier start are read back instead of painted again.
             try { return RunWindowAfterContent(s, script, Task.Run(() => LoadContent(folderOk ? folder : null))); }
             finally { PaintedSprites.Close(); }
         }
