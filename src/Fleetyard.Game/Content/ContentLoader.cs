@@ -108,30 +108,59 @@ public sealed class ContentLoader
 
     public IReadOnlyList<ContentError> Errors => _errors;
 
-    public void AddFile(string path)
+    /// <summary>
+    /// One file read and parsed, not yet added: reading and parsing touch nothing of a loader, so the files of a folder
+    /// are parsed side by side and then added in their order (the errors come out as if read one by one).
+    /// </summary>
+    public sealed class ParsedFile
     {
+        public required string fileName;
+        internal JsonNode? root;
+        internal JsonLines? lines;
+        internal ContentError? error;
+    }
+
+    public static ParsedFile ReadFile(string path)
+    {
+        var fileName = Path.GetFileName(path);
         string text;
         try { text = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _errors.Add(new(Path.GetFileName(path), "", "", $"cannot read the file: {e.Message}"));
-            return;
+            return new ParsedFile { fileName = fileName, error = new(fileName, "", "", $"cannot read the file: {e.Message}") };
         }
-        AddText(Path.GetFileName(path), text);
+        return Parse(fileName, text);
     }
 
-    /// <summary>Adds one file's text; <paramref name="fileName"/> is what errors call it.</summary>
-    public void AddText(string fileName, string json)
+    public static ParsedFile Parse(string fileName, string json)
     {
-        JsonNode? root;
-        try { root = JsonNode.Parse(json, documentOptions: ParseOptions); }
+        try
+        {
+            var root = JsonNode.Parse(json, documentOptions: ParseOptions);
+            return new ParsedFile { fileName = fileName, root = root, lines = JsonLines.Read(json) };
+        }
         catch (JsonException e)
         {
             var line = (int)(e.LineNumber ?? 0) + 1;
-            _errors.Add(new(fileName, "", "", $"not valid JSON (line {line}, byte {e.BytePositionInLine + 1}): {FirstLine(e.Message)}", line));
+            return new ParsedFile { fileName = fileName, error = new(fileName, "", "", $"not valid JSON (line {line}, byte {e.BytePositionInLine + 1}): {FirstLine(e.Message)}", line) };
+        }
+    }
+
+    public void AddFile(string path) => Add(ReadFile(path));
+
+    /// <summary>Adds one file's text; <paramref name="fileName"/> is what errors call it.</summary>
+    public void AddText(string fileName, string json) => Add(Parse(fileName, json));
+
+    public void Add(ParsedFile file)
+    {
+        if (file.error is { } problem)
+        {
+            _errors.Add(problem);
             return;
         }
-        var lines = JsonLines.Read(json);
+        var fileName = file.fileName;
+        var root = file.root;
+        var lines = file.lines;
         int LineOf(string key) => lines?.Prop(key)?.Line ?? 1;
         if (root is not JsonObject top)
         {

@@ -121,8 +121,10 @@ public static class GameContent
         var loader = new ContentLoader(types ?? ComponentTypes.Game(), resolvers ?? GameResolvers());
         if (!System.IO.Directory.Exists(directory))
             return new ContentSet([], [], new Dictionary<string, Engine.GameObject>(), [new ContentError(directory, "", "", "the content folder does not exist")]);
-        foreach (var file in System.IO.Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal))
-            loader.AddFile(file);
+        var files = System.IO.Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal).ToArray();
+        var parsed = new ContentLoader.ParsedFile[files.Length];
+        Parallel.For(0, files.Length, i => parsed[i] = ContentLoader.ReadFile(files[i]));
+        foreach (var file in parsed) loader.Add(file);
         var set = loader.Build();
         var errors = set.Errors.ToList();
         var designs = new List<ShipDesign>();
