@@ -13,7 +13,8 @@ namespace Fleetyard.Bench;
 /// <summary>
 /// The heaviest base-against-base battle: the real "探索战斗" scene of a star-map level with 16 own ships and 11
 /// enemies of about sixty modules each (the heavy battle's designs), both bases standing; fallen ships come back.
-/// Reports frame step times and bytes allocated per frame after a warm-up. Options: --seconds S (default 60).
+/// Reports frame step times and bytes allocated per frame after a warm-up. Options: --seconds S (default 60),
+/// --warm W (seconds left out first, default 10; the pools keep growing to their high-water marks for about two minutes).
 /// </summary>
 public sealed class ExplorationBench : IBenchmark
 {
@@ -25,9 +26,15 @@ public sealed class ExplorationBench : IBenchmark
 
     public int Run(string[] args)
     {
-        float seconds = 60f;
-        if (args.Length == 2 && args[0] == "--seconds" && float.TryParse(args[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > WarmUp) seconds = s;
-        else if (args.Length != 0) { Console.Error.WriteLine($"exploration: --seconds S (> {WarmUp})"); return 2; }
+        float seconds = 60f, warmUp = WarmUp;
+        for (int i = 0; i < args.Length; i += 2)
+        {
+            bool read = i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0;
+            if (read && args[i] == "--seconds") seconds = float.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else if (read && args[i] == "--warm") warmUp = float.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            else { Console.Error.WriteLine("exploration: [--seconds S] [--warm W], S > W"); return 2; }
+        }
+        if (seconds <= warmUp) { Console.Error.WriteLine("exploration: [--seconds S] [--warm W], S > W"); return 2; }
         Log.Quiet = true;
         using var store = KeyValueStore.UseInMemory();
         SceneList.RegisterAll();
@@ -49,8 +56,9 @@ public sealed class ExplorationBench : IBenchmark
         var foes = new Boat2?[11];
         var steps = new List<double>();
         var allocs = new List<long>();
+        var cpu = new List<double>();
         var tick = new Stopwatch();
-        int frames = (int)(seconds / Step), warm = (int)(WarmUp / Step);
+        int frames = (int)(seconds / Step), warm = (int)(warmUp / Step);
         int g0 = 0, g1 = 0, g2 = 0;
         var pause0 = TimeSpan.Zero;
         for (int f = 0; f < frames; f++)
@@ -62,17 +70,22 @@ public sealed class ExplorationBench : IBenchmark
                 Refill(foes, c._enemyboat!, c, layouts, 18f);
             }
             long a0 = GC.GetAllocatedBytesForCurrentThread();
+            double c0 = ThreadClock.Milliseconds();
             tick.Restart();
             world.Tick(Step);
             tick.Stop();
+            double c1 = ThreadClock.Milliseconds();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
-            if (f >= warm && f % 30 != 0 && f % 30 != 1) { steps.Add(tick.Elapsed.TotalMilliseconds); allocs.Add(a1 - a0); }
+            if (f >= warm && f % 30 != 0 && f % 30 != 1) { steps.Add(tick.Elapsed.TotalMilliseconds); allocs.Add(a1 - a0); cpu.Add(c1 - c0); }
         }
         var (mean, p99, max) = Stats.Of(steps);
         int allocating = allocs.Count(a => a > 0);
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
             "exploration 16 v 11 (~60 modules), {0:0} s: step mean {1:0.000} ms, p99 {2:0.000} ms, max {3:0.000} ms; {4:0} bytes/frame, {5} of {6} quiet frames allocating",
             seconds, mean, p99, max, allocs.Count == 0 ? 0 : allocs.Average(), allocating, allocs.Count));
+        var (cMean, cP99, cMax) = Stats.Of(cpu);
+        if (!double.IsNaN(cMean))
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  frame step in thread CPU time (waits for a core left out): mean {0:0.000} ms, p99 {1:0.000} ms, max {2:0.000} ms", cMean, cP99, cMax));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  after the warm-up: {0} gen0, {1} gen1, {2} gen2 collections, {3:0.0} ms paused",
             GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds));
         return 0;
@@ -89,6 +102,8 @@ public sealed class ExplorationBench : IBenchmark
             body.mas = c.gameObject;
             body.dxc = c.pool;
             side[i] = body;
+            // As a deploy button counts it: the ship's death takes it off again.
+            if (template == c._playerboat) 加载战斗.boat_num++;
         }
     }
 }

@@ -35,7 +35,8 @@ public class ExplorationAllocationTests
             allocating = frames;
         }
         Assert.True(drill.c.pd_js, "the battle ended while measured");
-        Assert.True(least == 0, $"{least} bytes in {allocating} frames of the least window ({excluded} placement and release frames left out)");
+        Assert.True(least == 0, $"{least} bytes in {allocating} frames of the least window ({excluded} placement and release frames left out); " +
+            "first allocating frames (second of battle: bytes): " + string.Join(", ", drill.Seen()));
     }
 
     // The clock and the cooldown texts come from tables; they must read exactly as formatting the value would,
@@ -126,6 +127,13 @@ public class ExplorationAllocationTests
             for (int f = 0; f < frames; f++) Step();
         }
 
+        // What allocated, for the failure message: filled without allocating.
+        readonly float[] _seenAt = new float[8];
+        readonly long[] _seenBytes = new long[8];
+        int _seen;
+
+        public IEnumerable<string> Seen() => Enumerable.Range(0, Math.Min(_seen, _seenAt.Length)).Select(i => $"{_seenAt[i]:0.00}: {_seenBytes[i]}");
+
         /// <summary>Bytes allocated by the quiet frames of <paramref name="frames"/> frames, the frames left out, and how many allocated.</summary>
         public (long bytes, int skipped, int allocating) Window(int frames)
         {
@@ -137,7 +145,11 @@ public class ExplorationAllocationTests
                 bool busy = Step();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (busy) { skipped++; continue; }
-                if (bytes > 0) { total += bytes; allocating++; }
+                if (bytes <= 0) continue;
+                total += bytes;
+                allocating++;
+                if (_seen < _seenAt.Length) { _seenAt[_seen] = Time.time; _seenBytes[_seen] = bytes; }
+                _seen++;
             }
             return (total, skipped, allocating);
         }
