@@ -31,9 +31,13 @@ public sealed class FrameBench : IBenchmark
         Console.WriteLine($"frame: mean {mean:0.00} ms, p99 {p99:0.00} ms, max {max:0.00} ms ({1000 / mean:0} fps)");
         int n = Math.Max(1, host.frameTimes.Count);
         double world = host.worldMs / n;
-        Console.WriteLine($"frame: per frame tick {host.tickMs / n:0.00} ms, world quads {world:0.00} ms, widgets {host.uiMs / n:0.00} ms, batch draw + present {host.presentMs / n:0.00} ms");
-        double raw = RawRaylib.Run(frames, SpriteSize);
+        Console.WriteLine($"frame: per frame tick {host.tickMs / n:0.00} ms, world quads {world:0.00} ms, widgets {host.uiMs / n:0.00} ms, begin + clear + batch draw + present {host.presentMs / n:0.00} ms");
+        var worldFrames = host.worldTimes.Skip(60).ToList();
+        double worldMedian = Median(worldFrames);
+        var (raw, rawMedian) = RawRaylib.Run(frames, SpriteSize);
         Console.WriteLine($"frame: raw raylib for the same 5000 sprites + 1000 lines {raw:0.00} ms per frame; engine world quads / raw = {world / raw:0.00}x");
+        // The median frame of each: a collection or a stall of the shared machine in one frame moves the mean only.
+        Console.WriteLine($"frame: median frame, engine world quads {worldMedian:0.00} ms, raw raylib {rawMedian:0.00} ms; engine / raw = {worldMedian / rawMedian:0.00}x");
         return 0;
     }
 
@@ -44,7 +48,7 @@ public sealed class FrameBench : IBenchmark
     /// </summary>
     static class RawRaylib
     {
-        public static unsafe double Run(int frames, float size)
+        public static unsafe (double mean, double median) Run(int frames, float size)
         {
             int width = 1280, height = 720;
             // The same random stream, spread and view as Build.
@@ -81,6 +85,7 @@ public sealed class FrameBench : IBenchmark
             var sw = new Stopwatch();
             double total = 0;
             int measured = 0;
+            var each = new List<double>(frames);
             for (int f = 0; f < frames + 60; f++)
             {
                 Raylib_cs.Raylib.BeginDrawing();
@@ -99,12 +104,12 @@ public sealed class FrameBench : IBenchmark
                         Raylib_cs.Raylib.DrawLineEx(Px(lines[i].a), Px(lines[i].b), 0.03f * ppu, lineColour);
                 }
                 sw.Stop();
-                if (f >= 60) { total += sw.Elapsed.TotalMilliseconds; measured++; }
+                if (f >= 60) { total += sw.Elapsed.TotalMilliseconds; measured++; each.Add(sw.Elapsed.TotalMilliseconds); }
                 Raylib_cs.Raylib.EndDrawing();
             }
             Raylib_cs.Raylib.UnloadTexture(tex);
             Raylib_cs.Raylib.CloseWindow();
-            return total / Math.Max(1, measured);
+            return (total / Math.Max(1, measured), Median(each));
         }
     }
 
@@ -137,6 +142,13 @@ public sealed class FrameBench : IBenchmark
             l.startColor = Theme0; l.endColor = Theme1;
             l.sortingOrder = i % 3;
         }
+    }
+
+    static double Median(List<double> xs)
+    {
+        if (xs.Count == 0) return 0;
+        var s = xs.OrderBy(x => x).ToArray();
+        return s[s.Length / 2];
     }
 
     static Vector2 _half;

@@ -3,6 +3,7 @@ using Fleetyard.Engine;
 using Fleetyard.Engine.Hosts;
 using Fleetyard.Engine.Platform;
 using Fleetyard.Engine.Storage;
+using Fleetyard.Game;
 using Fleetyard.Game.Scenes;
 using PDS;
 
@@ -17,16 +18,21 @@ namespace Fleetyard.Bench;
 public sealed class SwitchBench : IBenchmark
 {
     public string Name => "switch";
-    public string Description => "scene switches title → home → battle → results → home, then every shipyard screen, level select, star map, exploration, research, market, in the window (needs a display or xvfb-run)";
+    public string Description => "scene switches title → home → battle → results → home, then twice round every shipyard screen, level select and a battle, star map, exploration and its base battle, research, market, sortie, planets, in the window (needs a display or xvfb-run)";
 
     const int Gap = 90;
-    static readonly string[] Route =
+    // Twice round every screen after the first battles: the first time round pays for first use (code compiled,
+    // pictures painted, glyphs rasterised), the second shows a switch as it is from then on.
+    static readonly string[] Tour =
     {
-        SceneList.Home, SceneList.Battle, SceneList.Results, SceneList.Home, SceneList.Battle, SceneList.Results, SceneList.Home,
         SceneList.Blueprint, SceneList.Home, SceneList.Factory, SceneList.Dock, SceneList.Items, SceneList.Crafting, SceneList.Dismantle,
         SceneList.Home, SceneList.Levels, SceneList.Battle, SceneList.Results, SceneList.Levels, SceneList.StarMap, SceneList.Exploration,
-        SceneList.Research, SceneList.Market, SceneList.Sortie, SceneList.Planets, SceneList.Home,
+        SceneList.ExplorationBattle, SceneList.Exploration, SceneList.Research, SceneList.Market, SceneList.Sortie, SceneList.Planets, SceneList.Home,
     };
+
+    static readonly string[] Route =
+        new[] { SceneList.Home, SceneList.Battle, SceneList.Results, SceneList.Home, SceneList.Battle, SceneList.Results, SceneList.Home }
+            .Concat(Tour).Concat(Tour).ToArray();
 
     public int Run(string[] args)
     {
@@ -53,6 +59,7 @@ public sealed class SwitchBench : IBenchmark
             {
                 var name = Route[next++];
                 if (name == SceneList.Battle) HandOff();
+                if (name == SceneList.ExplorationBattle) ExplorationHandOff();
                 SceneManager.LoadScene(name);
                 pending = name;
             }
@@ -77,6 +84,14 @@ public sealed class SwitchBench : IBenchmark
             Console.WriteLine(string.Format(inv, "  → {0,-10} switch {1,7:0.0}   frames {2,7:0.0}", scene, build, worst));
         }
         return 0;
+    }
+
+    /// <summary>The innermost exploration area's base battle, as the exploration map writes it.</summary>
+    static void ExplorationHandOff()
+    {
+        DM.SaveData(SaveKeys.Campaign.ExplorationTarget, "诺兰外环");
+        DM.SaveData(SaveKeys.Campaign.ExplorationKind, "探索");
+        DM.SaveData(SaveKeys.Tutorial.Mode, "N");
     }
 
     /// <summary>The training level's hand-off, as the level list writes it.</summary>

@@ -35,8 +35,10 @@ public sealed class WindowHost
 
     /// <summary>Frame times of the last run in milliseconds (update + draw + present), for the benchmark.</summary>
     public readonly List<double> frameTimes = new();
+    /// <summary>With <see cref="recordFrameTimes"/>: each frame's milliseconds of building world quads.</summary>
+    public readonly List<double> worldTimes = new();
     public bool recordFrameTimes;
-    /// <summary>Accumulated milliseconds of the last run: ticking the world, building world quads, widget quads, drawing the quads and presenting.</summary>
+    /// <summary>Accumulated milliseconds of the last run: ticking the world, building world quads, widget quads, and the rest of drawing (starting and clearing the frame, drawing the quads, presenting).</summary>
     public double tickMs, worldMs, uiMs, presentMs;
     /// <summary>False while a script drives the game: the manual input installed by the script stays in place.</summary>
     public bool useRealInput = true;
@@ -181,7 +183,7 @@ public sealed class WindowHost
 
     void Draw(Stopwatch sw)
     {
-        double t0 = sw.Elapsed.TotalMilliseconds;
+        double begin = sw.Elapsed.TotalMilliseconds;
         var sink = _sink!;
         sink.quads = 0;
         sink.targetWidth = Screen.width; sink.targetHeight = Screen.height;
@@ -189,9 +191,13 @@ public sealed class WindowHost
         var cams = CameraOrder();
         Raylib.ClearBackground(GpuRenderBackend.ToRl(cams.Count > 0 ? cams[0].backgroundColor : Color.black));
         sink.Sync();
+        // Starting the frame and clearing it wait on the driver: that is presenting, not building quads.
+        double t0 = sw.Elapsed.TotalMilliseconds;
+        presentMs += t0 - begin;
         foreach (var c in cams) WorldPainter.shared.Paint(sink, WorldView.Of(c));
         double t1 = sw.Elapsed.TotalMilliseconds;
         worldMs += t1 - t0;
+        if (recordFrameTimes) worldTimes.Add(t1 - t0);
         UITree.Paint(sink, _ui);
         double t2 = sw.Elapsed.TotalMilliseconds;
         uiMs += t2 - t1;

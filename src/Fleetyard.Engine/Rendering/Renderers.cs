@@ -15,7 +15,10 @@ public abstract class Renderer : Component
     /// <summary>Registration order: the tie-break among equal orders, so draw order never flickers.</summary>
     internal long drawStamp;
 
-    protected internal override void OnEnable() => RenderRegistry.Add(this);
+    // Kept at enable: a frame reads each renderer's pose without going through its object.
+    internal Transform? pose;
+
+    protected internal override void OnEnable() { pose = transform; RenderRegistry.Add(this); }
     protected internal override void OnDisable() => RenderRegistry.Remove(this);
     protected internal override void OnDestroy() => RenderRegistry.Remove(this);
 
@@ -62,7 +65,7 @@ public sealed class SpriteRenderer : Renderer
     // The pose is read once for the cull and the quad: the same test as Bounds().
     internal override bool DrawVisible(WorldDraw d, in Rect view)
     {
-        transform.GetWorldPose(out var pos, out _, out float cs, out float sn, out var scale);
+        (pose ??= transform).GetWorldPose(out var pos, out _, out float cs, out float sn, out var scale);
         var size = LocalSize;
         float r = (size * Abs(scale)).Length();
         if (!new Rect(pos.X - r, pos.Y - r, r * 2, r * 2).Overlaps(view)) return false;

@@ -5,7 +5,7 @@ using Fleetyard.Game.Content;
 
 namespace Fleetyard.Game.Scenes;
 
-/// <summary>What the battle and results scenes take from the catalogues: modules, the pool, ship templates, items, the teaching fleet.</summary>
+/// <summary>What the battle and results scenes take from the catalogues: modules, ship templates, items, the teaching fleet (the pool is <see cref="BattlePoolKeeper"/>'s).</summary>
 public static class BattleContent
 {
     /// <summary>
@@ -49,16 +49,6 @@ public static class BattleContent
     }
 
     /// <summary>The battle pool on the tagged object: bullets, hits and blasts of the weapons, and the energy orb.</summary>
-    public static 对象池 Pool(CreatLibrary lib, Camera cam)
-    {
-        var go = new GameObject("对象池") { tag = "danmakuPool" };
-        var pool = go.AddComponent<对象池>();
-        pool.cl = lib;
-        pool.mainCamera = cam;
-        pool.danmakuTypes.AddRange(BattleEffects.DanmakuTypes());
-        return pool;
-    }
-
     public static GameObject EnemyShip(CreatLibrary lib) => ShipTemplates.Enemy(lib);
     public static GameObject PlayerShip(CreatLibrary lib) => ShipTemplates.Player(lib);
 }

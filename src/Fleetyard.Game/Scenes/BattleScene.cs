@@ -65,7 +65,8 @@ public static class BattleScene
         ejectButton.gameObject.name = EjectLabel;
         eject.button = ejectButton.gameObject;
         BattleCameraControls.Build(root, cam);
-        TimeBar(root);
+        // Watching speed, bottom right beside the hand.
+        TimeBar.Build(root, new Vector2(1, 0), new Vector2(-30, 30), new Vector2(-30, 90));
         Notice(root, c);
         EndPanel(root, c);
         c.mubu = Scenes.Curtain.Build();
@@ -113,22 +114,6 @@ public static class BattleScene
         line.sortingOrder = 5;
         side.AddComponent<BoundaryPulse>().line = line;
         return side;
-    }
-
-    // Watching speed, bottom right beside the hand.
-    static void TimeBar(Transform root)
-    {
-        var tc = new GameObject("时间控制").AddComponent<时间控制>();
-        var labels = new[] { "暂停", "0.5×", "1×", "2×", "4×" };
-        var actions = new Action[] { tc.Pause, tc.Half, tc.Normal, tc.Double, tc.Quadruple };
-        for (int i = 0; i < labels.Length; i++)
-        {
-            var b = Widgets.Button(root, labels[i], actions[i], ButtonStyle.Ghost, 20).At(1, 0, -30 - (4 - i) * 86, 30, 80, 52);
-            b.gameObject.name = labels[i];
-            tc.buttons[i] = b;
-        }
-        tc.label = Widgets.Label(root, 时间控制.RateText(1f), Theme.SmallSize, TextAnchor.MiddleRight).At(1, 0, -30, 90, 320, 36);
-        tc.Set(1f);
     }
 
     static void TopBar(Transform root, 新战斗载入 c)

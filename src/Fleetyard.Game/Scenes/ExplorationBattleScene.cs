@@ -26,7 +26,7 @@ public static class ExplorationBattleScene
     {
         var cam = Camera();
         var lib = BattleContent.Library();
-        var pool = BattleContent.Pool(lib, cam);
+        var pool = BattlePoolKeeper.Take(lib, cam);
         var content = GameContent.Shared;
 
         var go = new GameObject("战斗控制");
@@ -60,7 +60,9 @@ public static class ExplorationBattleScene
         Cards(root, c);
         c.skillBar = SkillBar(root);
         Placement(root, c);
-        EndPanels(root, c, curtain);
+        // Watching speed, top right under the enemy base's gauge.
+        var speed = TimeBar.Build(root, new Vector2(1, 1), new Vector2(-40, -246), new Vector2(-40, -304));
+        EndPanels(root, c, curtain, speed);
         go.SetActive(true);
     }
 
@@ -272,7 +274,7 @@ public static class ExplorationBattleScene
         zr.sortingOrder = -5;
     }
 
-    static void EndPanels(Transform root, 加载战斗 c, GameObject curtain)
+    static void EndPanels(Transform root, 加载战斗 c, GameObject curtain, 时间控制 speed)
     {
         var panel = Widgets.Image(root, "结束", Theme.panel).At(0.5f, 0.5f, 0, 40, 1000, 560);
         panel.type = ImageType.Sliced;
@@ -289,6 +291,8 @@ public static class ExplorationBattleScene
         var sm = leave.gameObject.AddComponent<ScenesM>();
         sm.muBu = curtain;
         sm.scenesName = SceneList.Home;
+        // The curtain waits on game time: leaving lifts a pause first.
+        leave.onClick.AddPersistentListener(speed.Unpause);
         leave.onClick.AddPersistentListener(sm.LoatScenes);
         leave.gameObject.SetActive(false);
         c.leave = sm;
@@ -299,6 +303,7 @@ public static class ExplorationBattleScene
         // The leave button also shows on its own when the battle cannot start.
         var standalone = Widgets.Button(root, "离开", null, ButtonStyle.Ghost, Theme.SmallSize).At(1, 1, -30 - 90, -160, 180, 64);
         standalone.gameObject.name = "离开";
+        standalone.onClick.AddPersistentListener(speed.Unpause);
         standalone.onClick.AddPersistentListener(sm.LoatScenes);
     }
 

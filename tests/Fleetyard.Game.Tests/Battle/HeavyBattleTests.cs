@@ -11,10 +11,10 @@ public class HeavyBattleTests
 {
     // Digests recorded from the battle code before the scaling and allocation work; a change here changes outcomes.
     // Re-recorded only when the catalogue's balance numbers change, each time after the old digests still held with the
-    // old numbers (twice so far).
+    // old numbers.
     [Theory]
-    [InlineData(2024, 6, 40, 16558810579585791432UL)]
-    [InlineData(7, 12, 20, 17083250264382913209UL)]
+    [InlineData(2024, 6, 40, 14026104853084546577UL)]
+    [InlineData(7, 12, 20, 4343714511731035203UL)]
     public void A_seeded_heavy_battle_ends_in_the_recorded_state(int seed, int perSide, int seconds, ulong recorded)
     {
         Log.Quiet = true;

@@ -15,7 +15,7 @@ internal sealed unsafe class RaylibSink : IQuadSink
     readonly Atlas _atlas;
     Texture2D _tex;
     int _version = -1, _sizeVersion = -1, _generation = -1;
-    QuadBuffer? _buffer;
+    QuadBuffer? _buffer = new();
     public int targetWidth { get; set; }
     public int targetHeight { get; set; }
     public int quads;
@@ -65,7 +65,7 @@ internal sealed unsafe class RaylibSink : IQuadSink
     public void Quad(in Vertex a, in Vertex b, in Vertex c, in Vertex d)
     {
         if (_atlas.generation != _generation) StartedOver();
-        var buf = Buffer;
+        var buf = _buffer ?? Buffer;
         if (buf.full) Flush();
         quads++;
         var p = buf.Next();

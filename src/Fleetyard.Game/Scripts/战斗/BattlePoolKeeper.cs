@@ -6,10 +6,10 @@ using Fleetyard.Game.Scenes;
 namespace Fleetyard.Game;
 
 /// <summary>
-/// The level battle's pool, kept in the world from one battle to the next instead of filled at each battle's start
-/// (thousands of copies, the longest stall of a switch) and destroyed at its end. Between battles it waits inactive;
-/// on idle frames of the other screens it makes, a few at a time, what the next battle would otherwise make at its
-/// start. A battle on a kept pool goes as on a new one (see <see cref="对象池.KeepForReuse"/>).
+/// The battles' pool (the level battle's and the exploration base battle's), kept in the world from one battle to the
+/// next instead of filled at each battle's start (thousands of copies, the longest stall of a switch) and destroyed at
+/// its end. Between battles it waits inactive; on idle frames of the other screens it makes, a few at a time, what the
+/// next battle would otherwise make at its start. A battle on a kept pool goes as on a new one (see <see cref="对象池.KeepForReuse"/>).
 /// </summary>
 public sealed class BattlePoolKeeper
 {
@@ -30,7 +30,7 @@ public sealed class BattlePoolKeeper
     public static 对象池? Kept => Current._pool.Alive() ? Current._pool : null;
 
     /// <summary>
-    /// The pool for the level battle being built: the kept one, shown again so that it starts (and fills what is
+    /// The pool for the battle being built: the kept one, shown again so that it starts (and fills what is
     /// missing) in the battle's first frame as a new pool would.
     /// </summary>
     public static 对象池 Take(CreatLibrary lib, Camera cam)

@@ -62,6 +62,12 @@ public class 时间控制 : Component
     public void Double() => Set(2f);
     public void Quadruple() => Set(4f);
 
+    /// <summary>Back to the last speed when paused: a curtain or a scene switch that follows waits on game time.</summary>
+    public void Unpause()
+    {
+        if (rate == 0f) Set(_resumeTo);
+    }
+
     public void Set(float r)
     {
         if (r != 0f) _resumeTo = r;

@@ -70,6 +70,20 @@ public class JSQ : Component
             if (battle is not null) battle._e_curnum = e_b;
         }
         Stages();
+        ShowEnergy();
+    }
+
+    // Paused, a deploy button still spends: the counter shows it at once.
+    Action? _showEnergy;
+    protected override void OnEnable() => World.Current.playback.OnIdle(_showEnergy ??= ShowEnergy);
+
+    protected override void OnDisable()
+    {
+        if (_showEnergy is not null) World.Current.playback.RemoveIdle(_showEnergy);
+    }
+
+    void ShowEnergy()
+    {
         if (num is not null && n != _shownEnergy)
         {
             _shownEnergy = n;

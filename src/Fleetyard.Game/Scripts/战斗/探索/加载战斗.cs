@@ -254,6 +254,11 @@ public class 加载战斗 : Component
         }
         if (follow) FollowMouse();
         Check();
+        ShowOnField();
+    }
+
+    void ShowOnField()
+    {
         if (num_text2 is not null && boat_num != _shownBoats)
         {
             _shownBoats = boat_num;
@@ -333,6 +338,7 @@ public class 加载战斗 : Component
         JSQ.n -= _playerlist3[k];
         follow = true;
         _armedAt = Time.frameCount;
+        _armedReal = Time.unscaledTime;
         wb_pq?.SetActive(true);
         pd_sc?.SetActive(true);
         if (k < _playerlist1.Count && _playerlist1[k] is { } cd)
@@ -345,16 +351,46 @@ public class 加载战斗 : Component
     }
 
     int _armedAt = -1;
+    float _armedReal = -1f;
+    // A placement pressed while the battle is paused: the ship arrives at the next tick, where it was pressed.
+    bool _pressQueued;
+    Vector2 _queuedAt;
+    Action? _whilePaused;
 
-    void FollowMouse()
+    protected override void OnEnable() => World.Current.playback.OnIdle(_whilePaused ??= WhilePaused);
+
+    protected override void OnDisable()
+    {
+        if (_whilePaused is not null) World.Current.playback.RemoveIdle(_whilePaused);
+    }
+
+    void WhilePaused()
+    {
+        ShowOnField();
+        if (!follow || broken) return;
+        if (Cursor() is { } p && Pressed()) { _pressQueued = true; _queuedAt = p; }
+    }
+
+    // The press that armed the placement (a frame or, paused, a real moment) is not the one that places.
+    bool Pressed() => Input.GetMouseButtonDown(0) && !(Time.frameCount == _armedAt && Time.unscaledTime == _armedReal)
+        && !EventSystem.IsPointerOverUI();
+
+    /// <summary>Moves the placement cursor to the pointer on the player's half; null without camera or cursor.</summary>
+    Vector2? Cursor()
     {
         var camera = cam ?? Camera.main;
-        if (camera is null || pd_sc is null) return;
+        if (camera is null || pd_sc is null) return null;
         var p = camera.ScreenToWorldPoint(Input.mousePosition);
         if (p.X > deployLimitX) p.X = deployLimitX;
         pd_sc.transform.position = p;
-        // The press that armed the placement is not the one that places.
-        if (!Input.GetMouseButtonDown(0) || Time.frameCount == _armedAt || EventSystem.IsPointerOverUI()) return;
+        return p;
+    }
+
+    void FollowMouse()
+    {
+        if (Cursor() is not { } p) return;
+        if (_pressQueued) { p = _queuedAt; _pressQueued = false; }
+        else if (!Pressed()) return;
         if (_playerboat is null) return;
         var ship = Instantiate(_playerboat, p, 0);
         if (ship.GetComponent<Boat2>() is { } body)
@@ -368,7 +404,7 @@ public class 加载战斗 : Component
         pb_num++;
         if (num_text is not null) num_text.text = "已派遣数 " + pb_num.ToString(CultureInfo.InvariantCulture);
         wb_pq?.SetActive(false);
-        pd_sc.SetActive(false);
+        pd_sc!.SetActive(false);
         follow = false;
         if (fc_id < _playerlist1.Count) _playerlist1[fc_id]?.FuHuo();
     }
@@ -395,6 +431,7 @@ public class 加载战斗 : Component
         (won ? _js : _js_sb)?.SetActive(true);
         if (js_wb is not null) js_wb.text = won ? WinText : LossText;
         follow = false;
+        _pressQueued = false;
         pd_sc?.SetActive(false);
         wb_pq?.SetActive(false);
         StartCoroutine(Ending(won));
