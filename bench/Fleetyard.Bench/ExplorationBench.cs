@@ -61,9 +61,10 @@ public sealed class ExplorationBench : IBenchmark
         int frames = (int)(seconds / Step), warm = (int)(warmUp / Step);
         int g0 = 0, g1 = 0, g2 = 0;
         var pause0 = TimeSpan.Zero;
+        long total0 = 0;
         for (int f = 0; f < frames; f++)
         {
-            if (f == warm) { g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2); pause0 = GC.GetTotalPauseDuration(); }
+            if (f == warm) { g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2); pause0 = GC.GetTotalPauseDuration(); total0 = GC.GetAllocatedBytesForCurrentThread(); }
             if (f % 30 == 0)
             {
                 Refill(own, c._playerboat!, c, layouts, -20f);
@@ -86,8 +87,8 @@ public sealed class ExplorationBench : IBenchmark
         var (cMean, cP99, cMax) = Stats.Of(cpu);
         if (!double.IsNaN(cMean))
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  frame step in thread CPU time (waits for a core left out): mean {0:0.000} ms, p99 {1:0.000} ms, max {2:0.000} ms", cMean, cP99, cMax));
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  after the warm-up: {0} gen0, {1} gen1, {2} gen2 collections, {3:0.0} ms paused",
-            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  after the warm-up: {0:0.0} MB allocated with the respawns, {1} gen0, {2} gen1, {3} gen2 collections, {4:0.0} ms paused",
+            (GC.GetAllocatedBytesForCurrentThread() - total0) / 1e6, GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds));
         return 0;
     }
 

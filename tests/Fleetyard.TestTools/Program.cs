@@ -13,7 +13,8 @@ using PDS;
 // and, without a data folder: fleetyard-testtools round-robin FILE RUNS SECONDS SHARD COUNT [SEED]
 //              every design of FILE ("n/name/layout" ship database lines, or NAME=SIDE) against every other, RUNS
 //              seeded battles from each side; this process fights the pairs whose index mod COUNT is SHARD and prints
-//              one line per pair (the balance figures of the catalogue were measured with it).
+//              one line per pair (the balance figures of the catalogue were measured with it, on Balance/designs.txt
+//              and Balance/weapons.txt, 5 runs of 120 s); SEED gives every battle a seed of its own.
 Console.OutputEncoding = new UTF8Encoding(false);
 if (args.Length >= 1 && args[0] == "round-robin") return Fleetyard.TestTools.RoundRobin.Run(args[1..]);
 if (args.Length < 2)

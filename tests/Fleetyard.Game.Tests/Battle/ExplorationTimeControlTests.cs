@@ -40,16 +40,16 @@ public class ExplorationTimeControlTests
     /// <summary>
     /// Real frames of 1/60 s at <paramref name="rate"/>, paused for 7 frames in every 45 when <paramref name="pauses"/>;
     /// the plan's inputs go in before the tick they belong to, or during the pause before it. Stops 120 ticks after
-    /// the end (the drops paid) or at <paramref name="maxTicks"/>. Returns the ticks run.
+    /// the end (the drops paid) unless <paramref name="pastEnd"/>, or at <paramref name="maxTicks"/>. Returns the ticks run.
     /// </summary>
-    static int Fight(World w, float rate, bool pauses, int maxTicks = 4800)
+    static int Fight(World w, float rate, bool pauses, (int tick, int card, Vector2 at)[] plan, int maxTicks, bool pastEnd)
     {
         Assert.True(w.playback.lockstep, "the scene steps the battle in fixed ticks");
         var input = Input.UseManual();
         int ticks = 0, next = 0, endedAt = -1;
         bool pressed = false;
         const float frame = 1 / 60f;
-        bool Running() => ticks < maxTicks && (endedAt < 0 || ticks < endedAt + 120);
+        bool Running() => ticks < maxTicks && (pastEnd || endedAt < 0 || ticks < endedAt + 120);
         for (int f = 0; f < 200_000 && Running(); f++)
         {
             var pb = w.playback;
@@ -70,8 +70,8 @@ public class ExplorationTimeControlTests
         void Inputs()
         {
             if (pressed) { input.SetButton(0, false); pressed = false; next++; return; }
-            if (next >= Plan.Length) return;
-            var p = Plan[next];
+            if (next >= plan.Length) return;
+            var p = plan[next];
             if (ticks == p.tick && !C.follow) C.CreatPlayer(p.card);
             else if (ticks >= p.tick + 2 && C.follow)
             {
@@ -90,7 +90,7 @@ public class ExplorationTimeControlTests
         var c = C;
         var s = new StringBuilder();
         s.Append(CultureInfo.InvariantCulture, $"t2={c.t_2} n={JSQ.n} time={JSQ.时间:R} nm={加载战斗.nm} mb={c.mb_id} e={c.e_num} on={加载战斗.boat_num} placed={c.pb_num} ");
-        s.Append(CultureInfo.InvariantCulture, $"end={c.js_wb?.text} paid={c.paidLines} base={c.jd[0]?.curHp:R} degree={DM.LoadData(SaveKeys.Campaign.ExplorationDegree("诺兰外环"))}\n");
+        s.Append(CultureInfo.InvariantCulture, $"stage={Component.FindObjectOfType<JSQ>()!.阶段} cut={JSQ._t:R} end={c.js_wb?.text} paid={c.paidLines} base={c.jd[0]?.curHp:R} degree={DM.LoadData(SaveKeys.Campaign.ExplorationDegree("诺兰外环"))}\n");
         foreach (var ship in Component.FindObjectsOfType<飞船架构>().Where(x => x.exists).OrderBy(x => x.name, StringComparer.Ordinal))
         {
             var p = ship.transform.position;
@@ -102,25 +102,36 @@ public class ExplorationTimeControlTests
         return s.ToString();
     }
 
-    static (string state, int ticks) Run(float rate, bool pauses)
+    static (string state, int ticks) Run(float rate, bool pauses, (int, int, Vector2)[] plan, int maxTicks = 4800, bool pastEnd = false)
     {
         using var b = Open();
-        int ticks = Fight(b.world, rate, pauses);
+        int ticks = Fight(b.world, rate, pauses, plan, maxTicks, pastEnd);
         return (State(), ticks);
     }
 
     [Fact]
     public void The_exploration_ends_the_same_at_1x_and_at_4x_or_half_speed_with_pauses()
     {
-        var (plain, ticks) = Run(1f, false);
+        var (plain, ticks) = Run(1f, false, Plan);
         Assert.Contains("end=" + 加载战斗.WinText, plain);
         Assert.Contains("placed=5", plain);
         Assert.Contains("degree=10", plain);
-        var (fast, fastTicks) = Run(4f, true);
+        var (fast, fastTicks) = Run(4f, true, Plan);
         Assert.Equal(ticks, fastTicks);
         Assert.Equal(plain, fast);
-        var (slow, _) = Run(0.5f, true);
+        var (slow, _) = Run(0.5f, true, Plan);
         Assert.Equal(plain, slow);
+    }
+
+    [Fact]
+    public void A_lost_exploration_and_the_staged_timer_after_it_come_out_the_same_at_any_speed()
+    {
+        // One ship against the whole sequence loses; the clock runs on past 75 s, where the cooldowns are cut.
+        var plan = new[] { (30, 5, new Vector2(-26, 0)) };
+        var (plain, _) = Run(1f, false, plan, 76 * 60, pastEnd: true);
+        Assert.Contains("end=" + 加载战斗.LossText, plain);
+        Assert.Contains("stage=2 cut=0.75", plain);
+        Assert.Equal(plain, Run(4f, true, plan, 76 * 60, pastEnd: true).state);
     }
 
     [Fact]

@@ -213,6 +213,25 @@ public class BattleLogTests
     }
 
     [Fact]
+    public void A_retreat_is_debriefed_as_a_retreat_with_its_time_on_the_field_and_no_card_played_is_said()
+    {
+        using var b = new BattleRun().Training().Start();
+        b.Run(25f);
+        b.controller.撤退();
+        b.RunUntilScene(ResultsScene.Name, 20);
+        b.world.RunFrames(2);
+        var r = Fleetyard.Game.Debrief.Latest()!;
+        Assert.Equal(BattleRules.ResultRetreat, r.result);
+        Assert.InRange(r.seconds, 25f, 25.2f);
+        Assert.Empty(r.deploys);
+        Assert.Equal(new[] { "no-deploy" }, DebriefAdvice.Holding(r).Take(1));
+        var page = Component.FindObjectOfType<战斗复盘>()!;
+        page.Open();
+        Assert.StartsWith("撤退", page.headline!.text);
+        Assert.Contains("没有派出一艘舰船", page.advice!.text);
+    }
+
+    [Fact]
     public void The_report_file_reads_back_whole_and_a_damaged_or_foreign_one_is_refused()
     {
         var r = new DebriefReport

@@ -219,6 +219,8 @@ public class PoolTests
     public void The_energy_counter_on_screen_maps_to_the_world()
     {
         using var fx = new ShipFixture();
+        // A world starts with the last one's screen on this thread; the figures below are for the reference screen.
+        Screen.width = 1920; Screen.height = 1080; Screen.uiScale = 1f;
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.orthographicSize = 10f;
         cam.transform.position = new Vector2(5, 5);
