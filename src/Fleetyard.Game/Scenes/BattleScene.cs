@@ -66,7 +66,9 @@ public static class BattleScene
         eject.button = ejectButton.gameObject;
         BattleCameraControls.Build(root, cam);
         // Watching speed, bottom right beside the hand.
-        TimeBar.Build(root, new Vector2(1, 0), new Vector2(-30, 30), new Vector2(-30, 90));
+        var speed = TimeBar.Build(root, new Vector2(1, 0), new Vector2(-30, 30), new Vector2(-30, 90));
+        // A retreat takes effect at the next tick: pressed while paused, it lifts the pause so it is not left waiting.
+        retreat.onClick.AddPersistentListener(speed.Unpause);
         Notice(root, c);
         EndPanel(root, c);
         c.mubu = Scenes.Curtain.Build();
