@@ -97,6 +97,9 @@ public class 飞船架构 : Component
             Dismantle();
             return;
         }
+        // Sized once from the layout: growing them module by module left garbage behind every respawn.
+        if (selfmk.Capacity < datas.Count) selfmk.Capacity = datas.Count;
+        if (self.Capacity < datas.Count) self.Capacity = datas.Count;
         for (int e = 0; e < datas.Count; e++)
         {
             if (!TryAttach(datas[e], out var why))
