@@ -76,13 +76,18 @@ public sealed class SwitchBench : IBenchmark
         var steady = t.Where((_, i) => switches.All(w => i < w.frame - 3 || i > w.frame + 30)).OrderBy(x => x).ToList();
         if (steady.Count > 0)
             Console.WriteLine(string.Format(inv, "switch: a steady frame of the same run: median {0:0.0} ms, p90 {1:0.0} ms", steady[steady.Count / 2], steady[steady.Count * 9 / 10]));
-        Console.WriteLine("switch: scene, blocking switch work, longest of its frame and the next two (ms)");
+        Console.WriteLine("switch: scene, blocking switch work, longest of its frame and the next two (ms), first visit of the scene");
+        var seen = new HashSet<string>();
+        double firstSum = 0;
         foreach (var (scene, f, build) in switches)
         {
             double worst = 0;
             for (int i = f; i < Math.Min(t.Count, f + 3); i++) worst = Math.Max(worst, t[i]);
-            Console.WriteLine(string.Format(inv, "  → {0,-10} switch {1,7:0.0}   frames {2,7:0.0}", scene, build, worst));
+            bool first = seen.Add(scene);
+            if (first) firstSum += build;
+            Console.WriteLine(string.Format(inv, "  → {0,-10} switch {1,7:0.0}   frames {2,7:0.0}   {3}", scene, build, worst, first ? "first" : ""));
         }
+        Console.WriteLine(string.Format(inv, "switch: first visits, blocking switch work summed: {0:0.0} ms over {1} scenes", firstSum, seen.Count));
         return 0;
     }
 

@@ -128,6 +128,26 @@ internal static class Cloner
         foreach (var k in src.transform._children) CopyFields(k.gameObject, map);
     }
 
+    /// <summary>
+    /// Compiles the copiers of a tree's component types ahead of its first instantiate, at most <paramref name="most"/>
+    /// of them; true when every type of the tree has one.
+    /// </summary>
+    public static bool Prepare(GameObject original, ref int most)
+    {
+        foreach (var c in original._components)
+        {
+            if (c is Transform || c.destroyed) continue;
+            var t = c.GetType();
+            if (ComponentPlans.ContainsKey(t)) continue;
+            if (most <= 0) return false;
+            most--;
+            PlanOf(t);
+        }
+        foreach (var k in original.transform._children)
+            if (!Prepare(k.gameObject, ref most)) return false;
+        return true;
+    }
+
     static readonly object CompileGate = new();
 
     // Compiled once under a lock: sim workers starting together would otherwise each compile every type's copier.

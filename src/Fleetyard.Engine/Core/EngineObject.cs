@@ -29,6 +29,12 @@ public abstract class EngineObject
     /// </summary>
     public static GameObject[] CopyTemplates(IReadOnlyList<GameObject> templates) => Cloner.CloneTemplates(templates);
 
+    /// <summary>
+    /// Makes ahead what a template's first instantiate would make (the copier of each component type), at most
+    /// <paramref name="types"/> types per call (idle-frame slices); true when nothing is left to make.
+    /// </summary>
+    public static bool PrepareInstantiate(GameObject template, int types = int.MaxValue) => Cloner.Prepare(template, ref types);
+
     public override string ToString() => name;
 }
 

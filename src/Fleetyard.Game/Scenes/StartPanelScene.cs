@@ -53,6 +53,8 @@ public static class StartPanelScene
     public static void Build()
     {
         // A battle is a few clicks away: its pool fills on this screen's idle frames.
+        // The other screens' first-use work is done on this screen's idle frames.
+        IdleWarmUp.Start();
         BattlePoolKeeper.Warm();
         var curtain = Curtain.Build();
 

@@ -45,6 +45,8 @@ public static class TitleScene
 
     public static void Build()
     {
+        // The other screens' first-use work is done on this screen's idle frames.
+        IdleWarmUp.Start();
         var content = GameContent.Shared;
         var curtain = Curtain.Build();
         SaveFailureBanner.Ensure();
