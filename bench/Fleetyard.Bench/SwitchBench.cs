@@ -45,7 +45,7 @@ public sealed class SwitchBench : IBenchmark
         SceneList.RegisterAll();
         var host = new WindowHost(1) { recordFrameTimes = true, maxFrames = Gap * (Route.Length + 1) };
         var switches = new List<(string scene, int frame, double build)>();
-        int frame = 0, next = 0;
+        int frame = 0, next = 0, warmed = -1;
         string? pending = null;
         host.beforeFrame = _ =>
         {
@@ -63,6 +63,7 @@ public sealed class SwitchBench : IBenchmark
                 SceneManager.LoadScene(name);
                 pending = name;
             }
+            if (warmed < 0 && IdleWarmUp.Done) warmed = frame;
             frame++;
             return null;
         };
@@ -87,6 +88,7 @@ public sealed class SwitchBench : IBenchmark
             if (first) firstSum += build;
             Console.WriteLine(string.Format(inv, "  → {0,-10} switch {1,7:0.0}   frames {2,7:0.0}   {3}", scene, build, worst, first ? "first" : ""));
         }
+        Console.WriteLine(warmed < 0 ? "switch: the idle-frame warm-up did not finish" : string.Format(inv, "switch: the idle-frame warm-up finished at frame {0} (switch {1})", warmed, warmed / Gap));
         Console.WriteLine(string.Format(inv, "switch: first visits, blocking switch work summed: {0:0.0} ms over {1} scenes", firstSum, seen.Count));
         return 0;
     }

@@ -97,12 +97,11 @@ public sealed class IdleWarmUp
 
     static void Queue()
     {
-        // The screens' code first (the bulk of a first visit), then the engine's widgets, then the rest of the game.
         var game = typeof(IdleWarmUp).Assembly;
         var types = game.GetTypes();
-        Compile(types.Where(t => t.Namespace == "Fleetyard.Game.Scenes"));
-        Compile(typeof(Engine.UI.Canvas).Assembly.GetTypes().Where(t => t.Namespace == "Fleetyard.Engine.UI"));
-        Compile(types.Where(t => t.Namespace != "Fleetyard.Game.Scenes"));
+        // The home comes first after the title: its code before anything else.
+        static bool Home(Type t) => t.FullName!.Contains("StartPanel", StringComparison.Ordinal) || t.FullName.Contains("Home", StringComparison.Ordinal);
+        Compile(types.Where(Home));
         // Each module's copier, made at a battle's start or a blueprint's first module otherwise.
         int m = 0;
         Steps.Enqueue(() =>
@@ -117,6 +116,14 @@ public sealed class IdleWarmUp
         Steps.Enqueue(() => { _ = MapArt.Node; _ = MapArt.Boss; _ = MapArt.Ring; _ = MapArt.Halo; return true; });
         Steps.Enqueue(() => { _ = ExplorationArt.Planet; _ = ExplorationArt.Sun; _ = ExplorationArt.Corona; return true; });
         Steps.Enqueue(() => { _ = BlueprintArt.WhiteFrame; _ = BlueprintArt.Square; return true; });
+        // The level list's derivation, run once and thrown away: its first run compiles the queries it is made of.
+        Steps.Enqueue(() => { _ = LevelContent.Groups(GameContent.Shared); return true; });
+        Steps.Enqueue(() => { _ = LevelContent.Chronicle(GameContent.Shared); return true; });
+        // Then the screens' code (the bulk of a first visit), the engine's widgets, the rest of the game and of the engine.
+        Compile(types.Where(t => t.Namespace == "Fleetyard.Game.Scenes" && !Home(t)));
+        Compile(typeof(Engine.UI.Canvas).Assembly.GetTypes().Where(t => t.Namespace == "Fleetyard.Engine.UI"));
+        Compile(types.Where(t => t.Namespace != "Fleetyard.Game.Scenes" && !Home(t)));
+        Compile(typeof(Engine.UI.Canvas).Assembly.GetTypes().Where(t => t.Namespace != "Fleetyard.Engine.UI"));
     }
 
     // A few methods a step: each is compiled as its first call would (no code runs).
