@@ -115,7 +115,7 @@ public sealed class IdleWarmUp
         Steps.Enqueue(() => { _ = BattleArt.CardFrame; _ = BattleArt.ResultsBackdrop; _ = BattleArt.EnergyOrb; _ = BattleArt.Halo; return true; });
         Steps.Enqueue(() => { _ = MapArt.Node; _ = MapArt.Boss; _ = MapArt.Ring; _ = MapArt.Halo; return true; });
         Steps.Enqueue(() => { _ = ExplorationArt.Planet; _ = ExplorationArt.Sun; _ = ExplorationArt.Corona; return true; });
-        Steps.Enqueue(() => { _ = BlueprintArt.WhiteFrame; _ = BlueprintArt.Square; return true; });
+        Steps.Enqueue(() => { _ = BlueprintArt.WhiteFrame; _ = BlueprintArt.Square; _ = BlueprintArt.GridDot; _ = BattleArt.Solid; return true; });
         // The level list's derivation, run once and thrown away: its first run compiles the queries it is made of.
         Steps.Enqueue(() => { _ = LevelContent.Groups(GameContent.Shared); return true; });
         Steps.Enqueue(() => { _ = LevelContent.Chronicle(GameContent.Shared); return true; });
