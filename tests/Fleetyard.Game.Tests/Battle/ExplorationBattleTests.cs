@@ -25,6 +25,19 @@ public class ExplorationBattleTests
 
     static 加载战斗 C => Component.FindObjectOfType<加载战斗>()!;
 
+    /// <summary>Arms the first deploy button and clicks our half of the field, as a player does.</summary>
+    static void DeployFirst(BattleRun b, 加载战斗 c)
+    {
+        var input = Input.UseManual();
+        c.CreatPlayer(1);
+        b.world.RunFrames(2);
+        input.MoveTo(Fleetyard.Engine.Rendering.Camera.main!.WorldToScreenPoint(new System.Numerics.Vector2(-24, 0)));
+        b.world.RunFrames(1);
+        input.SetButton(0, true);
+        b.world.RunFrames(2);
+        input.SetButton(0, false);
+    }
+
     [Theory]
     [InlineData("没有这关", "纪事", "#/[测试]甲_1")]
     [InlineData("None", "None", "#/[测试]甲_1")]
@@ -162,14 +175,7 @@ public class ExplorationBattleTests
     {
         using var b = Open("边境-1", "纪事");
         var c = C;
-        var input = Input.UseManual();
-        c.CreatPlayer(1);
-        b.world.RunFrames(2);
-        input.MoveTo(Fleetyard.Engine.Rendering.Camera.main!.WorldToScreenPoint(new System.Numerics.Vector2(-24, 0)));
-        b.world.RunFrames(1);
-        input.SetButton(0, true);
-        b.world.RunFrames(2);
-        input.SetButton(0, false);
+        DeployFirst(b, c);
         b.world.RunFrames(2);
         var own = b.Ships("PY");
         Assert.Single(own);
@@ -189,14 +195,7 @@ public class ExplorationBattleTests
         DM.SaveData("[测试]甲_1", "0,0,0,0;53,0,0.5,0;55,0,1,0;2,0,-0.5,0");
         var c = C;
         c._playerlist2[0] = DM.LoadData("[测试]甲_1");
-        var input = Input.UseManual();
-        c.CreatPlayer(1);
-        b.world.RunFrames(2);
-        input.MoveTo(Fleetyard.Engine.Rendering.Camera.main!.WorldToScreenPoint(new System.Numerics.Vector2(-24, 0)));
-        b.world.RunFrames(1);
-        input.SetButton(0, true);
-        b.world.RunFrames(2);
-        input.SetButton(0, false);
+        DeployFirst(b, c);
         b.Run(1.5f);
         var ship = (Boat2)b.Ships("PY").Single();
         var bar = c.skillBar!.GetComponent<ELIS>()!;

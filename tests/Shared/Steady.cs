@@ -1,4 +1,4 @@
-namespace Fleetyard.Engine.Tests;
+namespace Fleetyard.Tests;
 
 /// <summary>
 /// Bytes a window of steady work allocates on this thread, as the smallest of a few consecutive windows: a leak
