@@ -69,6 +69,13 @@ public sealed class PhysicsWorld
     public Vector2 gravity;
     /// <summary>Off: the pair pass and queries test every collider against every other (for comparison and checks).</summary>
     public bool useGrid = true;
+    /// <summary>
+    /// On: every snapshot is compared with one worked out from scratch from every registered collider (slow; for
+    /// checks). Differences are counted in <see cref="snapshotMismatches"/>, the first described in <see cref="firstMismatch"/>.
+    /// </summary>
+    public bool checkSnapshots;
+    public int snapshotMismatches { get; private set; }
+    public string? firstMismatch { get; private set; }
 
     float _cellSize = DefaultCellSize;
     int _nextSerial;
@@ -447,6 +454,40 @@ public sealed class PhysicsWorld
         Array.Clear(_fresh, 0, _freshCount);
         _freshCount = 0;
         _snapshotFrame = Time.frameCount;
+        if (checkSnapshots) CheckSnapshot();
+    }
+
+    /// <summary>Compares the snapshot with the one every collider would give if it were worked out again now.</summary>
+    void CheckSnapshot()
+    {
+        int k = 0;
+        string? fault = null;
+        for (int i = 0; i < _orderCount && fault is null; i++)
+        {
+            var c = _slots[_order[i]].c;
+            if (c is null) continue;
+            var b = ResolveBody(c);
+            if (b is not null && !b.simulated) continue;
+            var s = c.ShapeAt(Pose.Of(c.tr));
+            if (!s.IsFinite) continue;
+            if (k >= _snapCount || !ReferenceEquals(_snap[k].c, c)) fault = $"{c.name} (enable {c.serial}) missing at {k}";
+            else if (!ReferenceEquals(_snap[k].body, b) || _bodyKey[k] != (b is null ? -1 : b.key)) fault = $"{c.name}: body {_snap[k].body?.name ?? "none"}, now {b?.name ?? "none"}";
+            else if (_snap[k].trigger != c.isTrigger || _trig[k] != c.isTrigger) fault = $"{c.name}: trigger {_snap[k].trigger}, now {c.isTrigger}";
+            else if (!SameBits(_shape[k], s)) fault = $"{c.name}: shape at {_shape[k].center}, now at {s.center}";
+            k++;
+        }
+        if (fault is null && k != _snapCount) fault = $"{_snapCount - k} colliders too many";
+        if (fault is null) return;
+        snapshotMismatches++;
+        firstMismatch ??= $"frame {Time.frameCount}: {fault}";
+    }
+
+    static bool SameBits(in Shape a, in Shape b)
+    {
+        static bool Same(float x, float y) => BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y);
+        return a.kind == b.kind && Same(a.center.X, b.center.X) && Same(a.center.Y, b.center.Y) && Same(a.radius, b.radius)
+            && Same(a.axis.X, b.axis.X) && Same(a.axis.Y, b.axis.Y) && Same(a.half.X, b.half.X) && Same(a.half.Y, b.half.Y)
+            && Same(a.minX, b.minX) && Same(a.minY, b.minY) && Same(a.maxX, b.maxX) && Same(a.maxY, b.maxY);
     }
 
     void GrowSnapshot(int n)
