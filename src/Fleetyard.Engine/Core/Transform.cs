@@ -62,6 +62,9 @@ public sealed class Transform : Component
     internal Physics.Collider2D? firstCollider;
     // The body on this object that colliders are attached to (see Collider2D.attachedBody).
     internal Physics.Rigidbody2D? physicsBody;
+    // Of the registered colliders on this object: those not attached to a body, and those attached from a child of
+    // the body's object (their slots copy this transform's local pose), so a move need not visit the colliders.
+    internal int looseColliders, copiedColliders;
 
     /// <summary>Marks the world pose of this transform and everything below it for recomputation.</summary>
     internal void PoseChanged()
@@ -72,8 +75,9 @@ public sealed class Transform : Component
         {
             physicsMoved = true;
             physicsBody?.Moved();
-            for (var c = firstCollider; c is not null; c = c.nextOnObject)
-                if (c.attachedBody is null) c.owner?.Moved(c);
+            if (looseColliders > 0)
+                for (var c = firstCollider; c is not null; c = c.nextOnObject)
+                    if (c.attachedBody is null) c.owner?.Moved(c);
         }
         for (int i = 0; i < _children.Count; i++) _children[i].PoseChanged();
     }
@@ -81,8 +85,9 @@ public sealed class Transform : Component
     // This transform's own local pose changed: a collider attached to the body above keeps a copy of it.
     void LocalChanged()
     {
-        for (var c = firstCollider; c is not null; c = c.nextOnObject)
-            if (c.attachedBody is not null && !c.onBody) c.owner?.Moved(c);
+        if (copiedColliders > 0)
+            for (var c = firstCollider; c is not null; c = c.nextOnObject)
+                if (c.attachedBody is not null && !c.onBody) c.owner?.Moved(c);
         PoseChanged();
     }
 

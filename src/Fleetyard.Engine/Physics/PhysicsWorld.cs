@@ -219,6 +219,7 @@ public sealed class PhysicsWorld
         var t = c.tr;
         c.nextOnObject = t.firstCollider;
         t.firstCollider = c;
+        t.looseColliders++;
         c.queued = false;
         Moved(c);
         if (_freshCount == _fresh.Length) { Array.Resize(ref _fresh, _freshCount * 2); Array.Resize(ref _freshSerial, _freshCount * 2); }
@@ -238,6 +239,7 @@ public sealed class PhysicsWorld
         c.physicsIndex = -1;
         c.owner = null;
         var t = c.tr;
+        t.looseColliders--;
         if (t.firstCollider == c) t.firstCollider = c.nextOnObject;
         else
             for (var x = t.firstCollider; x is not null; x = x.nextOnObject)
@@ -361,10 +363,10 @@ public sealed class PhysicsWorld
         if (c.attachedBody != attach)
         {
             if (c.attachedBody is not null) Detach(c);
-            if (attach is not null) Attach(c, attach, ref slot);
+            if (attach is not null) Attach(c, attach, t == bt, ref slot);
             attach = c.attachedBody;
         }
-        c.onBody = slot.onBody = attach is not null && t == bt;
+        slot.onBody = c.onBody;
         ClearMoved(attach is not null ? bt! : t);
         if (b is not null && !b.simulated) { slot.included = false; return; }
         if (attach is null)
@@ -387,7 +389,7 @@ public sealed class PhysicsWorld
         slot.included = slot.shape.IsFinite;
     }
 
-    void Attach(Collider2D c, Rigidbody2D b, ref Slot slot)
+    void Attach(Collider2D c, Rigidbody2D b, bool onBody, ref Slot slot)
     {
         // A body keeps colliders of one world; one from another world is worked out on its own.
         if (b.attachedCount > 0 && b.attachedWorld != this) return;
@@ -399,6 +401,10 @@ public sealed class PhysicsWorld
         b.firstAttached = id;
         b.attachedCount++;
         c.attachedBody = b;
+        c.onBody = onBody;
+        var t = c.tr;
+        t.looseColliders--;
+        if (!onBody) t.copiedColliders++;
         b.tr.physicsBody = b;
     }
 
@@ -411,6 +417,9 @@ public sealed class PhysicsWorld
         if (slot.nextAttached >= 0) _slots[slot.nextAttached].prevAttached = slot.prevAttached;
         b.attachedCount--;
         c.attachedBody = null;
+        var t = c.tr;
+        if (!c.onBody) t.copiedColliders--;
+        t.looseColliders++;
         c.onBody = false;
         if (b.attachedCount == 0 && b.tr.physicsBody == b) b.tr.physicsBody = null;
     }

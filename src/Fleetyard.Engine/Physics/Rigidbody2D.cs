@@ -89,8 +89,8 @@ public sealed class Rigidbody2D : Component
         _force = Vector2.Zero;
         if (!float.IsFinite(velocity.X) || !float.IsFinite(velocity.Y)) velocity = Vector2.Zero;
         if (!float.IsFinite(angularVelocity)) angularVelocity = 0;
-        if (velocity != Vector2.Zero) transform.position += velocity * dt;
-        if (angularVelocity != 0) transform.rotation += angularVelocity * dt;
+        if (velocity != Vector2.Zero) tr.position += velocity * dt;
+        if (angularVelocity != 0) tr.rotation += angularVelocity * dt;
     }
 
     public Vector2 position { get => transform.position; set => transform.position = value; }
