@@ -13,8 +13,8 @@ namespace Fleetyard.Engine;
 /// run state starts fresh.
 /// </summary>
 /// <remarks>
-/// Frame order: pending Starts, fixed steps (FixedUpdate, physics), Update, delayed calls, timed sequences, LateUpdate,
-/// destroys, then a pending scene switch.
+/// Frame order: pending Starts, fixed steps (FixedUpdate, physics), Update, frame systems, delayed calls, timed
+/// sequences, LateUpdate, destroys, then a pending scene switch.
 /// </remarks>
 public sealed class World
 {
@@ -30,6 +30,7 @@ public sealed class World
     readonly UpdateList _fixed = new(ComponentHooks.FixedUpdate);
     readonly CoroutineScheduler _coroutines = new();
     readonly Invoker _invoker = new();
+    readonly List<IFrameSystem> _systems = new();
     readonly List<(EngineObject obj, float at)> _delayedDestroy = new();
     List<EngineObject> _destroyNow = new();
     List<EngineObject> _destroyBatch = new();
@@ -202,6 +203,7 @@ public sealed class World
         if (steps == 10) _fixedAccumulator = 0;
 
         RunList(_update);
+        RunSystems();
         _invoker.Tick();
         _coroutines.Tick(fixedPhase: false);
         RunList(_late);
@@ -232,6 +234,21 @@ public sealed class World
                 AddToLists(c);
             }
             batch.Clear();
+        }
+    }
+
+    /// <summary>Adds a system whose <see cref="IFrameSystem.FrameUpdate"/> runs every frame after Update, in the order added.</summary>
+    public void AddFrameSystem(IFrameSystem system)
+    {
+        if (!_systems.Contains(system)) _systems.Add(system);
+    }
+
+    void RunSystems()
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].FrameUpdate(); }
+            catch (Exception e) { Log.Exception($"frame system {_systems[i].GetType().Name}", e); }
         }
     }
 

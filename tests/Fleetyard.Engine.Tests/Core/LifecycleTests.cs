@@ -145,6 +145,29 @@ public class LifecycleTests
         Assert.True(Log.Contains("Update of bad/Thrower"));
     }
 
+    sealed class JournalSystem(string label, bool fail = false) : IFrameSystem
+    {
+        public void FrameUpdate()
+        {
+            Probe.Journal.Add($"{label}.FrameUpdate");
+            if (fail) throw new InvalidOperationException("broken");
+        }
+    }
+
+    [Fact]
+    public void Frame_systems_run_after_update_in_the_order_added_and_a_failing_one_stops_only_itself()
+    {
+        new GameObject("a").AddComponent<Probe>().label = "a";
+        var broken = new JournalSystem("s1", fail: true);
+        World.Current.AddFrameSystem(broken);
+        World.Current.AddFrameSystem(new JournalSystem("s2"));
+        World.Current.AddFrameSystem(broken); // once only
+        Probe.Journal.Clear();
+        World.Current.RunFrames(2);
+        Assert.Equal(new[] { "a.Start", "a.Update", "s1.FrameUpdate", "s2.FrameUpdate", "a.LateUpdate", "s1.FrameUpdate", "s2.FrameUpdate" }, Probe.Journal);
+        Assert.True(Log.Contains("frame system JournalSystem"));
+    }
+
     [Fact]
     public void Destroyed_object_reads_as_gone_everywhere_and_is_not_found()
     {
