@@ -237,9 +237,10 @@ public sealed class World
 
     void RunList(UpdateList list)
     {
+        float now = clock.time;
         for (int i = 0; i < list.Count; i++)
         {
-            var c = list.Due(i);
+            var c = list.Due(i, now);
             if (c is null) continue;
             Call(c, list.hook);
         }
@@ -324,7 +325,9 @@ public sealed class World
 
     internal void SleepUpdate(Component c) => _update.Remove(c);
 
-    internal void RestUpdate(Component c, bool resting) => _update.SetResting(c, resting);
+    internal void RestUpdate(Component c, float until) => _update.SetRest(c, until);
+
+    internal void RestFixedUpdate(Component c, float until) => _fixed.SetRest(c, until);
 
     void AddToLists(Component c)
     {
