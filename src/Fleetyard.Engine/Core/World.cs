@@ -527,6 +527,7 @@ public sealed class World
         else RemoveFromLists(c);
         if (c.awoken && (c.hooks & ComponentHooks.OnDestroy) != 0) Call(c, ComponentHooks.OnDestroy);
         c.destroyed = true;
+        if (c is Physics.Rigidbody2D body) body.Destroyed();
         _invoker.Cancel(c, null);
     }
 
@@ -539,6 +540,7 @@ public sealed class World
         _coroutines.StopAll(c);
         if (c.awoken && (c.hooks & ComponentHooks.OnDestroy) != 0) Call(c, ComponentHooks.OnDestroy);
         c.destroyed = true;
+        if (c is Physics.Rigidbody2D body) body.Destroyed();
         _invoker.Cancel(c, null);
         go._components.Remove(c);
     }
