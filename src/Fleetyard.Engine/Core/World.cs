@@ -239,7 +239,7 @@ public sealed class World
     {
         for (int i = 0; i < list.Count; i++)
         {
-            var c = list[i];
+            var c = list.Due(i);
             if (c is null) continue;
             Call(c, list.hook);
         }
@@ -323,6 +323,8 @@ public sealed class World
     }
 
     internal void SleepUpdate(Component c) => _update.Remove(c);
+
+    internal void RestUpdate(Component c, bool resting) => _update.SetResting(c, resting);
 
     void AddToLists(Component c)
     {
