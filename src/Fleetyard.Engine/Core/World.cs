@@ -524,6 +524,7 @@ public sealed class World
         else RemoveFromLists(c);
         if (c.awoken && (c.hooks & ComponentHooks.OnDestroy) != 0) Call(c, ComponentHooks.OnDestroy);
         c.destroyed = true;
+        if (c is Physics.Rigidbody2D body) body.Destroyed();
         _invoker.Cancel(c, null);
     }
 
@@ -536,6 +537,7 @@ public sealed class World
         _coroutines.StopAll(c);
         if (c.awoken && (c.hooks & ComponentHooks.OnDestroy) != 0) Call(c, ComponentHooks.OnDestroy);
         c.destroyed = true;
+        if (c is Physics.Rigidbody2D body) body.Destroyed();
         _invoker.Cancel(c, null);
         go._components.Remove(c);
     }
