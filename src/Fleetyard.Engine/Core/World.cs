@@ -254,9 +254,10 @@ public sealed class World
 
     void RunList(UpdateList list)
     {
+        float now = clock.time;
         for (int i = 0; i < list.Count; i++)
         {
-            var c = list[i];
+            var c = list.Due(i, now);
             if (c is null) continue;
             Call(c, list.hook);
         }
@@ -340,6 +341,10 @@ public sealed class World
     }
 
     internal void SleepUpdate(Component c) => _update.Remove(c);
+
+    internal void RestUpdate(Component c, float until) => _update.SetRest(c, until);
+
+    internal void RestFixedUpdate(Component c, float until) => _fixed.SetRest(c, until);
 
     void AddToLists(Component c)
     {
@@ -539,6 +544,7 @@ public sealed class World
         else RemoveFromLists(c);
         if (c.awoken && (c.hooks & ComponentHooks.OnDestroy) != 0) Call(c, ComponentHooks.OnDestroy);
         c.destroyed = true;
+        if (c is Physics.Rigidbody2D body) body.Destroyed();
         _invoker.Cancel(c, null);
     }
 
@@ -551,6 +557,7 @@ public sealed class World
         _coroutines.StopAll(c);
         if (c.awoken && (c.hooks & ComponentHooks.OnDestroy) != 0) Call(c, ComponentHooks.OnDestroy);
         c.destroyed = true;
+        if (c is Physics.Rigidbody2D body) body.Destroyed();
         _invoker.Cancel(c, null);
         go._components.Remove(c);
     }

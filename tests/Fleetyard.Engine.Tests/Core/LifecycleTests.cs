@@ -218,6 +218,72 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_resting_component_keeps_its_place_and_runs_in_the_same_pass_when_woken_before_it()
+    {
+        var log = new List<string>();
+        var a = new GameObject("a").AddComponent<Rester>();
+        var b = new GameObject("b").AddComponent<Rester>();
+        var c = new GameObject("c").AddComponent<Rester>();
+        var d = new GameObject("d").AddComponent<Rester>();
+        foreach (var r in new[] { a, b, c, d }) r.log = log;
+        c.restNow = true;
+        World.Current.RunFrames(2);
+        Assert.Equal(new[] { "a", "b", "c", "d", "a", "b", "d" }, log);
+
+        // Woken by one before it: this pass, in its place. By one after it: the next pass, still in its place.
+        log.Clear();
+        b.wake = c;
+        World.Current.RunFrames(1);
+        b.wake = null;
+        d.wake = c;
+        World.Current.RunFrames(1);
+        d.wake = null;
+        World.Current.RunFrames(1);
+        Assert.Equal(new[] { "a", "b", "c", "d", "a", "b", "d", "a", "b", "c", "d" }, log);
+
+        // A hole closing before it moves its entry, not its rest.
+        log.Clear();
+        EngineObject.Destroy(a.gameObject);
+        World.Current.RunFrames(2);
+        Assert.Equal(new[] { "a", "b", "d", "b", "d" }, log);
+
+        // Shown again it is due at once, at the end of the order like any object shown again.
+        log.Clear();
+        c.restNow = false;
+        c.gameObject.SetActive(false);
+        c.gameObject.SetActive(true);
+        World.Current.RunFrames(1);
+        Assert.Equal(new[] { "b", "d", "c" }, log);
+    }
+
+    [Fact]
+    public void A_fixed_update_resting_until_a_time_is_called_again_from_that_time_in_its_place()
+    {
+        var log = new List<(string name, float at)>();
+        var a = new GameObject("a").AddComponent<FixedRester>();
+        var b = new GameObject("b").AddComponent<FixedRester>();
+        a.log = b.log = log;
+        a.restUntil = 0.5f;
+        World.Current.RunFrames(60);
+        var early = log.Where(e => e.name == "a").Select(e => e.at).ToList();
+        Assert.Equal(early[0], log[0].at);
+        Assert.DoesNotContain(early.Skip(1), t => t < 0.5f);
+        Assert.Contains(early, t => t >= 0.5f);
+        // Back in its place: in every step it runs, before b.
+        var steps = log.GroupBy(e => e.at).Where(g => g.Any(e => e.name == "a")).ToList();
+        Assert.All(steps, g => Assert.Equal(new[] { "a", "b" }, g.Select(e => e.name)));
+
+        // Resting for good: only the call that rested it, until woken.
+        log.Clear();
+        a.restUntil = float.PositiveInfinity;
+        World.Current.RunFrames(6);
+        Assert.Equal(1, log.Count(e => e.name == "a"));
+        a.Wake();
+        World.Current.RunFrames(3);
+        Assert.True(log.Count(e => e.name == "a") > 1);
+    }
+
+    [Fact]
     public void Lookups_skip_inactive_objects()
     {
         var a = new GameObject("same") { tag = "PY" };
@@ -276,4 +342,34 @@ public sealed class Sleeper : Component
         log?.Add(gameObject.name);
         if (sleepNow) SleepUntilEnabled();
     }
+}
+
+public sealed class Rester : Component
+{
+    public List<string>? log;
+    public bool restNow;
+    public Rester? wake;
+
+    protected internal override void Update()
+    {
+        log?.Add(gameObject.name);
+        wake?.WakeNow();
+        if (restNow) RestUpdate();
+    }
+
+    public void WakeNow() => WakeUpdate();
+}
+
+public sealed class FixedRester : Component
+{
+    public List<(string, float)>? log;
+    public float restUntil = float.NaN;
+
+    protected internal override void FixedUpdate()
+    {
+        log?.Add((gameObject.name, Time.time));
+        if (!float.IsNaN(restUntil)) { RestFixedUpdateUntil(restUntil); restUntil = float.NaN; }
+    }
+
+    public void Wake() => WakeFixedUpdate();
 }
