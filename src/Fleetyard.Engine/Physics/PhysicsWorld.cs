@@ -344,7 +344,11 @@ public sealed class PhysicsWorld
     // From here on a move of this transform or one above it must tell what hangs on it again.
     static void ClearMoved(Transform t)
     {
-        for (var x = t; x is not null && x.physicsMoved; x = x._parent) x.physicsMoved = false;
+        for (var x = t; x is not null && x.physicsMoved; x = x._parent)
+        {
+            x.physicsMoved = false;
+            if (x._parent is { } p) p.physicsClearedBelow = true;
+        }
     }
 
     void ReshapeFully(Collider2D c)
