@@ -28,6 +28,12 @@ public sealed class ComponentTypes
     static readonly Assembly[] Assemblies = [typeof(Component).Assembly, typeof(ComponentTypes).Assembly];
     static readonly Lazy<ComponentTypes> Builtin = new(() => new ComponentTypes(Assemblies), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>Every listed type's callbacks found ahead of its first attach (any thread).</summary>
+    public void PrepareHooks()
+    {
+        foreach (var t in _byName.Values) Component.PrepareHooks(t);
+    }
+
     public bool TryGet(string name, out Type type, out string? problem)
     {
         problem = null;
