@@ -148,6 +148,13 @@ internal static class Cloner
         return true;
     }
 
+    /// <summary>Compiles one component type's copier ahead of its first instantiate.</summary>
+    public static void Prepare(Type t)
+    {
+        if (typeof(Component).IsAssignableFrom(t) && !typeof(Transform).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters)
+            PlanOf(t);
+    }
+
     static readonly object CompileGate = new();
 
     // Compiled once under a lock: sim workers starting together would otherwise each compile every type's copier.

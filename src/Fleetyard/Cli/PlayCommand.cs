@@ -58,7 +58,7 @@ public static class PlayCommand
         StartupReport.Mark("content loading");
         // The catalogues name sound effects and component types: both are made beside them, ahead of the first use.
         _ = Fleetyard.Game.Sound.SoundBank.Preload();
-        _ = Task.Run(() => ComponentTypes.Game());
+        _ = Task.Run(() => ComponentTypes.Game().PrepareHooks());
         // Beside the catalogues, which take longest: the pictures of the first title frame.
         var title = Task.Run(() =>
         {

@@ -99,8 +99,9 @@ public sealed class IdleWarmUp
     {
         var game = typeof(IdleWarmUp).Assembly;
         var types = game.GetTypes();
-        // Which callbacks each component type has: reflection that needs no main thread.
-        Steps.Enqueue(() => { _ = Task.Run(() => ComponentTypes.Game().PrepareHooks()); return true; });
+        // Each component type's callbacks and copier, and what the small JSON files' first read sets up: work that
+        // needs no main thread.
+        Steps.Enqueue(() => { _ = Task.Run(OffTheMainThread); return true; });
         // The home comes first after the title: its code before anything else.
         static bool Home(Type t) => t.FullName!.Contains("StartPanel", StringComparison.Ordinal) || t.FullName.Contains("Home", StringComparison.Ordinal);
         Compile(types.Where(Home));
@@ -135,6 +136,16 @@ public sealed class IdleWarmUp
         Compile(typeof(Engine.UI.Canvas).Assembly.GetTypes().Where(t => t.Namespace == "Fleetyard.Engine.UI"));
         Compile(types.Where(t => t.Namespace != "Fleetyard.Game.Scenes" && !Home(t)));
         Compile(typeof(Engine.UI.Canvas).Assembly.GetTypes().Where(t => t.Namespace != "Fleetyard.Engine.UI"));
+    }
+
+    static void OffTheMainThread()
+    {
+        try
+        {
+            ComponentTypes.Game().PrepareAhead(TimeSpan.FromMilliseconds(1));
+            _ = System.Text.Json.JsonSerializer.Deserialize("{\"password\":[\"\"],\"password_used\":[false]}", GameJson.Default.Codes);
+        }
+        catch (Exception e) { Log.Exception("warming ahead off the main thread", e); }
     }
 
     // A few methods a step: each is compiled as its first call would (no code runs).
