@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Fleetyard.Game.Content;
 using Fleetyard.Game.Sim;
 
@@ -25,6 +26,8 @@ public static class SimCommand
         };
         try
         {
+            // Nothing is drawn: painting every picture was most of the start.
+            GameContent.LoadUnpainted();
             var content = GameContent.Shared;
             var a = SimSide.Resolve("--a", o.A, content);
             var b = SimSide.Resolve("--b", o.B, content);
@@ -46,8 +49,34 @@ public static class SimCommand
     public static SimReport Simulate(SimSide a, SimSide b, SimOptions o, ContentSet content, TextWriter? progress)
     {
         var bar = progress is null ? null : new ProgressBar(progress, o.Runs, o.Runs * o.Seconds > 60);
+        bool noCollections = StartNoCollections(o.Runs);
         try { return SimBattle.Run(a, b, o, content, bar is null ? null : bar.Show); }
-        finally { bar?.Done(); }
+        finally
+        {
+            if (noCollections) EndNoCollections();
+            bar?.Done();
+        }
+    }
+
+    // A battle allocates about 1.5 MB (a new world, its ships and effects). A collection stops every worker, and with
+    // every worker's world alive it took 100-150 ms of a 1.5 s run on 15 cores: the runs go without one where the
+    // memory allows (a long series falls back to collecting as usual).
+    const long BytesPerRun = 3L << 20, NoCollectionsMost = 2L << 30;
+
+    static bool StartNoCollections(int runs)
+    {
+        long bytes = (64L << 20) + runs * BytesPerRun;
+        if (bytes > NoCollectionsMost) return false;
+        try { return GC.TryStartNoGCRegion(bytes); }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { return false; }
+    }
+
+    static void EndNoCollections()
+    {
+        // A series that outgrew the region has collected and left it already.
+        if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion) return;
+        try { GC.EndNoGCRegion(); }
+        catch (InvalidOperationException) { }
     }
 
     /// <summary>

@@ -164,7 +164,7 @@ public static class SimBattle
     /// <summary>
     /// Fights <see cref="SimOptions.Runs"/> battles, seeds <see cref="SimOptions.Seed"/> upwards, with component
     /// logging muted, <see cref="SimOptions.Jobs"/> at once. Each battle has its own world and in-memory store, and
-    /// each worker its own copy of the templates, so the results are the same in the same order whatever the number
+    /// the workers share the read-only templates, so the results are the same in the same order whatever the number
     /// of jobs. <paramref name="progress"/> gets the runs done and the summed fraction of the runs under way (from one
     /// thread at a time).
     /// </summary>
@@ -192,12 +192,10 @@ public static class SimBattle
 
         void Work(bool ownThread)
         {
-            // A worker fights on its own copy of the templates: weapons write on them before each shot.
-            var own = ownThread ? GameContent.UseOwnCopy() : null;
-            var set = ownThread ? GameContent.Shared : content;
             try
             {
-                var arena = new SimArena(set);
+                // Every worker reads the same templates: no battle writes on one (a test checks every module).
+                var arena = new SimArena(content);
                 for (int run; (run = Interlocked.Increment(ref next)) < o.Runs && Volatile.Read(ref failure) is null;)
                 {
                     using (KeyValueStore.UseInMemory())
@@ -209,7 +207,6 @@ public static class SimBattle
             catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }
             finally
             {
-                own?.Dispose();
                 if (ownThread) World.ClearCurrent();
             }
         }
@@ -240,3 +237,4 @@ public static class SimBattle
     public static SimResult Fight(SimSide a, SimSide b, float seconds, int seed, ContentSet content, float distance = DefaultDistance, Action<float>? progress = null)
         => new SimArena(content).Fight(a, b, seconds, seed, distance, progress);
 }
+
