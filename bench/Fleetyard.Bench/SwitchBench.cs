@@ -44,17 +44,25 @@ public sealed class SwitchBench : IBenchmark
         using var store = KeyValueStore.UseTemporaryFile();
         SceneList.RegisterAll();
         var host = new WindowHost(1) { recordFrameTimes = true, maxFrames = Gap * (Route.Length + 1) };
-        var switches = new List<(string scene, int frame, double build)>();
+        var switches = new List<(string scene, int frame, double build, int jitted, double jitMs)>();
         int frame = 0, next = 0, warmed = -1;
         string? pending = null;
+        // The main thread's JIT over the frame of each switch: what precompiled code left to compile.
+        long jitCount = 0;
+        TimeSpan jitTime = default;
         host.beforeFrame = _ =>
         {
             Time.targetFrameRate = 0;
+            long jc = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var jt = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             if (pending is not null)
             {
-                switches.Add((pending, frame - 1, SceneManager.lastSwitchMilliseconds));
+                switches.Add((pending, frame - 1, SceneManager.lastSwitchMilliseconds, (int)(jc - jitCount), (jt - jitTime).TotalMilliseconds));
                 pending = null;
+                BenchMarks.Log.End();
             }
+            jitCount = jc;
+            jitTime = jt;
             if (frame == Gap * (next + 1) && next < Route.Length)
             {
                 var name = Route[next++];
@@ -62,6 +70,7 @@ public sealed class SwitchBench : IBenchmark
                 if (name == SceneList.ExplorationBattle) ExplorationHandOff();
                 SceneManager.LoadScene(name);
                 pending = name;
+                BenchMarks.Log.Begin(name + (Array.IndexOf(Route, name) == next - 1 ? " first" : ""));
             }
             if (warmed < 0 && IdleWarmUp.Done) warmed = frame;
             frame++;
@@ -77,16 +86,16 @@ public sealed class SwitchBench : IBenchmark
         var steady = t.Where((_, i) => switches.All(w => i < w.frame - 3 || i > w.frame + 30)).OrderBy(x => x).ToList();
         if (steady.Count > 0)
             Console.WriteLine(string.Format(inv, "switch: a steady frame of the same run: median {0:0.0} ms, p90 {1:0.0} ms", steady[steady.Count / 2], steady[steady.Count * 9 / 10]));
-        Console.WriteLine("switch: scene, blocking switch work, longest of its frame and the next two (ms), first visit of the scene");
+        Console.WriteLine("switch: scene, blocking switch work, longest of its frame and the next two (ms), methods the main thread compiled in that frame and its JIT time (ms), first visit of the scene");
         var seen = new HashSet<string>();
         double firstSum = 0;
-        foreach (var (scene, f, build) in switches)
+        foreach (var (scene, f, build, jitted, jitMs) in switches)
         {
             double worst = 0;
             for (int i = f; i < Math.Min(t.Count, f + 3); i++) worst = Math.Max(worst, t[i]);
             bool first = seen.Add(scene);
             if (first) firstSum += build;
-            Console.WriteLine(string.Format(inv, "  → {0,-10} switch {1,7:0.0}   frames {2,7:0.0}   {3}", scene, build, worst, first ? "first" : ""));
+            Console.WriteLine(string.Format(inv, "  → {0,-10} switch {1,7:0.0}   frames {2,7:0.0}   jit {3,5} {4,6:0.0}   {5}", scene, build, worst, jitted, jitMs, first ? "first" : ""));
         }
         Console.WriteLine(warmed < 0 ? "switch: the idle-frame warm-up did not finish" : string.Format(inv, "switch: the idle-frame warm-up finished at frame {0} (switch {1})", warmed, warmed / Gap));
         Console.WriteLine(string.Format(inv, "switch: first visits, blocking switch work summed: {0:0.0} ms over {1} scenes", firstSum, seen.Count));
@@ -112,4 +121,13 @@ public sealed class SwitchBench : IBenchmark
         DM.SaveData("敌方飞船", "#/" + Weak + "/" + Weak + "/" + Weak + "|6");
         DM.SaveData("教学模式", "N");
     }
+}
+
+/// <summary>Marks each switch's frame for a trace (dotnet-trace collect --providers Fleetyard-Bench,...).</summary>
+[System.Diagnostics.Tracing.EventSource(Name = "Fleetyard-Bench")]
+sealed class BenchMarks : System.Diagnostics.Tracing.EventSource
+{
+    public static readonly BenchMarks Log = new();
+    [System.Diagnostics.Tracing.Event(1)] public void Begin(string name) => WriteEvent(1, name);
+    [System.Diagnostics.Tracing.Event(2)] public void End() => WriteEvent(2);
 }

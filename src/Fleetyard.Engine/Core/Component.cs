@@ -54,6 +54,22 @@ public abstract class Component : EngineObject
         if (_gameObject is not null && !_gameObject.isTemplate) World.Current.SleepUpdate(this);
     }
 
+    /// <summary>
+    /// Passes over this component's Update, keeping its place in the order, until <see cref="WakeUpdate"/> or until it
+    /// is enabled or its object activated again: for a component whose Update has nothing to do most frames. Woken
+    /// before its place in a pass, it runs in that pass.
+    /// </summary>
+    protected void RestUpdate()
+    {
+        if (updateSlot >= 0 && _gameObject is not null && !_gameObject.isTemplate) World.Current.RestUpdate(this, true);
+    }
+
+    /// <summary>Ends <see cref="RestUpdate"/>.</summary>
+    protected void WakeUpdate()
+    {
+        if (updateSlot >= 0 && _gameObject is not null) World.Current.RestUpdate(this, false);
+    }
+
     public bool isActiveAndEnabled => _enabled && _gameObject is not null && _gameObject.activeInHierarchy && !_gameObject.isTemplate;
 
     // Lifecycle; the world calls only the ones a subclass overrides.

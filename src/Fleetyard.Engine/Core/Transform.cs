@@ -50,11 +50,23 @@ public sealed class Transform : Component
 
     internal void HierarchyChanged() => HierarchyChanged(++_hierarchyCounter);
 
+    // Set when this transform or one above it moved since physics last shaped the colliders on it, with the same rule
+    // as _dirty (a marked transform has only marked ones below it); physics clears it from a collider up to the root.
+    // A move that marks it tells the colliders on this object, so a snapshot reshapes only those.
+    internal bool physicsMoved = true;
+    // Registered colliders on this object, linked through Collider2D.nextOnObject.
+    internal Physics.Collider2D? firstCollider;
+
     /// <summary>Marks the world pose of this transform and everything below it for recomputation.</summary>
     internal void PoseChanged()
     {
-        if (_dirty) return;
+        if (_dirty && physicsMoved) return;
         _dirty = true;
+        if (!physicsMoved)
+        {
+            physicsMoved = true;
+            for (var c = firstCollider; c is not null; c = c.nextOnObject) c.owner?.Moved(c);
+        }
         for (int i = 0; i < _children.Count; i++) _children[i].PoseChanged();
     }
 

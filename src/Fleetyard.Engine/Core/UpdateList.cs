@@ -4,7 +4,8 @@ namespace Fleetyard.Engine;
 internal sealed class UpdateList(ComponentHooks hook)
 {
     // Wrapped in a struct so stores skip the array-covariance check (Component is not sealed).
-    struct Entry { public Component? c; }
+    // A resting entry keeps its place but is passed over without touching the component.
+    struct Entry { public Component? c; public bool resting; }
     Entry[] _items = new Entry[256];
     int _count;
     bool _holes;
@@ -28,19 +29,33 @@ internal sealed class UpdateList(ComponentHooks hook)
         if (slot >= 0) return;
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
         slot = _count;
-        _items[_count++].c = c;
+        _items[_count++] = new Entry { c = c };
     }
 
     public void Remove(Component c)
     {
         ref int slot = ref Slot(c);
         if (slot < 0) return;
-        _items[slot].c = null;
+        _items[slot] = default;
         slot = -1;
         _holes = true;
     }
 
     public Component? this[int i] => _items[i].c;
+
+    /// <summary>The component at <paramref name="i"/> if it is to be called (not a hole, not resting).</summary>
+    public Component? Due(int i)
+    {
+        ref var e = ref _items[i];
+        return e.resting ? null : e.c;
+    }
+
+    /// <summary>Marks a listed component resting or due again; not listed, nothing happens.</summary>
+    public void SetResting(Component c, bool resting)
+    {
+        int slot = Slot(c);
+        if (slot >= 0) _items[slot].resting = resting;
+    }
 
     public void Compact()
     {
@@ -52,7 +67,7 @@ internal sealed class UpdateList(ComponentHooks hook)
             if (c is null) continue;
             if (w != r)
             {
-                _items[w].c = c;
+                _items[w] = _items[r];
                 Slot(c) = w;
             }
             w++;

@@ -239,7 +239,7 @@ public sealed class World
     {
         for (int i = 0; i < list.Count; i++)
         {
-            var c = list[i];
+            var c = list.Due(i);
             if (c is null) continue;
             Call(c, list.hook);
         }
@@ -323,6 +323,8 @@ public sealed class World
     }
 
     internal void SleepUpdate(Component c) => _update.Remove(c);
+
+    internal void RestUpdate(Component c, bool resting) => _update.SetResting(c, resting);
 
     void AddToLists(Component c)
     {
@@ -522,6 +524,7 @@ public sealed class World
         else RemoveFromLists(c);
         if (c.awoken && (c.hooks & ComponentHooks.OnDestroy) != 0) Call(c, ComponentHooks.OnDestroy);
         c.destroyed = true;
+        if (c is Physics.Rigidbody2D body) body.Destroyed();
         _invoker.Cancel(c, null);
     }
 
@@ -534,6 +537,7 @@ public sealed class World
         _coroutines.StopAll(c);
         if (c.awoken && (c.hooks & ComponentHooks.OnDestroy) != 0) Call(c, ComponentHooks.OnDestroy);
         c.destroyed = true;
+        if (c is Physics.Rigidbody2D body) body.Destroyed();
         _invoker.Cancel(c, null);
         go._components.Remove(c);
     }

@@ -5,14 +5,23 @@ namespace Fleetyard.Engine.Physics;
 /// <summary>A collider; on a child object it belongs to the nearest rigid body above it (a ship's modules).</summary>
 public abstract class Collider2D : Component
 {
-    public bool isTrigger = true;
-    public Vector2 offset;
+    // Properties, so that the world hears of a change: a snapshot reshapes only what changed.
+    [SerializeField] bool _isTrigger = true;
+    [SerializeField] Vector2 _offset;
 
-    // Registration in the world that holds it; serial grows on every enable, so stale references to an earlier
-    // enable (in the grid, in queued events) are recognised.
+    public bool isTrigger { get => _isTrigger; set { _isTrigger = value; ShapeChanged(); } }
+    public Vector2 offset { get => _offset; set { _offset = value; ShapeChanged(); } }
+
+    protected void ShapeChanged() => owner?.Moved(this);
+
+    // Registration in the world that holds it: a slot that stays put while registered; serial grows on every enable,
+    // so stale references to an earlier enable (in the grid, in queued events) are recognised.
     internal PhysicsWorld? owner;
     internal int physicsIndex = -1;
     internal int serial;
+    // Waiting to be reshaped at the next snapshot; the next registered collider on the same object.
+    internal bool queued;
+    internal Collider2D? nextOnObject;
 
     // Cached link to the body and what it was found through, checked cheaply every step (modules are re-parented
     // to another ship by the pool).
@@ -25,10 +34,6 @@ public abstract class Collider2D : Component
     // A component never changes object: its transform, kept so the snapshot does not go through the object for it.
     Transform? _tr;
     internal Transform tr => _tr ??= transform;
-
-    // Where the collider sits in the last snapshot (valid while snapStamp is that snapshot's).
-    internal int snapIndex = -1;
-    internal int snapStamp = -1;
 
     // First of the open contacts of this collider in its world's contact table (they are linked through the table).
     internal int contactHead = -1;
@@ -69,7 +74,9 @@ public abstract class Collider2D : Component
 
 public sealed class CircleCollider2D : Collider2D
 {
-    public float radius = 0.5f;
+    [SerializeField] float _radius = 0.5f;
+
+    public float radius { get => _radius; set { _radius = value; ShapeChanged(); } }
 
     public float worldRadius { get { var s = transform.lossyScale; return radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)); } }
     public override float BoundingRadius => worldRadius;
@@ -80,7 +87,9 @@ public sealed class CircleCollider2D : Collider2D
 
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 size = Vector2.One;
+    [SerializeField] Vector2 _size = Vector2.One;
+
+    public Vector2 size { get => _size; set { _size = value; ShapeChanged(); } }
 
     Vector2 Half { get { var s = transform.lossyScale; return new Vector2(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y)) * 0.5f; } }
     public override float BoundingRadius => Half.Length();

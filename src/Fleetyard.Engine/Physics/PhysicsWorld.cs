@@ -35,12 +35,32 @@ public sealed class PhysicsWorld
     static float _defaultCellSize = 1f;
 
     readonly World _world;
-    // Registered colliders in the order they were enabled; a removal leaves a hole that the next snapshot closes, so
+    // A registered collider keeps one slot (its physicsIndex) while registered: what the snapshot needs of it, worked
+    // out again only when it moved or changed (the transform and the collider tell the world, see Moved), so a
+    // snapshot costs the colliders that moved plus a walk over these slots. A slot freed by a removal is reused only
+    // after the next snapshot has dropped it from the order.
+    struct Slot
+    {
+        public Collider2D? c;
+        public Rigidbody2D? body;
+        public Shape shape;
+        public int serial, bodyKey;
+        public bool trigger, included;
+        // Where the collider sits in the last snapshot (valid while snapStamp is that snapshot's).
+        public int snapIndex, snapStamp;
+    }
+
+    Slot[] _slots = new Slot[64];
+    int _slotHigh, _liveCount;
+    int[] _freeIds = new int[16];
+    int _freeIdCount;
+    // Slots in the order their colliders were enabled; a removal leaves a dead slot that the next snapshot drops, so
     // the snapshot (and every answer read from it in order) stays oldest first.
-    // Struct-wrapped reference arrays: stores skip the covariance check that an array of a non-sealed class pays.
-    struct Slot { public Collider2D? c; }
-    Slot[] _registered = new Slot[64];
-    int _registeredEnd, _liveCount;
+    int[] _order = new int[64];
+    int _orderCount;
+    // Colliders to reshape at the next snapshot (moved, changed, enabled, or their body changed).
+    Collider2D?[] _moved = new Collider2D?[64];
+    int _movedCount;
     internal readonly List<Rigidbody2D> bodies = new();
 
     /// <summary>Decides which pairs report contacts (called with the two colliders in no particular order); null lets every eligible pair report.</summary>
@@ -49,6 +69,13 @@ public sealed class PhysicsWorld
     public Vector2 gravity;
     /// <summary>Off: the pair pass and queries test every collider against every other (for comparison and checks).</summary>
     public bool useGrid = true;
+    /// <summary>
+    /// On: every snapshot is compared with one worked out from scratch from every registered collider (slow; for
+    /// checks). Differences are counted in <see cref="snapshotMismatches"/>, the first described in <see cref="firstMismatch"/>.
+    /// </summary>
+    public bool checkSnapshots;
+    public int snapshotMismatches { get; private set; }
+    public string? firstMismatch { get; private set; }
 
     float _cellSize = DefaultCellSize;
     int _nextSerial;
@@ -158,17 +185,30 @@ public sealed class PhysicsWorld
         if (c.owner == this && c.physicsIndex >= 0) return;
         if (c.owner is { } other && other != this) other.Remove(c);
         c.owner = this;
-        if (_registeredEnd == _registered.Length)
+        int id;
+        if (_freeIdCount > 0) id = _freeIds[--_freeIdCount];
+        else
         {
-            if (_liveCount < _registeredEnd) CloseHoles();
-            else Array.Resize(ref _registered, _registered.Length * 2);
+            if (_slotHigh == _slots.Length) Array.Resize(ref _slots, _slotHigh * 2);
+            id = _slotHigh++;
         }
-        c.physicsIndex = _registeredEnd;
-        _registered[_registeredEnd++].c = c;
+        if (_orderCount == _order.Length) Array.Resize(ref _order, _orderCount * 2);
+        _order[_orderCount++] = id;
+        c.physicsIndex = id;
         _liveCount++;
         if (++_nextSerial == int.MaxValue) _nextSerial = 1;
         c.serial = _nextSerial;
         c.bodyValid = false;
+        ref var slot = ref _slots[id];
+        slot.c = c;
+        slot.serial = c.serial;
+        slot.included = false;
+        slot.snapStamp = -1;
+        var t = c.tr;
+        c.nextOnObject = t.firstCollider;
+        t.firstCollider = c;
+        c.queued = false;
+        Moved(c);
         if (_freshCount == _fresh.Length) { Array.Resize(ref _fresh, _freshCount * 2); Array.Resize(ref _freshSerial, _freshCount * 2); }
         _fresh[_freshCount] = c;
         _freshSerial[_freshCount++] = c.serial;
@@ -178,10 +218,18 @@ public sealed class PhysicsWorld
     internal void Remove(Collider2D c)
     {
         if (c.owner != this || c.physicsIndex < 0) return;
-        _registered[c.physicsIndex].c = null;
+        ref var dead = ref _slots[c.physicsIndex];
+        dead.c = null;
+        dead.body = null;
         _liveCount--;
         c.physicsIndex = -1;
         c.owner = null;
+        var t = c.tr;
+        if (t.firstCollider == c) t.firstCollider = c.nextOnObject;
+        else
+            for (var x = t.firstCollider; x is not null; x = x.nextOnObject)
+                if (x.nextOnObject == c) { x.nextOnObject = c.nextOnObject; break; }
+        c.nextOnObject = null;
         while (c.contactHead >= 0)
         {
             int slot = c.contactHead;
@@ -217,8 +265,45 @@ public sealed class PhysicsWorld
     internal static void InvalidateBodyLinks(Transform t)
     {
         var comps = t.gameObject._components;
-        for (int i = 0; i < comps.Count; i++) if (comps[i] is Collider2D c) c.bodyValid = false;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider2D c)
+            {
+                c.bodyValid = false;
+                c.owner?.Moved(c);
+            }
         for (int i = 0; i < t._children.Count; i++) InvalidateBodyLinks(t._children[i]);
+    }
+
+    /// <summary>The collider moved or changed (or its body did): the next snapshot reshapes it.</summary>
+    internal void Moved(Collider2D c)
+    {
+        if (c.queued) return;
+        c.queued = true;
+        if (_movedCount == _moved.Length) Array.Resize(ref _moved, _movedCount * 2);
+        _moved[_movedCount++] = c;
+    }
+
+    /// <summary>Works out again what the snapshot needs of every collider that moved or changed since the last one.</summary>
+    void Reshape()
+    {
+        for (int i = 0; i < _movedCount; i++)
+        {
+            var c = _moved[i]!;
+            c.queued = false;
+            if (c.owner != this || c.physicsIndex < 0) continue;
+            // From here on a move of this transform or one above it must tell the collider again.
+            for (var t = c.tr; t is not null && t.physicsMoved; t = t._parent) t.physicsMoved = false;
+            ref var slot = ref _slots[c.physicsIndex];
+            var b = ResolveBody(c);
+            slot.body = b;
+            slot.bodyKey = b is null ? -1 : b.key;
+            slot.trigger = c.isTrigger;
+            if (b is not null && !b.simulated) { slot.included = false; continue; }
+            slot.shape = ShapeOf(c, b);
+            slot.included = slot.shape.IsFinite;
+        }
+        Array.Clear(_moved, 0, _movedCount);
+        _movedCount = 0;
     }
 
     /// <summary>
@@ -305,61 +390,45 @@ public sealed class PhysicsWorld
         if (_snapshotFrame != Time.frameCount) Rebuild();
     }
 
-    void CloseHoles()
-    {
-        int w = 0;
-        for (int r = 0; r < _registeredEnd; r++)
-        {
-            var c = _registered[r].c;
-            if (c is null) continue;
-            if (w != r)
-            {
-                c.physicsIndex = w;
-                _registered[w].c = c;
-            }
-            w++;
-        }
-        Array.Clear(_registered, w, _registeredEnd - w);
-        _registeredEnd = w;
-    }
-
     void Rebuild()
     {
         if (++_rebuildStamp == int.MaxValue) _rebuildStamp = 1;
-        if (_liveCount < _registeredEnd) CloseHoles();
-        int n = _registeredEnd, old = _snapCount;
-        if (_snap.Length < n) GrowSnapshot(n);
-        int k = 0, bodyKeys = 0;
+        Reshape();
+        int old = _snapCount;
+        if (_snap.Length < _liveCount) GrowSnapshot(_liveCount);
+        int k = 0, w = 0;
         float bx0 = float.PositiveInfinity, by0 = float.PositiveInfinity, bx1 = float.NegativeInfinity, by1 = float.NegativeInfinity;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < _orderCount; i++)
         {
-            var c = _registered[i].c!;
-            var b = ResolveBody(c);
-            if (b is not null && !b.simulated) continue;
-            var s = ShapeOf(c, b);
-            if (!s.IsFinite) continue;
-            ref var entry = ref _snap[k];
-            entry.c = c;
-            entry.body = b;
-            entry.serial = c.serial;
-            entry.trigger = c.isTrigger;
-            entry.oversized = false;
-            if (b is null) _bodyKey[k] = -1;
-            else
+            int id = _order[i];
+            ref var slot = ref _slots[id];
+            if (slot.c is null)
             {
-                if (b.snapKeyStamp != _rebuildStamp) { b.snapKeyStamp = _rebuildStamp; b.snapKey = bodyKeys++; }
-                _bodyKey[k] = b.snapKey;
+                if (_freeIdCount == _freeIds.Length) Array.Resize(ref _freeIds, _freeIdCount * 2);
+                _freeIds[_freeIdCount++] = id;
+                continue;
             }
-            _trig[k] = entry.trigger;
-            c.snapIndex = k;
-            c.snapStamp = _rebuildStamp;
-            _shape[k] = s;
+            _order[w++] = id;
+            if (!slot.included) continue;
+            ref var entry = ref _snap[k];
+            entry.c = slot.c;
+            entry.body = slot.body;
+            entry.serial = slot.serial;
+            entry.trigger = slot.trigger;
+            entry.oversized = false;
+            _bodyKey[k] = slot.bodyKey;
+            _trig[k] = slot.trigger;
+            slot.snapIndex = k;
+            slot.snapStamp = _rebuildStamp;
+            ref var s = ref _shape[k];
+            s = slot.shape;
             k++;
             if (s.minX < bx0) bx0 = s.minX;
             if (s.minY < by0) by0 = s.minY;
             if (s.maxX > bx1) bx1 = s.maxX;
             if (s.maxY > by1) by1 = s.maxY;
         }
+        _orderCount = w;
         _snapCount = k;
         for (int i = k - 1, end = k; i >= 0; i--)
         {
@@ -385,6 +454,40 @@ public sealed class PhysicsWorld
         Array.Clear(_fresh, 0, _freshCount);
         _freshCount = 0;
         _snapshotFrame = Time.frameCount;
+        if (checkSnapshots) CheckSnapshot();
+    }
+
+    /// <summary>Compares the snapshot with the one every collider would give if it were worked out again now.</summary>
+    void CheckSnapshot()
+    {
+        int k = 0;
+        string? fault = null;
+        for (int i = 0; i < _orderCount && fault is null; i++)
+        {
+            var c = _slots[_order[i]].c;
+            if (c is null) continue;
+            var b = ResolveBody(c);
+            if (b is not null && !b.simulated) continue;
+            var s = c.ShapeAt(Pose.Of(c.tr));
+            if (!s.IsFinite) continue;
+            if (k >= _snapCount || !ReferenceEquals(_snap[k].c, c)) fault = $"{c.name} (enable {c.serial}) missing at {k}";
+            else if (!ReferenceEquals(_snap[k].body, b) || _bodyKey[k] != (b is null ? -1 : b.key)) fault = $"{c.name}: body {_snap[k].body?.name ?? "none"}, now {b?.name ?? "none"}";
+            else if (_snap[k].trigger != c.isTrigger || _trig[k] != c.isTrigger) fault = $"{c.name}: trigger {_snap[k].trigger}, now {c.isTrigger}";
+            else if (!SameBits(_shape[k], s)) fault = $"{c.name}: shape at {_shape[k].center}, now at {s.center}";
+            k++;
+        }
+        if (fault is null && k != _snapCount) fault = $"{_snapCount - k} colliders too many";
+        if (fault is null) return;
+        snapshotMismatches++;
+        firstMismatch ??= $"frame {Time.frameCount}: {fault}";
+    }
+
+    static bool SameBits(in Shape a, in Shape b)
+    {
+        static bool Same(float x, float y) => BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y);
+        return a.kind == b.kind && Same(a.center.X, b.center.X) && Same(a.center.Y, b.center.Y) && Same(a.radius, b.radius)
+            && Same(a.axis.X, b.axis.X) && Same(a.axis.Y, b.axis.Y) && Same(a.half.X, b.half.X) && Same(a.half.Y, b.half.Y)
+            && Same(a.minX, b.minX) && Same(a.minY, b.minY) && Same(a.maxX, b.maxX) && Same(a.maxY, b.maxY);
     }
 
     void GrowSnapshot(int n)
@@ -767,8 +870,9 @@ public sealed class PhysicsWorld
         if (radius < 0) radius = 0;
         EnsureSnapshot();
         if (c.owner != this) return false;
-        int k = c.snapIndex;
-        if (c.snapStamp == _rebuildStamp && k < _snapCount && ReferenceEquals(_snap[k].c, c) && _snap[k].serial == c.serial)
+        ref var slot = ref _slots[c.physicsIndex];
+        int k = slot.snapIndex;
+        if (slot.snapStamp == _rebuildStamp && k < _snapCount && ReferenceEquals(_snap[k].c, c) && _snap[k].serial == c.serial)
         {
             float e = radius + Geometry.Epsilon;
             ref var s = ref _shape[k];

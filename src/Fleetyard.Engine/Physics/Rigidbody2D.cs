@@ -21,7 +21,19 @@ public sealed class Rigidbody2D : Component
     public float angularDrag;
     public float gravityScale;
     public bool isKinematic;
-    public bool simulated = true;
+    [SerializeField] bool _simulated = true;
+
+    public bool simulated
+    {
+        get => _simulated;
+        set
+        {
+            if (_simulated == value) return;
+            _simulated = value;
+            // Its colliders join or leave the next snapshot.
+            PhysicsWorld.InvalidateBodyLinks(transform);
+        }
+    }
     Vector2 _force;
     internal int bodyIndex = -1;
     internal PhysicsWorld? owner;
@@ -31,8 +43,9 @@ public sealed class Rigidbody2D : Component
     internal Pose pose;
     Transform? _tr;
     internal Transform tr => _tr ??= transform;
-    // Number of the body in the current snapshot (its colliders compare these instead of references).
-    internal int snapKey, snapKeyStamp = -1;
+    // Tells bodies apart in a snapshot (its colliders compare these instead of references).
+    static int _keys;
+    internal readonly int key = Interlocked.Increment(ref _keys) & int.MaxValue;
 
     public void AddForce(Vector2 force) => _force += force;
 
@@ -45,6 +58,8 @@ public sealed class Rigidbody2D : Component
 
     // A new body takes over the colliders on its object and below.
     protected internal override void Awake() => PhysicsWorld.InvalidateBodyLinks(transform);
+    // The colliders below look for another body (called once the body counts as destroyed).
+    internal void Destroyed() => PhysicsWorld.InvalidateBodyLinks(transform);
     protected internal override void OnEnable() => World.Current.physics.AddBody(this);
     protected internal override void OnDisable() => owner?.RemoveBody(this);
     protected internal override void OnDestroy() => owner?.RemoveBody(this);

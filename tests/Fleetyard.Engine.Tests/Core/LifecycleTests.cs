@@ -195,6 +195,45 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_resting_component_keeps_its_place_and_runs_in_the_same_pass_when_woken_before_it()
+    {
+        var log = new List<string>();
+        var a = new GameObject("a").AddComponent<Rester>();
+        var b = new GameObject("b").AddComponent<Rester>();
+        var c = new GameObject("c").AddComponent<Rester>();
+        var d = new GameObject("d").AddComponent<Rester>();
+        foreach (var r in new[] { a, b, c, d }) r.log = log;
+        c.restNow = true;
+        World.Current.RunFrames(2);
+        Assert.Equal(new[] { "a", "b", "c", "d", "a", "b", "d" }, log);
+
+        // Woken by one before it: this pass, in its place. By one after it: the next pass, still in its place.
+        log.Clear();
+        b.wake = c;
+        World.Current.RunFrames(1);
+        b.wake = null;
+        d.wake = c;
+        World.Current.RunFrames(1);
+        d.wake = null;
+        World.Current.RunFrames(1);
+        Assert.Equal(new[] { "a", "b", "c", "d", "a", "b", "d", "a", "b", "c", "d" }, log);
+
+        // A hole closing before it moves its entry, not its rest.
+        log.Clear();
+        EngineObject.Destroy(a.gameObject);
+        World.Current.RunFrames(2);
+        Assert.Equal(new[] { "a", "b", "d", "b", "d" }, log);
+
+        // Shown again it is due at once, at the end of the order like any object shown again.
+        log.Clear();
+        c.restNow = false;
+        c.gameObject.SetActive(false);
+        c.gameObject.SetActive(true);
+        World.Current.RunFrames(1);
+        Assert.Equal(new[] { "b", "d", "c" }, log);
+    }
+
+    [Fact]
     public void Lookups_skip_inactive_objects()
     {
         var a = new GameObject("same") { tag = "PY" };
@@ -253,4 +292,20 @@ public sealed class Sleeper : Component
         log?.Add(gameObject.name);
         if (sleepNow) SleepUntilEnabled();
     }
+}
+
+public sealed class Rester : Component
+{
+    public List<string>? log;
+    public bool restNow;
+    public Rester? wake;
+
+    protected internal override void Update()
+    {
+        log?.Add(gameObject.name);
+        wake?.WakeNow();
+        if (restNow) RestUpdate();
+    }
+
+    public void WakeNow() => WakeUpdate();
 }

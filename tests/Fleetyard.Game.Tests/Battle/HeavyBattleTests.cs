@@ -25,6 +25,23 @@ public class HeavyBattleTests
         Assert.True(digest == recorded, $"digest {digest}UL, recorded {recorded}UL; spawned {battle.spawned}");
     }
 
+    // The snapshot reshapes only what it was told moved or changed: checked against one worked out from scratch at
+    // every rebuild, through the battle's own moves, respawns, hand-overs of modules and deaths.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_physics_snapshot_of_a_seeded_battle_equals_one_worked_out_from_scratch(bool bosses)
+    {
+        Log.Quiet = true;
+        using var store = KeyValueStore.UseInMemory();
+        var battle = bosses ? HeavyBattle.WithBossesAndFlesh(seed: 11, shipsPerSide: 4) : new HeavyBattle(seed: 2024, shipsPerSide: 4);
+        var physics = battle.world.physics;
+        physics.checkSnapshots = true;
+        for (int f = 0; f < 40 * 60; f++) battle.Tick();
+        Assert.True(physics.snapshotMismatches == 0, $"{physics.snapshotMismatches} snapshots differ; first {physics.firstMismatch}");
+        Assert.True(battle.spawned > 0);
+    }
+
     [Fact]
     public void Once_its_pools_are_full_a_seeded_battle_allocates_nothing_for_600_frames()
     {

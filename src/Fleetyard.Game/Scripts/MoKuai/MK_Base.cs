@@ -147,6 +147,7 @@ public class MK_Base : Component
         {
             // The first entry lands at once, like a routine running to its first wait.
             sj = true;
+            WakeUpdate();
             ApplyOldest();
         }
     }
@@ -154,9 +155,16 @@ public class MK_Base : Component
     protected override void Update()
     {
         // One entry per frame: an entry applied earlier in this same frame makes the next one wait.
-        if (!sj || (_appliedFrame == Time.frameCount && _appliedAt == Time.unscaledTime)) return;
-        if (sj_num.Count == 0) { sj = false; return; }
+        if (!sj) { Rest(); return; }
+        if (_appliedFrame == Time.frameCount && _appliedAt == Time.unscaledTime) return;
+        if (sj_num.Count == 0) { sj = false; Rest(); return; }
         ApplyOldest();
+    }
+
+    // Thousands of modules with an empty queue: they wait out of the pass, in their place, until the next hit.
+    void Rest()
+    {
+        if (GetType() == typeof(MK_Base)) RestUpdate();
     }
 
     void ApplyOldest()
