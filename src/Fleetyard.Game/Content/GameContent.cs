@@ -30,15 +30,11 @@ public static class GameContent
 
     /// <summary>
     /// Loads the content without painting its pictures (a blank stand-in for each; names and recipes are still
-    /// checked): for headless runs such as the sim, which never draw. Must come before the first load.
+    /// checked): for headless runs such as the sim, which never draw. Content already loaded stays as it is.
     /// </summary>
     public static void LoadUnpainted()
     {
-        lock (Gate)
-        {
-            if (_shared is not null || _failure is not null) throw new InvalidOperationException("the content is loaded already");
-            _unpainted = true;
-        }
+        lock (Gate) _unpainted = _shared is null && _failure is null;
     }
 
     /// <summary>Every thread that asks for the content gets a copy of its own (parallel test runs).</summary>

@@ -214,6 +214,7 @@ public static class SimBattle
         try
         {
             int jobs = Math.Clamp(o.Jobs, 1, o.Runs);
+            PrepareCopiers(content, jobs);
             if (jobs == 1) Work(ownThread: false);
             else
             {
@@ -233,8 +234,18 @@ public static class SimBattle
         return report;
     }
 
+    /// <summary>
+    /// Makes the copier of every template's component types ahead, <paramref name="jobs"/> at once: each would
+    /// otherwise be made during the first battle, with every other worker waiting for it.
+    /// </summary>
+    static void PrepareCopiers(ContentSet content, int jobs)
+    {
+        var templates = content.Modules.Concat(content.Pools.Select(p => p.Template)).Concat(content.ByName.Values)
+            .Distinct(ReferenceEqualityComparer.Instance).Cast<GameObject>().ToArray();
+        Parallel.ForEach(templates, new ParallelOptions { MaxDegreeOfParallelism = jobs }, t => EngineObject.PrepareInstantiate(t));
+    }
+
     /// <summary>One battle on a fresh pool (a new arena).</summary>
     public static SimResult Fight(SimSide a, SimSide b, float seconds, int seed, ContentSet content, float distance = DefaultDistance, Action<float>? progress = null)
         => new SimArena(content).Fight(a, b, seconds, seed, distance, progress);
 }
-
