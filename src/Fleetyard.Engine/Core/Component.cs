@@ -61,13 +61,28 @@ public abstract class Component : EngineObject
     /// </summary>
     protected void RestUpdate()
     {
-        if (updateSlot >= 0 && _gameObject is not null && !_gameObject.isTemplate) World.Current.RestUpdate(this, true);
+        if (updateSlot >= 0 && _gameObject is not null && !_gameObject.isTemplate) World.Current.RestUpdate(this, float.PositiveInfinity);
     }
 
     /// <summary>Ends <see cref="RestUpdate"/>.</summary>
     protected void WakeUpdate()
     {
-        if (updateSlot >= 0 && _gameObject is not null) World.Current.RestUpdate(this, false);
+        if (updateSlot >= 0 && _gameObject is not null) World.Current.RestUpdate(this, float.NegativeInfinity);
+    }
+
+    /// <summary>
+    /// Passes over this component's FixedUpdate, keeping its place, while <see cref="Time.time"/> is before
+    /// <paramref name="time"/>, or until <see cref="WakeFixedUpdate"/>, or until it is enabled or shown again.
+    /// </summary>
+    protected void RestFixedUpdateUntil(float time)
+    {
+        if (fixedSlot >= 0 && _gameObject is not null && !_gameObject.isTemplate && !float.IsNaN(time)) World.Current.RestFixedUpdate(this, time);
+    }
+
+    /// <summary>Ends <see cref="RestFixedUpdateUntil"/>.</summary>
+    protected void WakeFixedUpdate()
+    {
+        if (fixedSlot >= 0 && _gameObject is not null) World.Current.RestFixedUpdate(this, float.NegativeInfinity);
     }
 
     public bool isActiveAndEnabled => _enabled && _gameObject is not null && _gameObject.activeInHierarchy && !_gameObject.isTemplate;

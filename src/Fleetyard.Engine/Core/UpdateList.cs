@@ -4,8 +4,8 @@ namespace Fleetyard.Engine;
 internal sealed class UpdateList(ComponentHooks hook)
 {
     // Wrapped in a struct so stores skip the array-covariance check (Component is not sealed).
-    // A resting entry keeps its place but is passed over without touching the component.
-    struct Entry { public Component? c; public bool resting; }
+    // A resting entry keeps its place but is passed over, until its game time, without touching the component.
+    struct Entry { public Component? c; public float restUntil; }
     Entry[] _items = new Entry[256];
     int _count;
     bool _holes;
@@ -29,7 +29,7 @@ internal sealed class UpdateList(ComponentHooks hook)
         if (slot >= 0) return;
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
         slot = _count;
-        _items[_count++] = new Entry { c = c };
+        _items[_count++] = new Entry { c = c, restUntil = float.NegativeInfinity };
     }
 
     public void Remove(Component c)
@@ -43,18 +43,21 @@ internal sealed class UpdateList(ComponentHooks hook)
 
     public Component? this[int i] => _items[i].c;
 
-    /// <summary>The component at <paramref name="i"/> if it is to be called (not a hole, not resting).</summary>
-    public Component? Due(int i)
+    /// <summary>The component at <paramref name="i"/> if it is to be called at game time <paramref name="now"/> (not a hole, not resting).</summary>
+    public Component? Due(int i, float now)
     {
         ref var e = ref _items[i];
-        return e.resting ? null : e.c;
+        return e.restUntil > now ? null : e.c;
     }
 
-    /// <summary>Marks a listed component resting or due again; not listed, nothing happens.</summary>
-    public void SetResting(Component c, bool resting)
+    /// <summary>
+    /// Passes a listed component over while the game time is before <paramref name="until"/> (+∞: until woken;
+    /// -∞: due again). Not listed, nothing happens.
+    /// </summary>
+    public void SetRest(Component c, float until)
     {
         int slot = Slot(c);
-        if (slot >= 0) _items[slot].resting = resting;
+        if (slot >= 0) _items[slot].restUntil = until;
     }
 
     public void Compact()

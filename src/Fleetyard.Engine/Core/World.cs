@@ -13,8 +13,8 @@ namespace Fleetyard.Engine;
 /// run state starts fresh.
 /// </summary>
 /// <remarks>
-/// Frame order: pending Starts, fixed steps (FixedUpdate, physics), Update, delayed calls, timed sequences, LateUpdate,
-/// destroys, then a pending scene switch.
+/// Frame order: pending Starts, fixed steps (FixedUpdate, physics), Update, frame systems, delayed calls, timed
+/// sequences, LateUpdate, destroys, then a pending scene switch.
 /// </remarks>
 public sealed class World
 {
@@ -30,6 +30,7 @@ public sealed class World
     readonly UpdateList _fixed = new(ComponentHooks.FixedUpdate);
     readonly CoroutineScheduler _coroutines = new();
     readonly Invoker _invoker = new();
+    readonly List<IFrameSystem> _systems = new();
     readonly List<(EngineObject obj, float at)> _delayedDestroy = new();
     List<EngineObject> _destroyNow = new();
     List<EngineObject> _destroyBatch = new();
@@ -202,6 +203,7 @@ public sealed class World
         if (steps == 10) _fixedAccumulator = 0;
 
         RunList(_update);
+        RunSystems();
         _invoker.Tick();
         _coroutines.Tick(fixedPhase: false);
         RunList(_late);
@@ -235,11 +237,27 @@ public sealed class World
         }
     }
 
+    /// <summary>Adds a system whose <see cref="IFrameSystem.FrameUpdate"/> runs every frame after Update, in the order added.</summary>
+    public void AddFrameSystem(IFrameSystem system)
+    {
+        if (!_systems.Contains(system)) _systems.Add(system);
+    }
+
+    void RunSystems()
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            try { _systems[i].FrameUpdate(); }
+            catch (Exception e) { Log.Exception($"frame system {_systems[i].GetType().Name}", e); }
+        }
+    }
+
     void RunList(UpdateList list)
     {
+        float now = clock.time;
         for (int i = 0; i < list.Count; i++)
         {
-            var c = list.Due(i);
+            var c = list.Due(i, now);
             if (c is null) continue;
             Call(c, list.hook);
         }
@@ -324,7 +342,9 @@ public sealed class World
 
     internal void SleepUpdate(Component c) => _update.Remove(c);
 
-    internal void RestUpdate(Component c, bool resting) => _update.SetResting(c, resting);
+    internal void RestUpdate(Component c, float until) => _update.SetRest(c, until);
+
+    internal void RestFixedUpdate(Component c, float until) => _fixed.SetRest(c, until);
 
     void AddToLists(Component c)
     {

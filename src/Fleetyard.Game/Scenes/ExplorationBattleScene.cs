@@ -20,6 +20,7 @@ public static class ExplorationBattleScene
     public const float BaseX = 25f;
     public const int BaseHp = 2500;
     public const int StartEnergy = 20;
+    public const int GrowAheadPerFrame = 6;
     public static readonly Vector2 SpawnLow = new(17, -9), SpawnHigh = new(23, 9);
 
     public static void Build()
@@ -27,6 +28,8 @@ public static class ExplorationBattleScene
         var cam = Camera();
         var lib = BattleContent.Library();
         var pool = BattlePoolKeeper.Take(lib, cam);
+        // Six sixty-module ships may die in a second here: the blast pools keep a reserve rather than stall a frame.
+        pool.growAheadPerFrame = GrowAheadPerFrame;
         var content = GameContent.Shared;
 
         var go = new GameObject("战斗控制");

@@ -145,6 +145,29 @@ public class LifecycleTests
         Assert.True(Log.Contains("Update of bad/Thrower"));
     }
 
+    sealed class JournalSystem(string label, bool fail = false) : IFrameSystem
+    {
+        public void FrameUpdate()
+        {
+            Probe.Journal.Add($"{label}.FrameUpdate");
+            if (fail) throw new InvalidOperationException("broken");
+        }
+    }
+
+    [Fact]
+    public void Frame_systems_run_after_update_in_the_order_added_and_a_failing_one_stops_only_itself()
+    {
+        new GameObject("a").AddComponent<Probe>().label = "a";
+        var broken = new JournalSystem("s1", fail: true);
+        World.Current.AddFrameSystem(broken);
+        World.Current.AddFrameSystem(new JournalSystem("s2"));
+        World.Current.AddFrameSystem(broken); // once only
+        Probe.Journal.Clear();
+        World.Current.RunFrames(2);
+        Assert.Equal(new[] { "a.Start", "a.Update", "s1.FrameUpdate", "s2.FrameUpdate", "a.LateUpdate", "s1.FrameUpdate", "s2.FrameUpdate" }, Probe.Journal);
+        Assert.True(Log.Contains("frame system JournalSystem"));
+    }
+
     [Fact]
     public void Destroyed_object_reads_as_gone_everywhere_and_is_not_found()
     {
@@ -234,6 +257,33 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_fixed_update_resting_until_a_time_is_called_again_from_that_time_in_its_place()
+    {
+        var log = new List<(string name, float at)>();
+        var a = new GameObject("a").AddComponent<FixedRester>();
+        var b = new GameObject("b").AddComponent<FixedRester>();
+        a.log = b.log = log;
+        a.restUntil = 0.5f;
+        World.Current.RunFrames(60);
+        var early = log.Where(e => e.name == "a").Select(e => e.at).ToList();
+        Assert.Equal(early[0], log[0].at);
+        Assert.DoesNotContain(early.Skip(1), t => t < 0.5f);
+        Assert.Contains(early, t => t >= 0.5f);
+        // Back in its place: in every step it runs, before b.
+        var steps = log.GroupBy(e => e.at).Where(g => g.Any(e => e.name == "a")).ToList();
+        Assert.All(steps, g => Assert.Equal(new[] { "a", "b" }, g.Select(e => e.name)));
+
+        // Resting for good: only the call that rested it, until woken.
+        log.Clear();
+        a.restUntil = float.PositiveInfinity;
+        World.Current.RunFrames(6);
+        Assert.Equal(1, log.Count(e => e.name == "a"));
+        a.Wake();
+        World.Current.RunFrames(3);
+        Assert.True(log.Count(e => e.name == "a") > 1);
+    }
+
+    [Fact]
     public void Lookups_skip_inactive_objects()
     {
         var a = new GameObject("same") { tag = "PY" };
@@ -308,4 +358,18 @@ public sealed class Rester : Component
     }
 
     public void WakeNow() => WakeUpdate();
+}
+
+public sealed class FixedRester : Component
+{
+    public List<(string, float)>? log;
+    public float restUntil = float.NaN;
+
+    protected internal override void FixedUpdate()
+    {
+        log?.Add((gameObject.name, Time.time));
+        if (!float.IsNaN(restUntil)) { RestFixedUpdateUntil(restUntil); restUntil = float.NaN; }
+    }
+
+    public void Wake() => WakeFixedUpdate();
 }

@@ -102,10 +102,14 @@ public class ExplorationTimeControlTests
         return s.ToString();
     }
 
-    static (string state, int ticks) Run(float rate, bool pauses, (int, int, Vector2)[] plan, int maxTicks = 4800, bool pastEnd = false)
+    [ThreadStatic] static int _blastCopies;
+
+    static (string state, int ticks) Run(float rate, bool pauses, (int, int, Vector2)[] plan, int maxTicks = 4800, bool pastEnd = false, bool growAhead = true)
     {
         using var b = Open();
+        if (!growAhead) C.pool!.growAheadPerFrame = 0;
         int ticks = Fight(b.world, rate, pauses, plan, maxTicks, pastEnd);
+        _blastCopies = C.pool!.danmakuPools[BattleEffects.Names.粒子死亡].Count;
         return (State(), ticks);
     }
 
@@ -121,6 +125,16 @@ public class ExplorationTimeControlTests
         Assert.Equal(plain, fast);
         var (slow, _) = Run(0.5f, true, Plan);
         Assert.Equal(plain, slow);
+    }
+
+    // Effect copies made ahead of need draw nothing from the battle's random numbers and touch nothing it reads.
+    [Fact]
+    public void Growing_the_blast_pools_ahead_changes_nothing_in_the_battle()
+    {
+        var (ahead, _) = Run(1f, false, Plan);
+        int grownAhead = _blastCopies;
+        Assert.Equal(Run(1f, false, Plan, growAhead: false).state, ahead);
+        Assert.True(grownAhead > _blastCopies, $"{grownAhead} blast copies grown ahead, {_blastCopies} on demand");
     }
 
     [Fact]

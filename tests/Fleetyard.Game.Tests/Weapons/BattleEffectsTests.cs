@@ -100,4 +100,38 @@ public class BattleEffectsTests
         }
         Assert.Equal(2, 特效池.Count(template));
     }
+
+    [Fact]
+    public void A_death_blast_plays_its_pieces_to_the_end_and_replays_them_from_the_start_when_shown_again()
+    {
+        using var fx = new WeaponFixture();
+        var pass = FadePass.Of(fx.world);
+        var blast = fx.pool.GetDanmaku(N.粒子死亡, new Vector2(1, 1), 0f);
+        var pieces = blast.GetComponentsInChildren<EffectFade>();
+        var smoke = pieces.Single(p => p.name == "smoke");
+        Assert.Equal(pieces.Length, pass.Count);
+        Assert.Equal(smoke.startScale, smoke.transform.localScale.X, 1e-5f);
+
+        fx.world.Run(0.3f);
+        float grown = smoke.transform.localScale.X;
+        Assert.InRange(grown, smoke.startScale + 0.01f, smoke.endScale);
+        Assert.True(pass.Count < pieces.Length); // the flash is over by now
+        fx.world.Run(1f);
+        Assert.False(blast.activeSelf);
+        Assert.Equal(0, pass.Count);
+        Assert.Equal(smoke.endScale, smoke.transform.localScale.X, 1e-5f);
+
+        // Hidden half-way, the next showing starts over.
+        var again = fx.pool.GetDanmaku(N.粒子死亡, new Vector2(2, 2), 0f);
+        Assert.Same(blast, again);
+        Assert.Equal(smoke.startScale, smoke.transform.localScale.X, 1e-5f);
+        fx.world.Run(0.3f);
+        again.SetActive(false);
+        Assert.Equal(0, pass.Count);
+        again.SetActive(true);
+        Assert.Equal(pieces.Length, pass.Count);
+        Assert.Equal(smoke.startScale, smoke.transform.localScale.X, 1e-5f);
+        fx.world.Run(0.3f);
+        Assert.Equal(grown, smoke.transform.localScale.X, 1e-3f);
+    }
 }

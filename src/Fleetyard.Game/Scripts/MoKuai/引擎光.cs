@@ -12,6 +12,8 @@ public class 引擎光 : Component
     SpriteRenderer? _sr;
     MK_Base? _mk;
     float _phase;
+    GameObject? _master;
+    飞船架构? _body;
 
     static Sprite? _sprite;
     // Looks draw from their own generator (one per world) so the battle's random sequence stays the same with or
@@ -42,7 +44,14 @@ public class 引擎光 : Component
     protected override void Update()
     {
         if (_sr is null || _mk is null) return;
-        var body = _mk.ship;
+        // The ship looked up again only when the module changes hands (a pooled module serves ship after ship).
+        var master = _mk.master;
+        if (!ReferenceEquals(master, _master))
+        {
+            _master = master;
+            _body = master.Alive() ? master!.GetComponent<飞船架构>() : null;
+        }
+        var body = master.Alive() ? _body : null;
         float k = body is not null && body.canMove && !_mk.bj ? Math.Clamp(body.speed / fullSpeed, 0f, 1f) : 0f;
         float flicker = 0.8f + 0.2f * MathF.Sin(Time.time * 37f + _phase);
         float alpha = k * flicker * (_mk.spriteRenderer?.color.a ?? 1f);

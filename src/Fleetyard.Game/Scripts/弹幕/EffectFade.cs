@@ -7,7 +7,8 @@ namespace Fleetyard.Game;
 /// <summary>
 /// The life of one piece of an effect (flash, ring, shard, puff): over <see cref="life"/> seconds it grows from
 /// <see cref="startScale"/> to <see cref="endScale"/>, fades from <see cref="startAlpha"/> to <see cref="endAlpha"/>,
-/// drifts and spins. Restarts whenever its object is shown again, so pooled effects replay.
+/// drifts and spins. Restarts whenever its object is shown again, so pooled effects replay. While it plays, its world's
+/// <see cref="FadePass"/> steps it, after Update.
 /// </summary>
 public class EffectFade : Component
 {
@@ -30,65 +31,38 @@ public class EffectFade : Component
     /// <summary>Deactivate at the end (a reused copy, see <see cref="特效池"/>).</summary>
     public bool hideAtEnd;
 
-    SpriteRenderer? _sr;
-    Color _base;
-    Vector2 _home, _drift;
-    float _born;
-    bool _over;
+    internal SpriteRenderer? sr;
+    internal Color baseColor;
+    internal Vector2 home;
+    internal FadePass? pass;
+    internal int passSlot = -1;
 
     protected override void Awake()
     {
-        _sr = GetComponent<SpriteRenderer>();
-        _base = _sr?.color ?? Color.white;
-        _home = transform.localPosition;
+        sr = GetComponent<SpriteRenderer>();
+        baseColor = sr?.color ?? Color.white;
+        home = transform.localPosition;
     }
 
     protected override void OnEnable()
     {
-        _born = Time.time;
-        _over = false;
-        _drift = drift;
+        var d = drift;
         if (scatter > 0 && drift != Vector2.Zero)
         {
             float turn = (float)(Jitter.NextDouble() * 2 - 1) * 60f * scatter;
             float len = 1f + (float)(Jitter.NextDouble() * 2 - 1) * scatter * 0.5f;
-            _drift = Transform.Rotate(drift, turn) * len;
+            d = Transform.Rotate(drift, turn) * len;
         }
         if (spin != 0) transform.localRotation = (float)Jitter.NextDouble() * 360f;
-        Apply(0f);
+        FadePass.Of(World.Current).Add(this, Time.time, d);
     }
 
-    protected override void Update()
-    {
-        if (_over) return;
-        float age = Time.time - _born - delay;
-        float k = life > 0 ? age / life : 1f;
-        if (k >= 1f)
-        {
-            _over = true;
-            Apply(1f);
-            if (destroyAtEnd) Destroy(gameObject);
-            else if (hideAtEnd) gameObject.SetActive(false);
-            // Nothing more to do until the copy is shown again.
-            else SleepUntilEnabled();
-            return;
-        }
-        Apply(k < 0 ? 0 : k);
-        if (spin != 0 && k > 0) transform.localRotation += spin * Time.deltaTime;
-    }
+    protected override void OnDisable() => pass?.Remove(this);
 
-    void Apply(float k)
+    // Played to the end (the pass has let it go).
+    internal void Ended()
     {
-        // Ease out: fast at first, settling at the end.
-        float e = 1f - (1f - k) * (1f - k);
-        float s = startScale + (endScale - startScale) * e;
-        transform.localScale = new Vector2(s, s);
-        // Only drifting pieces are moved: an effect's root is placed by whoever spawned it.
-        if (_drift != Vector2.Zero) transform.localPosition = _home + _drift * (life * (k - k * k / 2f));
-        if (_sr is not null)
-        {
-            float a = k <= 0 && Time.time - _born < delay ? 0f : startAlpha + (endAlpha - startAlpha) * k;
-            _sr.color = _base.WithAlpha(_base.a * a);
-        }
+        if (destroyAtEnd) Destroy(gameObject);
+        else if (hideAtEnd) gameObject.SetActive(false);
     }
 }

@@ -70,6 +70,7 @@ public class NewDD : Component
         tcs = cs;
         st_pos = Time.time;
         _removeAt = -1f;
+        WakeFixedUpdate();
         for (int i = 0; i < tr.Count; i++) tr[i].Clear();
     }
 
@@ -98,6 +99,7 @@ public class NewDD : Component
         存在时间 = model.存在时间;
         one = model.one;
         _removeAt = -1f;
+        WakeFixedUpdate();
     }
 
     protected override void FixedUpdate()
@@ -113,6 +115,19 @@ public class NewDD : Component
             De();
             st_pos = Time.time;
         }
+        RestUntilDue();
+    }
+
+    // Most of the thousand live bullets have nothing to do in a step: they wait out of the pass, in their place,
+    // until a little before their next deadline and check exactly from then. What brings a deadline nearer wakes them.
+    const float CheckAhead = 0.05f;
+
+    void RestUntilDue()
+    {
+        float due = float.PositiveInfinity;
+        if (_removeAt >= 0) due = _removeAt;
+        if (one) due = MathF.Min(due, st_pos + 存在时间 - CheckAhead);
+        if (due > Time.time) RestFixedUpdateUntil(due);
     }
 
     /// <summary>Removes the bullet: back to its pool under its own name, or destroyed when it came from no pool.</summary>
@@ -165,7 +180,7 @@ public class NewDD : Component
         if (tcs <= 0)
         {
             if (rb is not null) rb.velocity = Vector2.Zero;
-            if (_removeAt < 0) _removeAt = Time.time + SpentRemoveDelay;
+            if (_removeAt < 0) { _removeAt = Time.time + SpentRemoveDelay; WakeFixedUpdate(); }
         }
     }
 }

@@ -38,6 +38,7 @@ public sealed class BattlePoolKeeper
         var k = Current;
         var pool = k.Ensure();
         pool.warming = false;
+        pool.growAheadPerFrame = 0;
         pool.cl = lib;
         pool.mainCamera = cam;
         pool.rectTransform = null;

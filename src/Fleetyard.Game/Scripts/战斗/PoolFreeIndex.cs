@@ -13,6 +13,9 @@ internal sealed class PoolFreeIndex : IActiveSelfWatcher
     int _synced = -1;
     ulong[] _bits = new ulong[4];
 
+    /// <summary>Copies handed out since the pool last looked (a pool that grows ahead learns its bursts from it).</summary>
+    public int taken;
+
     public void ActiveSelfChanged(GameObject go, int slot)
     {
         if (_list is null || (uint)slot >= (uint)Math.Min(_synced, _list.Count) || !ReferenceEquals(_list[slot], go)) return;
@@ -30,11 +33,20 @@ internal sealed class PoolFreeIndex : IActiveSelfWatcher
             {
                 int i = (w << 6) + 63 - System.Numerics.BitOperations.LeadingZeroCount(_bits[w]);
                 var o = list[i];
-                if (o.exists && !o.activeSelf) return o;
+                if (o.exists && !o.activeSelf) { taken++; return o; }
                 _bits[w] &= ~(1UL << i);
             }
         }
         return null;
+    }
+
+    /// <summary>Free copies as the bits have them (a copy destroyed since may still be counted).</summary>
+    public int FreeCount(List<GameObject> list)
+    {
+        if (!ReferenceEquals(list, _list) || list.Count != _synced) Sync(list);
+        int n = 0;
+        for (int w = 0, words = (_synced + 63) >> 6; w < words; w++) n += System.Numerics.BitOperations.PopCount(_bits[w]);
+        return n;
     }
 
     /// <summary>Reads the list anew (after it was grown or compacted, or replaced).</summary>

@@ -40,7 +40,11 @@ public partial class 对象池 : Component
     }
 
     // Damage statistics go to the store after everything that can hit has run, at most twice a second.
-    protected override void LateUpdate() => BattleStats.FlushIfDue();
+    protected override void LateUpdate()
+    {
+        BattleStats.FlushIfDue();
+        GrowAhead();
+    }
 
     protected override void OnDestroy() => BattleStats.Flush();
 
