@@ -114,12 +114,14 @@ public static class GameContent
     /// <summary>Loads every content file of a folder; the result carries the errors instead of throwing.</summary>
     public static ContentSet Load(string directory, ComponentTypes? types = null, ContentResolvers? resolvers = null)
     {
-        var loader = new ContentLoader(types ?? ComponentTypes.Game(), resolvers ?? GameResolvers());
         if (!System.IO.Directory.Exists(directory))
             return new ContentSet([], [], new Dictionary<string, Engine.GameObject>(), [new ContentError(directory, "", "", "the content folder does not exist")]);
+        // Listing the assemblies' component types (a few dozen milliseconds) goes on beside reading the files.
+        var listing = types is null ? Task.Run(() => ComponentTypes.Game()) : null;
         var files = System.IO.Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal).ToArray();
         var parsed = new ContentLoader.ParsedFile[files.Length];
         Parallel.For(0, files.Length, i => parsed[i] = ContentLoader.ReadFile(files[i]));
+        var loader = new ContentLoader(types ?? listing!.GetAwaiter().GetResult(), resolvers ?? GameResolvers());
         foreach (var file in parsed) loader.Add(file);
         var set = loader.Build();
         var errors = set.Errors.ToList();
