@@ -36,8 +36,8 @@ public sealed class ComponentTypes
 
     /// <summary>
     /// Every listed type's callbacks and copier made ahead of its first attach and instantiate (any thread: reflection
-    /// and compiled copiers, slow the first time, that the main thread then finds made). A pause after each type
-    /// leaves the copiers' compile lock free for a thread that needs one now.
+    /// and compiled copiers, slow the first time, that the main thread then finds made). A pause after each type keeps
+    /// the worker a light load beside the frames.
     /// </summary>
     public void PrepareAhead(TimeSpan pause = default)
     {
