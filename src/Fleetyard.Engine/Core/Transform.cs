@@ -45,17 +45,26 @@ public sealed class Transform : Component
     void HierarchyChanged(int stamp)
     {
         hierarchyStamp = stamp;
+        // Colliders below may belong to another body now: they are worked out again from scratch.
+        for (var c = firstCollider; c is not null; c = c.nextOnObject) c.owner?.Moved(c);
         for (int i = 0; i < _children.Count; i++) _children[i].HierarchyChanged(stamp);
     }
 
     internal void HierarchyChanged() => HierarchyChanged(++_hierarchyCounter);
 
-    // Set when this transform or one above it moved since physics last shaped the colliders on it, with the same rule
-    // as _dirty (a marked transform has only marked ones below it); physics clears it from a collider up to the root.
-    // A move that marks it tells the colliders on this object, so a snapshot reshapes only those.
+    // Set when this transform or one above it moved since physics last shaped what hangs on it, with the same rule
+    // as _dirty (a marked transform has only marked ones below it); physics clears it from there up to the root.
+    // A move that marks it tells the body and the colliders on this object, so a snapshot reshapes only those. A
+    // body's colliders on its own object and on its children are reshaped with the body (their slots keep a copy of
+    // their local pose), so the children need not be told of moves from above and a ship's move stops at the ship.
     internal bool physicsMoved = true;
     // Registered colliders on this object, linked through Collider2D.nextOnObject.
     internal Physics.Collider2D? firstCollider;
+    // The body on this object that colliders are attached to (see Collider2D.attachedBody).
+    internal Physics.Rigidbody2D? physicsBody;
+    // Of the registered colliders on this object: those not attached to a body, and those attached from a child of
+    // the body's object (their slots copy this transform's local pose), so a move need not visit the colliders.
+    internal int looseColliders, copiedColliders;
 
     /// <summary>Marks the world pose of this transform and everything below it for recomputation.</summary>
     internal void PoseChanged()
@@ -65,10 +74,29 @@ public sealed class Transform : Component
         if (!physicsMoved)
         {
             physicsMoved = true;
-            for (var c = firstCollider; c is not null; c = c.nextOnObject) c.owner?.Moved(c);
+            physicsBody?.Moved();
+            if (looseColliders > 0)
+                for (var c = firstCollider; c is not null; c = c.nextOnObject)
+                    if (c.attachedBody is null) c.owner?.Moved(c);
         }
         for (int i = 0; i < _children.Count; i++) _children[i].PoseChanged();
     }
+
+    // This transform's own local pose changed: a collider attached to the body above keeps a copy of it.
+    void LocalChanged()
+    {
+        if (copiedColliders > 0)
+            for (var c = firstCollider; c is not null; c = c.nextOnObject)
+                if (c.attachedBody is not null && !c.onBody) c.owner?.Moved(c);
+        PoseChanged();
+    }
+
+    static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    static bool Same(Vector2 a, Vector2 b) => Same(a.X, b.X) && Same(a.Y, b.Y);
+
+    // Setting the value it already has changes nothing (ships re-aim to the angle they hold most frames).
+    void SetLocalPosition(Vector2 v) { if (Same(v, _localPosition)) return; _localPosition = v; LocalChanged(); }
+    void SetLocalRotation(float r) { if (Same(r, _localRotation)) return; _localRotation = r; LocalChanged(); }
 
     void EnsurePose()
     {
@@ -112,22 +140,22 @@ public sealed class Transform : Component
     public Transform GetChild(int i) => _children[i];
     public IReadOnlyList<Transform> children => _children;
 
-    public Vector2 localPosition { get => _localPosition; set { _localPosition = value; PoseChanged(); } }
+    public Vector2 localPosition { get => _localPosition; set => SetLocalPosition(value); }
     /// <summary>Local z rotation in degrees.</summary>
-    public float localRotation { get => _localRotation; set { _localRotation = value; PoseChanged(); } }
-    public Vector2 localScale { get => _localScale; set { _localScale = value; PoseChanged(); } }
+    public float localRotation { get => _localRotation; set => SetLocalRotation(value); }
+    public Vector2 localScale { get => _localScale; set { if (Same(value, _localScale)) return; _localScale = value; LocalChanged(); } }
 
     public Vector2 position
     {
         get { if (_parent is null) return _localPosition; EnsurePose(); return _wPos; }
-        set { _localPosition = _parent is null ? value : _parent.InverseTransformPoint(value); PoseChanged(); }
+        set => SetLocalPosition(_parent is null ? value : _parent.InverseTransformPoint(value));
     }
 
     /// <summary>World z rotation in degrees.</summary>
     public float rotation
     {
         get { if (_parent is null) return _localRotation; EnsurePose(); return _wRot; }
-        set { _localRotation = _parent is null ? value : value - _parent.rotation; PoseChanged(); }
+        set => SetLocalRotation(_parent is null ? value : value - _parent.rotation);
     }
 
     public Vector2 lossyScale { get { if (_parent is null) return _localScale; EnsurePose(); return _wScale; } }
@@ -166,7 +194,7 @@ public sealed class Transform : Component
     }
 
     public void Translate(Vector2 delta) => position += delta;
-    public void Rotate(float degrees) { _localRotation += degrees; PoseChanged(); }
+    public void Rotate(float degrees) => SetLocalRotation(_localRotation + degrees);
 
     public void SetPositionAndRotation(Vector2 pos, float rot) { position = pos; rotation = rot; }
 

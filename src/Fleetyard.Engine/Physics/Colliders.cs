@@ -22,6 +22,10 @@ public abstract class Collider2D : Component
     // Waiting to be reshaped at the next snapshot; the next registered collider on the same object.
     internal bool queued;
     internal Collider2D? nextOnObject;
+    // Set while the collider sits on its body's object (onBody) or on a child of it: its slot keeps a copy of its
+    // shape and local pose, and it is reshaped with the body when the body moves.
+    internal Rigidbody2D? attachedBody;
+    internal bool onBody;
 
     // Cached link to the body and what it was found through, checked cheaply every step (modules are re-parented
     // to another ship by the pool).
@@ -57,6 +61,15 @@ public abstract class Collider2D : Component
     public abstract float BoundingRadius { get; }
 
     internal abstract Shape ShapeAt(in Pose pose);
+    // What ShapeAt needs besides the pose: the size (a box's, or the circle's radius in x).
+    internal abstract Vector2 Extent { get; }
+    internal abstract bool IsCircle { get; }
+
+    /// <summary>The shape of a circle or a box collider at a pose, from its settings.</summary>
+    internal static Shape ShapeAt(in Pose pose, bool circle, Vector2 offset, Vector2 extent) => circle
+        ? Shape.Circle(pose.TransformPoint(offset), MathF.Abs(extent.X) * MathF.Max(MathF.Abs(pose.scale.X), MathF.Abs(pose.scale.Y)))
+        : Shape.Box(pose.TransformPoint(offset), new Vector2(pose.cos, pose.sin),
+            new Vector2(MathF.Abs(extent.X * pose.scale.X), MathF.Abs(extent.Y * pose.scale.Y)) * 0.5f);
     internal Shape LiveShape() => ShapeAt(Pose.Of(tr));
 
     public bool OverlapsCircle(Vector2 center, float radius) => Geometry.OverlapsCircle(LiveShape(), center, MathF.Max(0, radius));
@@ -81,8 +94,9 @@ public sealed class CircleCollider2D : Collider2D
     public float worldRadius { get { var s = transform.lossyScale; return radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)); } }
     public override float BoundingRadius => worldRadius;
 
-    internal override Shape ShapeAt(in Pose pose)
-        => Shape.Circle(pose.TransformPoint(offset), MathF.Abs(radius) * MathF.Max(MathF.Abs(pose.scale.X), MathF.Abs(pose.scale.Y)));
+    internal override Shape ShapeAt(in Pose pose) => ShapeAt(pose, true, offset, new Vector2(_radius, 0));
+    internal override Vector2 Extent => new(_radius, 0);
+    internal override bool IsCircle => true;
 }
 
 public sealed class BoxCollider2D : Collider2D
@@ -94,7 +108,7 @@ public sealed class BoxCollider2D : Collider2D
     Vector2 Half { get { var s = transform.lossyScale; return new Vector2(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y)) * 0.5f; } }
     public override float BoundingRadius => Half.Length();
 
-    internal override Shape ShapeAt(in Pose pose)
-        => Shape.Box(pose.TransformPoint(offset), new Vector2(pose.cos, pose.sin),
-            new Vector2(MathF.Abs(size.X * pose.scale.X), MathF.Abs(size.Y * pose.scale.Y)) * 0.5f);
+    internal override Shape ShapeAt(in Pose pose) => ShapeAt(pose, false, offset, _size);
+    internal override Vector2 Extent => _size;
+    internal override bool IsCircle => false;
 }

@@ -48,6 +48,15 @@ public sealed class PhysicsWorld
         public bool trigger, included;
         // Where the collider sits in the last snapshot (valid while snapStamp is that snapshot's).
         public int snapIndex, snapStamp;
+        // The snapshot it was last reshaped for.
+        public int shapedStamp;
+        // A collider attached to its body (Collider2D.attachedBody): its neighbours in the body's list of slots, and
+        // copies of its settings and (on a child of the body's object) of its local pose, so that it is reshaped
+        // with the body without reading its objects.
+        public int prevAttached, nextAttached;
+        public bool circle, onBody;
+        public Vector2 offset, extent, localPosition, localScale;
+        public float localRotation;
     }
 
     Slot[] _slots = new Slot[64];
@@ -58,9 +67,12 @@ public sealed class PhysicsWorld
     // the snapshot (and every answer read from it in order) stays oldest first.
     int[] _order = new int[64];
     int _orderCount;
-    // Colliders to reshape at the next snapshot (moved, changed, enabled, or their body changed).
+    // Colliders to reshape at the next snapshot (moved, changed, enabled, or their body changed), and bodies whose
+    // attached colliders are reshaped because the body moved.
     Collider2D?[] _moved = new Collider2D?[64];
     int _movedCount;
+    Rigidbody2D?[] _movedBodies = new Rigidbody2D?[16];
+    int _movedBodyCount;
     internal readonly List<Rigidbody2D> bodies = new();
 
     /// <summary>Decides which pairs report contacts (called with the two colliders in no particular order); null lets every eligible pair report.</summary>
@@ -207,6 +219,7 @@ public sealed class PhysicsWorld
         var t = c.tr;
         c.nextOnObject = t.firstCollider;
         t.firstCollider = c;
+        t.looseColliders++;
         c.queued = false;
         Moved(c);
         if (_freshCount == _fresh.Length) { Array.Resize(ref _fresh, _freshCount * 2); Array.Resize(ref _freshSerial, _freshCount * 2); }
@@ -218,6 +231,7 @@ public sealed class PhysicsWorld
     internal void Remove(Collider2D c)
     {
         if (c.owner != this || c.physicsIndex < 0) return;
+        if (c.attachedBody is not null) Detach(c);
         ref var dead = ref _slots[c.physicsIndex];
         dead.c = null;
         dead.body = null;
@@ -225,6 +239,7 @@ public sealed class PhysicsWorld
         c.physicsIndex = -1;
         c.owner = null;
         var t = c.tr;
+        t.looseColliders--;
         if (t.firstCollider == c) t.firstCollider = c.nextOnObject;
         else
             for (var x = t.firstCollider; x is not null; x = x.nextOnObject)
@@ -283,27 +298,146 @@ public sealed class PhysicsWorld
         _moved[_movedCount++] = c;
     }
 
+    internal void BodyMoved(Rigidbody2D b)
+    {
+        b.queued = true;
+        if (_movedBodyCount == _movedBodies.Length) Array.Resize(ref _movedBodies, _movedBodyCount * 2);
+        _movedBodies[_movedBodyCount++] = b;
+    }
+
     /// <summary>Works out again what the snapshot needs of every collider that moved or changed since the last one.</summary>
     void Reshape()
     {
+        // Colliders told one by one: worked out from their objects.
         for (int i = 0; i < _movedCount; i++)
         {
             var c = _moved[i]!;
             c.queued = false;
-            if (c.owner != this || c.physicsIndex < 0) continue;
-            // From here on a move of this transform or one above it must tell the collider again.
-            for (var t = c.tr; t is not null && t.physicsMoved; t = t._parent) t.physicsMoved = false;
-            ref var slot = ref _slots[c.physicsIndex];
-            var b = ResolveBody(c);
-            slot.body = b;
-            slot.bodyKey = b is null ? -1 : b.key;
-            slot.trigger = c.isTrigger;
-            if (b is not null && !b.simulated) { slot.included = false; continue; }
-            slot.shape = ShapeOf(c, b);
-            slot.included = slot.shape.IsFinite;
+            if (c.owner == this && c.physicsIndex >= 0) ReshapeFully(c);
         }
         Array.Clear(_moved, 0, _movedCount);
         _movedCount = 0;
+        // Bodies that moved: their attached colliders from the copies in their slots.
+        for (int i = 0; i < _movedBodyCount; i++)
+        {
+            var b = _movedBodies[i]!;
+            b.queued = false;
+            if (b.attachedCount == 0 || b.attachedWorld != this) continue;
+            ClearMoved(b.tr);
+            bool simulated = b.simulated;
+            if (simulated) PoseOf(b);
+            for (int id = b.firstAttached; id >= 0;)
+            {
+                ref var slot = ref _slots[id];
+                id = slot.nextAttached;
+                if (slot.shapedStamp == _rebuildStamp) continue;
+                slot.shapedStamp = _rebuildStamp;
+                if (!simulated) { slot.included = false; continue; }
+                slot.shape = AttachedShape(ref slot, b);
+                slot.included = slot.shape.IsFinite;
+            }
+        }
+        Array.Clear(_movedBodies, 0, _movedBodyCount);
+        _movedBodyCount = 0;
+    }
+
+    // From here on a move of this transform or one above it must tell what hangs on it again.
+    static void ClearMoved(Transform t)
+    {
+        for (var x = t; x is not null && x.physicsMoved; x = x._parent) x.physicsMoved = false;
+    }
+
+    void ReshapeFully(Collider2D c)
+    {
+        int id = c.physicsIndex;
+        ref var slot = ref _slots[id];
+        slot.shapedStamp = _rebuildStamp;
+        var t = c.tr;
+        var b = ResolveBody(c);
+        slot.body = b;
+        slot.bodyKey = b is null ? -1 : b.key;
+        slot.trigger = c.isTrigger;
+        // Attached to the body when on its object or a child of it (the body pose is shared, see ShapeOf).
+        var bt = b?.tr;
+        Rigidbody2D? attach = b is not null && (t == bt || t._parent == bt) ? b : null;
+        if (c.attachedBody != attach)
+        {
+            if (c.attachedBody is not null) Detach(c);
+            if (attach is not null) Attach(c, attach, t == bt, ref slot);
+            attach = c.attachedBody;
+        }
+        slot.onBody = c.onBody;
+        ClearMoved(attach is not null ? bt! : t);
+        if (b is not null && !b.simulated) { slot.included = false; return; }
+        if (attach is null)
+        {
+            slot.shape = ShapeOf(c, b);
+            slot.included = slot.shape.IsFinite;
+            return;
+        }
+        slot.circle = c.IsCircle;
+        slot.offset = c.offset;
+        slot.extent = c.Extent;
+        if (!c.onBody)
+        {
+            slot.localPosition = t.localPosition;
+            slot.localRotation = t.localRotation;
+            slot.localScale = t.localScale;
+        }
+        PoseOf(attach);
+        slot.shape = AttachedShape(ref slot, attach);
+        slot.included = slot.shape.IsFinite;
+    }
+
+    void Attach(Collider2D c, Rigidbody2D b, bool onBody, ref Slot slot)
+    {
+        // A body keeps colliders of one world; one from another world is worked out on its own.
+        if (b.attachedCount > 0 && b.attachedWorld != this) return;
+        b.attachedWorld = this;
+        int id = c.physicsIndex;
+        slot.prevAttached = -1;
+        slot.nextAttached = b.firstAttached;
+        if (b.firstAttached >= 0) _slots[b.firstAttached].prevAttached = id;
+        b.firstAttached = id;
+        b.attachedCount++;
+        c.attachedBody = b;
+        c.onBody = onBody;
+        var t = c.tr;
+        t.looseColliders--;
+        if (!onBody) t.copiedColliders++;
+        b.tr.physicsBody = b;
+    }
+
+    void Detach(Collider2D c)
+    {
+        var b = c.attachedBody!;
+        ref var slot = ref _slots[c.physicsIndex];
+        if (slot.prevAttached >= 0) _slots[slot.prevAttached].nextAttached = slot.nextAttached;
+        else b.firstAttached = slot.nextAttached;
+        if (slot.nextAttached >= 0) _slots[slot.nextAttached].prevAttached = slot.prevAttached;
+        b.attachedCount--;
+        c.attachedBody = null;
+        var t = c.tr;
+        if (!c.onBody) t.copiedColliders--;
+        t.looseColliders++;
+        c.onBody = false;
+        if (b.attachedCount == 0 && b.tr.physicsBody == b) b.tr.physicsBody = null;
+    }
+
+    /// <summary>The body's world pose, composed once per snapshot and shared by its colliders.</summary>
+    void PoseOf(Rigidbody2D b)
+    {
+        if (b.poseStamp == _rebuildStamp) return;
+        b.pose = b.poseStamp == -1 ? Pose.Of(b.tr) : Pose.OfAgain(b.tr, b.pose);
+        b.poseStamp = _rebuildStamp;
+    }
+
+    /// <summary>The shape of an attached collider from the body's pose and its slot (the arithmetic of ShapeOf).</summary>
+    static Shape AttachedShape(ref Slot slot, Rigidbody2D b)
+    {
+        if (slot.onBody) return Collider2D.ShapeAt(b.pose, slot.circle, slot.offset, slot.extent);
+        var pose = Pose.Compose(b.pose, slot.localPosition, slot.localRotation, slot.localScale);
+        return Collider2D.ShapeAt(pose, slot.circle, slot.offset, slot.extent);
     }
 
     /// <summary>
@@ -508,11 +642,7 @@ public sealed class PhysicsWorld
         var t = c.tr;
         if (b is null) return c.ShapeAt(Pose.Of(t));
         var bt = b.tr;
-        if (b.poseStamp != _rebuildStamp)
-        {
-            b.pose = b.poseStamp == -1 ? Pose.Of(bt) : Pose.OfAgain(bt, b.pose);
-            b.poseStamp = _rebuildStamp;
-        }
+        PoseOf(b);
         if (t == bt) return c.ShapeAt(b.pose);
         if (t._parent == bt) return c.ShapeAt(Pose.Compose(b.pose, t));
         return c.ShapeAt(Pose.Of(t));

@@ -53,14 +53,18 @@ internal struct Pose
 
     /// <summary>The pose of <paramref name="child"/> given its parent's pose.</summary>
     public static Pose Compose(in Pose parent, Transform child)
+        => Compose(parent, child.localPosition, child.localRotation, child.localScale);
+
+    /// <summary>The pose of a child with these local values given its parent's pose.</summary>
+    public static Pose Compose(in Pose parent, Vector2 localPosition, float localRotation, Vector2 localScale)
     {
         var p = new Pose
         {
-            position = parent.TransformPoint(child.localPosition),
-            rotation = parent.rotation + child.localRotation,
-            scale = parent.scale * child.localScale,
+            position = parent.TransformPoint(localPosition),
+            rotation = parent.rotation + localRotation,
+            scale = parent.scale * localScale,
         };
-        if (child.localRotation == 0) { p.sin = parent.sin; p.cos = parent.cos; }
+        if (localRotation == 0) { p.sin = parent.sin; p.cos = parent.cos; }
         else Geometry.SinCosDeg(p.rotation, out p.sin, out p.cos);
         return p;
     }

@@ -43,6 +43,18 @@ public sealed class Rigidbody2D : Component
     internal Pose pose;
     Transform? _tr;
     internal Transform tr => _tr ??= transform;
+    // Slots of the colliders attached to this body (on its object or its children; see Collider2D.attachedBody), in
+    // the world that holds them, linked through the slots: a move of the body reshapes them from their slots.
+    // Queued: waiting for the snapshot.
+    internal int firstAttached = -1, attachedCount;
+    internal PhysicsWorld? attachedWorld;
+    internal bool queued;
+
+    internal void Moved()
+    {
+        if (attachedCount > 0 && !queued) attachedWorld?.BodyMoved(this);
+    }
+
     // Tells bodies apart in a snapshot (its colliders compare these instead of references).
     static int _keys;
     internal readonly int key = Interlocked.Increment(ref _keys) & int.MaxValue;
@@ -77,8 +89,8 @@ public sealed class Rigidbody2D : Component
         _force = Vector2.Zero;
         if (!float.IsFinite(velocity.X) || !float.IsFinite(velocity.Y)) velocity = Vector2.Zero;
         if (!float.IsFinite(angularVelocity)) angularVelocity = 0;
-        if (velocity != Vector2.Zero) transform.position += velocity * dt;
-        if (angularVelocity != 0) transform.rotation += angularVelocity * dt;
+        if (velocity != Vector2.Zero) tr.position += velocity * dt;
+        if (angularVelocity != 0) tr.rotation += angularVelocity * dt;
     }
 
     public Vector2 position { get => transform.position; set => transform.position = value; }
