@@ -11,7 +11,9 @@ namespace Fleetyard.Bench;
 /// The sim's costs inside one warm process: a battle's set-up on a fresh pool and on a kept one (everything before
 /// the first frame, and the first frame, where the ships take their modules), then the same runs on one thread and on
 /// every core, with wall and processor time, so the speed-up is measured without the process start.
-/// Options: --a SIDE --b SIDE (default two database designs), --runs N (200), --jobs N (the core count).
+/// Options: --a SIDE --b SIDE (default two database designs), --runs N (200), --jobs N (the core count),
+/// --rounds 1,15,... (the jobs of each timed round; default 1,N,1,N), --alloc (what each round allocated, by type,
+/// from the runtime's allocation samples).
 /// </summary>
 public sealed class SimBench : IBenchmark
 {
@@ -29,10 +31,7 @@ public sealed class SimBench : IBenchmark
         var sw = Stopwatch.StartNew();
         var content = GameContent.Shared;
         double load = sw.Elapsed.TotalMilliseconds;
-        sw.Restart();
-        using (GameContent.UseOwnCopy()) { }
-        double copy = sw.Elapsed.TotalMilliseconds;
-        Console.WriteLine(string.Format(inv, "content: first load {0:0.0} ms, a worker's own copy {1:0.0} ms", load, copy));
+        Console.WriteLine(string.Format(inv, "content: first load {0:0.0} ms", load));
 
         var a = SimSide.Resolve("--a", sideA, content);
         var b = SimSide.Resolve("--b", sideB, content);
@@ -48,10 +47,20 @@ public sealed class SimBench : IBenchmark
                 using var store = KeyValueStore.UseInMemory();
                 if (!keep) arena = new SimArena(content);
                 long t0 = Stopwatch.GetTimestamp();
+                long m0 = GC.GetAllocatedBytesForCurrentThread();
                 arena.SetUp(a, b, 1000 + i);
                 long t1 = Stopwatch.GetTimestamp();
+                long m1 = GC.GetAllocatedBytesForCurrentThread();
                 arena.Fight(1f / 60f);
                 long t2 = Stopwatch.GetTimestamp();
+                long m2 = GC.GetAllocatedBytesForCurrentThread();
+                if (i == 59)
+                {
+                    arena.Fight(120f);
+                    long m3 = GC.GetAllocatedBytesForCurrentThread();
+                    Console.WriteLine(string.Format(inv, "  allocated by one run, KB: set-up {0:0}, first frame {1:0}, the rest of the battle {2:0}",
+                        (m1 - m0) / 1024.0, (m2 - m1) / 1024.0, (m3 - m2) / 1024.0));
+                }
                 if (i < 20) continue;
                 setUp.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
                 first.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
@@ -63,8 +72,11 @@ public sealed class SimBench : IBenchmark
 
         Console.WriteLine($"{runs} runs of 120 s, warm: jobs, wall s, processor s, processor / wall, speed-up");
         double serialWall = 0;
-        foreach (int j in new[] { 1, jobs, 1, jobs })
+        var rounds = Option(args, "--rounds")?.Split(',').Select(r => int.Parse(r, inv)).ToArray() ?? new[] { 1, jobs, 1, jobs };
+        var ticks = args.Contains("--alloc") ? new AllocTicks() : null;
+        foreach (int j in rounds)
         {
+            if (ticks is not null) ticks.On = true;
             GC.Collect();
             var o = new SimOptions { Runs = runs, Seconds = 120, Seed = 12345, Jobs = j };
             var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
@@ -74,6 +86,12 @@ public sealed class SimBench : IBenchmark
             double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalSeconds;
             if (j == 1) serialWall = wall;
             Console.WriteLine(string.Format(inv, "  {0,4} {1,8:0.00} {2,8:0.00} {3,8:0.0} {4,8:0.0}x", j, wall, cpu, cpu / wall, serialWall / wall));
+            if (ticks is not null)
+            {
+                ticks.On = false;
+                foreach (var (t, n) in ticks.ByType.OrderByDescending(x => x.Value).Take(40)) Console.WriteLine($"    {n / 1e6,8:0.0} MB  {t}");
+                ticks.ByType.Clear();
+            }
         }
         return 0;
     }

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 
-// Each test thread has its own current world, store scope, data folder and copy of the content templates (weapons
-// write on their bullet templates), so test classes run side by side.
+// Each test thread has its own current world, store scope, data folder and copy of the content templates (a test
+// may edit a template to make its case), so test classes run side by side.
 [assembly: Xunit.CollectionBehavior(DisableTestParallelization = false)]
 
 namespace Fleetyard.Game.Tests;

@@ -39,8 +39,10 @@ internal static class Cloner
         public readonly Func<object, Map, object>? copy = copy;
     }
 
-    static readonly ConcurrentDictionary<Type, Plan> ComponentPlans = new();
-    static readonly ConcurrentDictionary<Type, ValuePlan> ValuePlans = new();
+    // Made once per type, each under its own lock: threads wanting the same copier wait for the one making it, while
+    // copiers of other types are made side by side (a sim prepares them on every core).
+    static readonly ConcurrentDictionary<Type, Lazy<Plan>> ComponentPlans = new();
+    static readonly ConcurrentDictionary<Type, Lazy<ValuePlan>> ValuePlans = new();
     static readonly MethodInfo ConvertMethod = typeof(Cloner).GetMethod(nameof(Convert), BindingFlags.Static | BindingFlags.NonPublic)!;
     static readonly MethodInfo RemapMethod = typeof(Cloner).GetMethod(nameof(Remap), BindingFlags.Static | BindingFlags.NonPublic)!;
 
@@ -138,7 +140,7 @@ internal static class Cloner
         {
             if (c is Transform || c.destroyed) continue;
             var t = c.GetType();
-            if (ComponentPlans.ContainsKey(t)) continue;
+            if (ComponentPlans.TryGetValue(t, out var made) && made.IsValueCreated) continue;
             if (most <= 0) return false;
             most--;
             PlanOf(t);
@@ -148,14 +150,15 @@ internal static class Cloner
         return true;
     }
 
-    static readonly object CompileGate = new();
-
-    // Compiled once under a lock: sim workers starting together would otherwise each compile every type's copier.
-    static Plan PlanOf(Type t)
+    /// <summary>Compiles one component type's copier ahead of its first instantiate.</summary>
+    public static void Prepare(Type t)
     {
-        if (ComponentPlans.TryGetValue(t, out var plan)) return plan;
-        lock (CompileGate) return ComponentPlans.GetOrAdd(t, static t => Compile(t, ComponentFields(t)));
+        if (typeof(Component).IsAssignableFrom(t) && !typeof(Transform).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters)
+            PlanOf(t);
     }
+
+    static Plan PlanOf(Type t) =>
+        (ComponentPlans.TryGetValue(t, out var plan) ? plan : ComponentPlans.GetOrAdd(t, static t => new Lazy<Plan>(() => Compile(t, ComponentFields(t))))).Value;
 
     /// <summary>The copied fields of a component: up to (not including) <see cref="Component"/>.</summary>
     static List<FieldInfo> ComponentFields(Type t)
@@ -221,11 +224,8 @@ internal static class Cloner
     /// <summary>Values copied as they are whatever they hold: value types (shallow, as boxing did) and strings.</summary>
     static bool IsPlain(Type t) => t.IsValueType || t == typeof(string);
 
-    static ValuePlan ValuePlanOf(Type type)
-    {
-        if (ValuePlans.TryGetValue(type, out var plan)) return plan;
-        lock (CompileGate) return ValuePlans.GetOrAdd(type, MakeValuePlan);
-    }
+    static ValuePlan ValuePlanOf(Type type) =>
+        (ValuePlans.TryGetValue(type, out var plan) ? plan : ValuePlans.GetOrAdd(type, static t => new Lazy<ValuePlan>(() => MakeValuePlan(t)))).Value;
 
     static ValuePlan MakeValuePlan(Type type)
     {

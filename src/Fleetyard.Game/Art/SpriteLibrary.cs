@@ -50,6 +50,15 @@ public static class SpriteLibrary
             for (int i = 0; i < names.Length; i++) Cache.TryAdd(names[i], made[i]);
     }
 
+    /// <summary>A blank stand-in named <paramref name="name"/> when the library can draw that name, else null (headless runs).</summary>
+    public static Sprite? Unpainted(string name)
+    {
+        lock (Gate) _names ??= new HashSet<string>(AllNames, StringComparer.Ordinal);
+        return _names.Contains(name) ? Blank.Named(name) : null;
+    }
+
+    static HashSet<string>? _names;
+
     /// <summary>Every name the library can draw.</summary>
     public static IEnumerable<string> AllNames =>
         ItemArt.Names.Select(n => "item/" + n).Concat(UnitArt.Names.Select(n => "unit/" + n)).Append("battle/energy-orb");

@@ -64,6 +64,17 @@ public static class SpritePainter
         }
     }
 
+    /// <summary>
+    /// A recipe checked as <see cref="Paint"/> checks it, but not painted: a blank stand-in under the recipe's key,
+    /// for headless runs that never draw.
+    /// </summary>
+    public static (Sprite? sprite, string? problem) Unpainted(object recipe)
+    {
+        if (recipe is not SpriteRecipe r) return (null, "not a sprite recipe");
+        if (Check(r) is { } problem) return (null, problem);
+        return (Blank.Named(r.Key()), null);
+    }
+
     internal static string? Check(SpriteRecipe r)
     {
         static bool Px(int v) => v is >= 1 and <= MaxPixels;

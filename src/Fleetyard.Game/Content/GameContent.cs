@@ -14,10 +14,11 @@ public static class GameContent
     static readonly object Gate = new();
     static ContentSet? _shared;
     static ContentException? _failure;
-    // Weapons set fields on their bullet templates before each shot, as the catalogue's scripts were written; worlds
-    // running side by side on other threads therefore each take their own copy of the templates.
+    // Battles only read the templates (the sim's workers share them); a test may edit one to make its case, so test
+    // threads running side by side each take their own copy.
     [ThreadStatic] static ContentSet? _own;
     static bool _perThread;
+    static bool _unpainted;
 
     public static string Directory => Path.Combine(AppContext.BaseDirectory, "Content");
 
@@ -28,14 +29,12 @@ public static class GameContent
     public static ContentSet Shared => _own ?? (_perThread ? (_own = LoadCopy()) : TryLoadShared(out var failure) ?? throw failure!);
 
     /// <summary>
-    /// Gives this thread its own copy of the content until the scope ends (a sim worker): the same catalogues as
-    /// fresh templates, so what one thread's battles write on them no other thread sees.
+    /// Loads the content without painting its pictures (a blank stand-in for each; names and recipes are still
+    /// checked): for headless runs such as the sim, which never draw. Content already loaded stays as it is.
     /// </summary>
-    public static IDisposable UseOwnCopy()
+    public static void LoadUnpainted()
     {
-        var previous = _own;
-        _own = LoadCopy();
-        return new OwnScope(previous);
+        lock (Gate) _unpainted = _shared is null && _failure is null;
     }
 
     /// <summary>Every thread that asks for the content gets a copy of its own (parallel test runs).</summary>
@@ -49,9 +48,8 @@ public static class GameContent
     }
 
     /// <summary>
-    /// The same catalogues as new templates, copied in memory (reading and checking the files again took a sim worker
-    /// longer than its share of the battles): references between templates point to the copies, sprites and sounds
-    /// stay shared.
+    /// The same catalogues as new templates, copied in memory (faster than reading and checking the files again):
+    /// references between templates point to the copies, sprites and sounds stay shared.
     /// </summary>
     public static ContentSet Copy(ContentSet set)
     {
@@ -70,17 +68,6 @@ public static class GameContent
             set.Pools.Select(p => p with { Template = Of(p.Template) }).ToList(), set.Designs.ToList());
     }
 
-    sealed class OwnScope(ContentSet? previous) : IDisposable
-    {
-        bool _done;
-        public void Dispose()
-        {
-            if (_done) return;
-            _done = true;
-            _own = previous;
-        }
-    }
-
     /// <summary>
     /// Loads the game's content once (the program calls this first, before any scene): the set, or null with every
     /// problem found.
@@ -91,7 +78,7 @@ public static class GameContent
         {
             if (_shared is null && _failure is null)
             {
-                var set = Load(Directory);
+                var set = Load(Directory, resolvers: _unpainted ? UnpaintedResolvers() : null);
                 if (set.Ok) _shared = set;
                 else _failure = new ContentException(set.Errors);
             }
@@ -115,15 +102,26 @@ public static class GameContent
         PaintRecipe = SpritePainter.Paint,
     };
 
+    /// <summary>The game's resolvers with blank stand-ins for pictures (see <see cref="LoadUnpainted"/>).</summary>
+    public static ContentResolvers UnpaintedResolvers()
+    {
+        var r = GameResolvers();
+        r.Sprite = SpriteLibrary.Unpainted;
+        r.PaintRecipe = SpritePainter.Unpainted;
+        return r;
+    }
+
     /// <summary>Loads every content file of a folder; the result carries the errors instead of throwing.</summary>
     public static ContentSet Load(string directory, ComponentTypes? types = null, ContentResolvers? resolvers = null)
     {
-        var loader = new ContentLoader(types ?? ComponentTypes.Game(), resolvers ?? GameResolvers());
         if (!System.IO.Directory.Exists(directory))
             return new ContentSet([], [], new Dictionary<string, Engine.GameObject>(), [new ContentError(directory, "", "", "the content folder does not exist")]);
+        // Listing the assemblies' component types (a few dozen milliseconds) goes on beside reading the files.
+        var listing = types is null ? Task.Run(() => ComponentTypes.Game()) : null;
         var files = System.IO.Directory.GetFiles(directory, "*.json").Order(StringComparer.Ordinal).ToArray();
         var parsed = new ContentLoader.ParsedFile[files.Length];
         Parallel.For(0, files.Length, i => parsed[i] = ContentLoader.ReadFile(files[i]));
+        var loader = new ContentLoader(types ?? listing!.GetAwaiter().GetResult(), resolvers ?? GameResolvers());
         foreach (var file in parsed) loader.Add(file);
         var set = loader.Build();
         var errors = set.Errors.ToList();

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
+using Fleetyard.Engine.Storage;
 using Fleetyard.Game.Content;
 using Fleetyard.Game.Sim;
 
@@ -23,11 +25,19 @@ public static class SimCommand
             Distance = p.Number("--distance", SimBattle.DefaultDistance, 2, 1000),
             Jobs = p.Int("--jobs", Environment.ProcessorCount, 1, 1024),
         };
+        // Started while the heap is small, the region costs a collection of next to nothing.
+        bool noCollections = StartNoCollections();
         try
         {
+            // Every battle opens an in-memory store: the first open loads and starts SQLite, beside the content load.
+            var store = Task.Run(() => KeyValueStore.OpenInMemory().Dispose());
+            // Nothing is drawn: painting every picture was most of the start.
+            GameContent.LoadUnpainted();
             var content = GameContent.Shared;
             var a = SimSide.Resolve("--a", o.A, content);
             var b = SimSide.Resolve("--b", o.B, content);
+            try { store.Wait(); }
+            catch (AggregateException) { }  // the battles' own opens say what is wrong
             var report = Simulate(a, b, o, content, Console.Error);
             report.Print(Console.Out);
             return CommandLine.Ok;
@@ -41,6 +51,10 @@ public static class SimCommand
             Console.Error.WriteLine($"fleetyard sim: the game content does not load:\n{e.Message}");
             return CommandLine.Failed;
         }
+        finally
+        {
+            if (noCollections) EndNoCollections();
+        }
     }
 
     public static SimReport Simulate(SimSide a, SimSide b, SimOptions o, ContentSet content, TextWriter? progress)
@@ -48,6 +62,26 @@ public static class SimCommand
         var bar = progress is null ? null : new ProgressBar(progress, o.Runs, o.Runs * o.Seconds > 60);
         try { return SimBattle.Run(a, b, o, content, bar is null ? null : bar.Show); }
         finally { bar?.Done(); }
+    }
+
+    // A battle allocates about 1.4 MB (a new world, its ships and effects). A collection stops every worker, and with
+    // every worker's world alive it took 100-150 ms of a 1.5 s run on 15 cores: the content load and the runs go
+    // without one as far as a region of at most 400 MB reaches (larger ones took 60-100 ms to start; after it, the
+    // collector works as usual).
+    const long NoCollectionsMost = 400L << 20;
+
+    static bool StartNoCollections()
+    {
+        try { return GC.TryStartNoGCRegion(NoCollectionsMost); }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { return false; }
+    }
+
+    static void EndNoCollections()
+    {
+        // A series that outgrew the region has collected and left it already.
+        if (GCSettings.LatencyMode != GCLatencyMode.NoGCRegion) return;
+        try { GC.EndNoGCRegion(); }
+        catch (InvalidOperationException) { }
     }
 
     /// <summary>

@@ -74,25 +74,46 @@ public class SimBattleTests
         Assert.All(serial, r => Assert.True(r.DamageToA + r.DamageToB > 0));
     }
 
-    [Fact]
-    public void A_worker_that_keeps_its_pool_between_battles_on_its_own_templates_fights_each_as_on_a_fresh_pool()
+    /// <summary>
+    /// Battles of different sides that between them use every bullet and effect kind, drones, boss and flesh modules,
+    /// every design of the ship database and every module of the catalogue.
+    /// </summary>
+    static (SimSide a, SimSide b)[] EveryKindOfBattle(ContentSet content)
     {
-        var content = GameContent.Shared;
-        SimSide Mix(string option, string[] weapons, string support) =>
-            SimSide.Resolve(option, HeavyBattle.Design(content, weapons, support), content);
-        // Battles of different sides in turn, so each starts on a pool another kind of battle used: every bullet and
-        // effect kind, drones, boss and flesh modules.
-        var pairs = new (SimSide a, SimSide b)[]
+        SimSide Of(string option, string text) => SimSide.Resolve(option, text, content);
+        SimSide Mix(string option, string[] weapons, string support) => Of(option, HeavyBattle.Design(content, weapons, support));
+        var designs = content.Designs.Select(d => "db:" + d.Name).ToList();
+        int half = designs.Count / 2;
+        return new (SimSide a, SimSide b)[]
         {
-            (Side("db:散射突击舰|db:黄金战列舰"), Side("db:无人机母舰|db:分裂炮艇")),
+            (Of("--a", "db:散射突击舰|db:黄金战列舰"), Of("--b", "db:无人机母舰|db:分裂炮艇")),
             (Mix("--a", new[] { "混沌激光", "血雾射线", "微脉冲发射器", "黑洞发生器" }, "戒律链接"),
              Mix("--b", new[] { "恶世", "质量炮k2", "超脉冲", "黄金雨", "离子火花" }, "弹幕护盾")),
             (Mix("--a", new[] { "血肉复眼", "血肉攻击者", "彩虹散射炮" }, "血肉核"),
              Mix("--b", new[] { "黄金曲射炮", "戒律光束", "破盾散射炮", "分裂炮" }, "近防斥力场")),
-            (Side("db:彩虹奇兵|db:混沌行者"), Side("db:戒律圣殿|db:重装堡垒")),
+            (Of("--a", "db:彩虹奇兵|db:混沌行者"), Of("--b", "db:戒律圣殿|db:重装堡垒")),
+            (Of("--a", string.Join('|', designs.Take(half))), Of("--b", string.Join('|', designs.Skip(half)))),
+            (Of("--a", EveryModule(content)), Of("--b", "db:重装堡垒|db:混沌行者")),
         };
-        // A worker's arena fights on its own copy of the templates, as the parallel runs do.
-        var arena = new SimArena(GameContent.Copy(content));
+    }
+
+    /// <summary>Ships of the usual grid whose armour cells hold every module of the catalogue in turn.</summary>
+    static string EveryModule(ContentSet content)
+    {
+        var ships = new List<string>();
+        int next = 1;
+        while (next < content.Modules.Count)
+            ships.Add(HeavyBattle.Design(content, new[] { "质量炮" }, "维修模块", (col, row, name) =>
+                name.EndsWith("装甲") && next < content.Modules.Count ? content.Modules[next++].name : name));
+        return string.Join('|', ships);
+    }
+
+    [Fact]
+    public void A_worker_that_keeps_its_pool_between_battles_fights_each_as_on_a_fresh_pool()
+    {
+        var content = GameContent.Shared;
+        var pairs = EveryKindOfBattle(content);
+        var arena = new SimArena(content);
         var kept = new List<SimResult>();
         var fresh = new List<SimResult>();
         for (int round = 0; round < 2; round++)
@@ -103,7 +124,39 @@ public class SimBattleTests
                 using (KeyValueStore.UseInMemory()) fresh.Add(SimBattle.Fight(pairs[p].a, pairs[p].b, 25, seed, content));
             }
         Assert.Equal(fresh, kept);
-        Assert.Equal(8, arena.Battles);
+        Assert.Equal(2 * pairs.Length, arena.Battles);
         Assert.All(fresh, r => Assert.True(r.DamageToA + r.DamageToB > 0));
+    }
+
+    [Fact]
+    public void Battles_on_unpainted_content_come_out_as_on_the_painted()
+    {
+        // The sim loads its content without pictures.
+        var painted = GameContent.Shared;
+        var unpainted = GameContent.Load(GameContent.Directory, resolvers: GameContent.UnpaintedResolvers());
+        Assert.Empty(unpainted.Errors);
+        var pairs = EveryKindOfBattle(painted);
+        var again = EveryKindOfBattle(unpainted);
+        for (int p = 0; p < pairs.Length; p++)
+        {
+            Assert.Equal(pairs[p].a.Layouts, again[p].a.Layouts);
+            SimResult want, got;
+            using (KeyValueStore.UseInMemory()) want = SimBattle.Fight(pairs[p].a, pairs[p].b, 20, 90 + p, painted);
+            using (KeyValueStore.UseInMemory()) got = SimBattle.Fight(again[p].a, again[p].b, 20, 90 + p, unpainted);
+            Assert.Equal(want, got);
+        }
+    }
+
+    [Fact]
+    public void Battles_leave_the_content_templates_as_they_were()
+    {
+        // The sim's workers fight on the same templates at once, so no battle may write on one.
+        var content = GameContent.Copy(GameContent.Shared);
+        var before = TemplateState.Of(content);
+        Assert.Contains(before.Keys, k => k.StartsWith("黄金子弹/黄金子弹#", StringComparison.Ordinal));
+        var arena = new SimArena(content);
+        foreach (var (a, b) in EveryKindOfBattle(content))
+            using (KeyValueStore.UseInMemory()) arena.Fight(a, b, 25, 41);
+        Assert.Empty(TemplateState.Changes(before, TemplateState.Of(content)));
     }
 }

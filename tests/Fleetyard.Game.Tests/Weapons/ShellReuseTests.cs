@@ -11,7 +11,7 @@ public class ShellReuseTests
     // One fixed step per frame, so two flights started at different times see the same step pattern.
     const float Step = 0.02f;
 
-    /// <summary>Fires from inside the frame, as the mortar does: one shell per request, set up on the template first.</summary>
+    /// <summary>Fires from inside the frame, as the mortar does: one shell per request, with the mortar's shot settings.</summary>
     sealed class Launcher : Component
     {
         public GameObject? shell;
@@ -26,15 +26,7 @@ public class ShellReuseTests
             if (shell is null) return;
             if (every > 0 && Time.time >= _next) { _next = Time.time + every; requests++; }
             for (; requests > 0; requests--)
-            {
-                var g = shell.GetComponent<黄金子弹>()!;
-                g.atk = 40;
-                g.mb = target;
-                g.camp = "PY";
-                g.d = 3f;
-                shell.GetComponent<NewDD>()!.atk = 40;
-                last = 黄金子弹.Launch(shell, new Vector2(0, 0), 20f);
-            }
+                last = 黄金子弹.Launch(shell, new Vector2(0, 0), 20f, new 黄金子弹.Shot(40, target!, "PY", null, 3f));
         }
     }
 

@@ -164,7 +164,7 @@ public static class SimBattle
     /// <summary>
     /// Fights <see cref="SimOptions.Runs"/> battles, seeds <see cref="SimOptions.Seed"/> upwards, with component
     /// logging muted, <see cref="SimOptions.Jobs"/> at once. Each battle has its own world and in-memory store, and
-    /// each worker its own copy of the templates, so the results are the same in the same order whatever the number
+    /// the workers share the read-only templates, so the results are the same in the same order whatever the number
     /// of jobs. <paramref name="progress"/> gets the runs done and the summed fraction of the runs under way (from one
     /// thread at a time).
     /// </summary>
@@ -192,12 +192,10 @@ public static class SimBattle
 
         void Work(bool ownThread)
         {
-            // A worker fights on its own copy of the templates: weapons write on them before each shot.
-            var own = ownThread ? GameContent.UseOwnCopy() : null;
-            var set = ownThread ? GameContent.Shared : content;
             try
             {
-                var arena = new SimArena(set);
+                // Every worker reads the same templates: no battle writes on one (a test checks every module).
+                var arena = new SimArena(content);
                 for (int run; (run = Interlocked.Increment(ref next)) < o.Runs && Volatile.Read(ref failure) is null;)
                 {
                     using (KeyValueStore.UseInMemory())
@@ -209,7 +207,6 @@ public static class SimBattle
             catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }
             finally
             {
-                own?.Dispose();
                 if (ownThread) World.ClearCurrent();
             }
         }
@@ -217,6 +214,7 @@ public static class SimBattle
         try
         {
             int jobs = Math.Clamp(o.Jobs, 1, o.Runs);
+            PrepareCopiers(content, jobs);
             if (jobs == 1) Work(ownThread: false);
             else
             {
@@ -234,6 +232,17 @@ public static class SimBattle
         var report = new SimReport(a, b, o);
         foreach (var r in results) report.Add(r);
         return report;
+    }
+
+    /// <summary>
+    /// Makes the copier of every template's component types ahead, <paramref name="jobs"/> at once: each would
+    /// otherwise be made during the first battle, with every other worker waiting for it.
+    /// </summary>
+    static void PrepareCopiers(ContentSet content, int jobs)
+    {
+        var templates = content.Modules.Concat(content.Pools.Select(p => p.Template)).Concat(content.ByName.Values)
+            .Distinct(ReferenceEqualityComparer.Instance).Cast<GameObject>().ToArray();
+        Parallel.ForEach(templates, new ParallelOptions { MaxDegreeOfParallelism = jobs }, t => EngineObject.PrepareInstantiate(t));
     }
 
     /// <summary>One battle on a fresh pool (a new arena).</summary>

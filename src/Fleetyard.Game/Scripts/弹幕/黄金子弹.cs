@@ -34,17 +34,22 @@ public class 黄金子弹 : Component
     int _launchFrame = -1;
     TrailRenderer? _trail;
 
+    /// <summary>What one shot of a mortar sets on its shell (and the shell's typed-bullet part).</summary>
+    public readonly record struct Shot(int Atk, Transform Target, string? Camp, MK_Base? From, float Turn);
+
     /// <summary>
     /// A shell from <paramref name="template"/> as a fresh copy would be, reusing a spent one where there is one: its
-    /// settings are taken from the template again and it is launched as a new shell's Start would launch it.
+    /// settings are taken from the template again, then the shot's, and it is launched as a new shell's Start would
+    /// launch it. The template itself is never written: worlds on other threads read it at the same time.
     /// </summary>
-    public static GameObject Launch(GameObject template, Vector2 at, float rotation)
+    public static GameObject Launch(GameObject template, Vector2 at, float rotation, in Shot shot)
     {
         var model = template.GetComponent<黄金子弹>();
         if (model is not null && 复用副本.TakeSpare(template) is { } go && go.GetComponent<黄金子弹>() is { } shell)
         {
             go.transform.SetPositionAndRotation(at, rotation);
             shell.Rearm(model, template.GetComponent<NewDD>());
+            shell.Aim(shot);
             go.SetActive(true);
             return go;
         }
@@ -52,9 +57,28 @@ public class 黄金子弹 : Component
         if (made.GetComponent<黄金子弹>() is { } fresh)
         {
             fresh._pooled = true;
+            fresh.Aim(shot);
             复用副本.Keep(template, made);
         }
+        else if (made.GetComponent<NewDD>() is { } typed) AimTyped(typed, shot);
         return made;
+    }
+
+    void Aim(in Shot shot)
+    {
+        atk = shot.Atk;
+        mb = shot.Target;
+        camp = shot.Camp;
+        from = shot.From;
+        d = shot.Turn;
+        if (GetComponent<NewDD>() is { } typed) AimTyped(typed, shot);
+    }
+
+    static void AimTyped(NewDD typed, in Shot shot)
+    {
+        typed.camp = shot.Camp;
+        typed.from = shot.From;
+        typed.atk = shot.Atk;
     }
 
     void Rearm(黄金子弹 model, NewDD? typedModel)

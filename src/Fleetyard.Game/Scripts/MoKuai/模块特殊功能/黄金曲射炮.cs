@@ -69,25 +69,12 @@ public class 黄金曲射炮 : Component
         武器音效.Module(AC, aud, transform.position);
         if (子弹 is null || enemy is null) return;
         int a = Rng.Range(45, 135);
-        var shell = 子弹.GetComponent<黄金子弹>();
-        if (shell is not null)
-        {
-            shell.atk = atk;
-            shell.mb = enemy.transform;
-            shell.camp = camp;
-            shell.from = _mk;
-            // Close targets need a tighter turn; the distance is floored so a point-blank shot does not divide by zero.
-            shell.d = xs / MathF.Max(0.01f, Vector2.Distance(transform.position, enemy.transform.position));
-        }
-        if (子弹.GetComponent<NewDD>() is { } typed)
-        {
-            typed.camp = camp;
-            typed.from = _mk;
-            typed.atk = atk;
-        }
+        // Close targets need a tighter turn; the distance is floored so a point-blank shot does not divide by zero.
+        var shot = new 黄金子弹.Shot(atk, enemy.transform, camp, _mk,
+            xs / MathF.Max(0.01f, Vector2.Distance(transform.position, enemy.transform.position)));
         Vector2 at = transform.position;
         float own = transform.rotation;
-        黄金子弹.Launch(子弹, at, own + a);
-        黄金子弹.Launch(子弹, at, own - a);
+        黄金子弹.Launch(子弹, at, own + a, shot);
+        黄金子弹.Launch(子弹, at, own - a, shot);
     }
 }
