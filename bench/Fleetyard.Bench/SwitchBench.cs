@@ -86,6 +86,8 @@ public sealed class SwitchBench : IBenchmark
         var steady = t.Where((_, i) => switches.All(w => i < w.frame - 3 || i > w.frame + 30)).OrderBy(x => x).ToList();
         if (steady.Count > 0)
             Console.WriteLine(string.Format(inv, "switch: a steady frame of the same run: median {0:0.0} ms, p90 {1:0.0} ms", steady[steady.Count / 2], steady[steady.Count * 9 / 10]));
+        // The title's first frames: the first fly-by ship is assembled on the second.
+        Console.WriteLine("switch: the title's first frames (ms): " + string.Join(" ", t.Take(6).Select(x => x.ToString("0.0", inv))));
         Console.WriteLine("switch: scene, blocking switch work, longest of its frame and the next two (ms), methods the main thread compiled in that frame and its JIT time (ms), first visit of the scene");
         var seen = new HashSet<string>();
         double firstSum = 0;

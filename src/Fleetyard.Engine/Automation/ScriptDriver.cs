@@ -323,6 +323,13 @@ public sealed class ScriptDriver
         }
         var p = Locate(what);
         if (p is null) why = $"no visible widget with the text \"{what}\" and no object of that name; visible texts: {VisibleTexts()}";
+        // A widget found by its name waits for a cover to go as a text does: a curtain still fading over it takes the click.
+        else if (GameObject.Find(what) is { } go && go.GetComponent<RectTransform>() is not null
+                 && UITree.Raycast(p.Value) is { } hit && !IsSelfOrAncestor(hit.transform, go.transform) && !IsSelfOrAncestor(go.transform, hit.transform))
+        {
+            why = $"\"{what}\" is covered by \"{hit.gameObject.name}\"";
+            return null;
+        }
         return p;
     }
 

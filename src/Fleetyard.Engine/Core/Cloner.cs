@@ -150,6 +150,13 @@ internal static class Cloner
         return true;
     }
 
+    /// <summary>Compiles one component type's copier ahead of its first instantiate.</summary>
+    public static void Prepare(Type t)
+    {
+        if (typeof(Component).IsAssignableFrom(t) && !typeof(Transform).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters)
+            PlanOf(t);
+    }
+
     static Plan PlanOf(Type t) =>
         (ComponentPlans.TryGetValue(t, out var plan) ? plan : ComponentPlans.GetOrAdd(t, static t => new Lazy<Plan>(() => Compile(t, ComponentFields(t))))).Value;
 

@@ -128,6 +128,12 @@ public abstract class Component : EngineObject
     public void CancelInvoke(Action call) => World.Current.CancelInvokes(this, call);
     public bool IsInvoking(Action call) => World.Current.IsInvoking(this, call);
 
+    /// <summary>Finds which callbacks a component type overrides ahead of its first attach (any thread; reflection, slow the first time).</summary>
+    public static void PrepareHooks(Type type)
+    {
+        if (typeof(Component).IsAssignableFrom(type)) _ = HookTable.Of(type);
+    }
+
     public static T? FindObjectOfType<T>() where T : Component => World.Current.FindObjectOfType<T>();
     public static T[] FindObjectsOfType<T>() where T : Component => World.Current.FindObjectsOfType<T>();
 }

@@ -35,6 +35,9 @@ public abstract class EngineObject
     /// </summary>
     public static bool PrepareInstantiate(GameObject template, int types = int.MaxValue) => Cloner.Prepare(template, ref types);
 
+    /// <summary>Makes ahead the copier of one component type (any thread).</summary>
+    public static void PrepareInstantiate(Type componentType) => Cloner.Prepare(componentType);
+
     public override string ToString() => name;
 }
 

@@ -21,6 +21,19 @@ public static class StartupReport
         lock (Marks) Marks.Add((what, ms));
     }
 
+    static readonly double[] Next = new double[5];
+    static int _next = -1;
+
+    /// <summary>Each frame's time (ms, with the wait for the frame rate): the few after the first are printed once.</summary>
+    internal static void FrameDone(double ms)
+    {
+        if (!enabled || _next >= Next.Length) return;
+        if (_next < 0) { _next = 0; return; }
+        Next[_next++] = ms;
+        if (_next == Next.Length)
+            Console.Error.WriteLine("start-up: the next frames took " + string.Join(" ", Next.Select(x => x.ToString("0", System.Globalization.CultureInfo.InvariantCulture))) + " ms");
+    }
+
     internal static void FirstFrame()
     {
         if (!enabled) return;

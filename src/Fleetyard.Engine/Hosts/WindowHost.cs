@@ -127,6 +127,7 @@ public sealed class WindowHost
                 Draw(sw);
                 if (recordFrameTimes) frameTimes.Add(sw.Elapsed.TotalMilliseconds);
                 if (!shown) StartupReport.FirstFrame();
+                StartupReport.FrameDone(sw.Elapsed.TotalMilliseconds);
                 shown = true;
                 if (maxFrames > 0 && ++frames >= maxFrames) break;
                 if (Application.quitRequested) break;

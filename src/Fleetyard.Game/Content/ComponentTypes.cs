@@ -28,6 +28,31 @@ public sealed class ComponentTypes
     static readonly Assembly[] Assemblies = [typeof(Component).Assembly, typeof(ComponentTypes).Assembly];
     static readonly Lazy<ComponentTypes> Builtin = new(() => new ComponentTypes(Assemblies), LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>Every listed type's callbacks found ahead of its first attach (any thread; reflection).</summary>
+    public void PrepareHooks()
+    {
+        foreach (var t in _byName.Values) Component.PrepareHooks(t);
+    }
+
+    /// <summary>
+    /// Every listed type's callbacks and copier made ahead of its first attach and instantiate (any thread: reflection
+    /// and compiled copiers, slow the first time, that the main thread then finds made). A pause after each type keeps
+    /// the worker a light load beside the frames.
+    /// </summary>
+    public void PrepareAhead(TimeSpan pause = default)
+    {
+        foreach (var t in _byName.Values)
+        {
+            try
+            {
+                Component.PrepareHooks(t);
+                EngineObject.PrepareInstantiate(t);
+            }
+            catch (Exception e) { Log.Exception($"preparing {t.Name} ahead", e); }
+            if (pause > TimeSpan.Zero) Thread.Sleep(pause);
+        }
+    }
+
     public bool TryGet(string name, out Type type, out string? problem)
     {
         problem = null;

@@ -17,16 +17,27 @@ public static class MarketScene
     public const int Slots = 12, BagColumns = 6, BagRows = 4;
     public const string BuyLabel = "购买", SellLabel = "出售", MaxLabel = "全部";
 
+    /// <summary>The first <see cref="Slots"/> buyable items, lowest level first, catalogue order among equals.</summary>
+    // A plain loop and a sort of positions: the query over tuples it replaces compiled some seventy generic methods on
+    // the market's first visit.
+    static List<GameObject> Offer(IReadOnlyList<GameObject> catalogue)
+    {
+        var level = new int[catalogue.Count];
+        var buyable = new List<int>();
+        for (int i = 0; i < catalogue.Count; i++)
+            if (catalogue[i].GetComponent<Item>() is { canBuy: true } item) { level[i] = item.levelVal; buyable.Add(i); }
+        buyable.Sort((a, b) => level[a] != level[b] ? level[a].CompareTo(level[b]) : a.CompareTo(b));
+        var offer = new List<GameObject>(Math.Min(Slots, buyable.Count));
+        for (int k = 0; k < buyable.Count && k < Slots; k++) offer.Add(catalogue[buyable[k]]);
+        return offer;
+    }
+
     public static void Build()
     {
         var s = ShipyardScreen.Open("星际市场", "用诺兰碎块成批购买材料，或出售背包里的物品");
         var ui = s.ui;
         var items = BattleContent.Items();
-        var offer = GameContent.Shared.Items
-            .Select((t, i) => (t, i, item: t.GetComponent<Item>()))
-            .Where(x => x.item is { canBuy: true })
-            .OrderBy(x => x.item!.levelVal).ThenBy(x => x.i)
-            .Take(Slots).Select(x => x.t).ToList();
+        var offer = Offer(GameContent.Shared.Items);
 
         // Market slots.
         var market = Widgets.TitledPanel(ui, "市场", "出售中的材料").At(0, 1, 40, -124, 1000, 600);

@@ -16,7 +16,7 @@ public static class SettingsPanel
     public const string CodesFile = "Config/codes.json", HelpFile = "Texts/说明.txt", NewsFile = "Texts/公告.txt";
     public const float Width = 1560, Height = 880;
 
-    sealed class Codes
+    internal sealed class Codes
     {
         public List<string> password { get; set; } = new();
         public List<bool> password_used { get; set; } = new();
@@ -221,7 +221,7 @@ public static class SettingsPanel
         var path = Path.Combine(GameContent.Directory, CodesFile);
         try
         {
-            var c = JsonSerializer.Deserialize<Codes>(File.ReadAllText(path)) ?? new Codes();
+            var c = JsonSerializer.Deserialize(File.ReadAllText(path), GameJson.Default.Codes) ?? new Codes();
             return c;
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)

@@ -43,6 +43,20 @@ public static class TitleScene
         _ = BuiltinSprites.white;
     }
 
+    /// <summary>
+    /// The copiers of the fly-by ship and of its designs' modules, made ahead (a start runs it on a worker once the
+    /// catalogues are in): the first ship is assembled on the title's second frame.
+    /// </summary>
+    public static void PrepareFlyBy(ContentSet content)
+    {
+        var library = GameObject.CreateTemplate("mkDatas").AddComponent<CreatLibrary>();
+        library.mk = content.Modules.ToArray();
+        EngineObject.PrepareInstantiate(ShipTemplates.Title(library));
+        foreach (var design in content.Designs.Take(FlyByDesigns))
+            foreach (var e in PDS.ShipRecords.ParseLayout(design.Layout))
+                if (e.Id >= 0 && e.Id < content.Modules.Count) EngineObject.PrepareInstantiate(content.Modules[e.Id]);
+    }
+
     public static void Build()
     {
         // The other screens' first-use work is done on this screen's idle frames.

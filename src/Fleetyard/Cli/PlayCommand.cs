@@ -58,7 +58,7 @@ public static class PlayCommand
         StartupReport.Mark("content loading");
         // The catalogues name sound effects and component types: both are made beside them, ahead of the first use.
         _ = Fleetyard.Game.Sound.SoundBank.Preload();
-        _ = Task.Run(() => ComponentTypes.Game());
+        _ = Task.Run(() => ComponentTypes.Game().PrepareHooks());
         // Beside the catalogues, which take longest: the pictures of the first title frame.
         var title = Task.Run(() =>
         {
@@ -70,8 +70,16 @@ public static class PlayCommand
         StartupReport.Mark($"sprite cache {PaintedSprites.cache?.state ?? "off"}");
         SpriteLibrary.PaintAll();
         StartupReport.Mark("library sprites painted");
-        var result = GameContent.TryLoadShared(out var broken) is null ? broken : null;
+        var content = GameContent.TryLoadShared(out var broken);
+        var result = content is null ? broken : null;
         StartupReport.Mark("catalogues loaded");
+        if (content is not null)
+            _ = Task.Run(() =>
+            {
+                try { TitleScene.PrepareFlyBy(content); }
+                catch (Exception e) { Log.Exception("preparing the title's fly-by", e); }
+                StartupReport.Mark("fly-by copiers ready");
+            });
         PaintedSprites.SaveInBackground();
         title.Wait();
         return result;

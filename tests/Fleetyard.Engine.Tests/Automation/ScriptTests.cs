@@ -144,6 +144,21 @@ public class ScriptTests
         Assert.Contains("the text \"出击\" is covered by \"Curtain\"", err);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_click_on_an_object_by_name_waits_for_a_cover_as_a_text_does(bool lifts)
+    {
+        Action scene = () =>
+        {
+            Covered(lifts)();
+            Component.FindObjectsOfType<Button>()[0].gameObject.name = "GoButton";
+        };
+        int code = RunScript("click \"GoButton\"\nexpect-text \"出发\"\n", out var err, scene);
+        if (lifts) { Assert.Equal(0, code); Assert.Equal("", err); }
+        else { Assert.Equal(1, code); Assert.Contains("\"GoButton\" is covered by \"Curtain\"", err); }
+    }
+
     [Fact]
     public void Expect_key_checks_text_int_and_float_values_of_the_store()
     {

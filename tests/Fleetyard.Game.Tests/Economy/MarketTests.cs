@@ -68,6 +68,10 @@ public class MarketTests : IDisposable
         Open();
         var shop = One<Shop>();
         Assert.Equal(12, shop.shops.Count(s => s.selfItem is not null));
+        // The lots: buyable items, lowest level first, catalogue order among equals.
+        var expected = GameContent.Shared.Items.Where(t => t.GetComponent<Item>() is { canBuy: true })
+            .OrderBy(t => t.GetComponent<Item>()!.levelVal).Take(12).Select(t => t.name);
+        Assert.Equal(expected, shop.SH.Select(t => t.name));
         Assert.All(shop.shops, s => Assert.Equal(ShopRules.LotPrice(s.selfItem!.GetComponent<Item>()!.levelVal).ToString(), s._Price!.text));
         var bag = One<PlayerBagItem>();
         Assert.Equal([high.name, low[0].name, low[1].name], bag.cur_items.Select(c => c.GetComponent<Shop_item>()!.selfItem!.name));

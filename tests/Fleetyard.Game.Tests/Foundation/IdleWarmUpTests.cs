@@ -50,6 +50,7 @@ public class IdleWarmUpTests
     [InlineData(SceneList.Levels)]
     [InlineData(SceneList.Blueprint)]
     [InlineData(SceneList.Factory)]
+    [InlineData(SceneList.Market)]
     public void A_warmed_screen_builds_the_same_objects_and_draws_the_same_numbers_as_a_cold_one(string scene)
     {
         var (cold, coldDraw) = Visit(scene, warmFirst: false);
@@ -71,5 +72,19 @@ public class IdleWarmUpTests
         IdleWarmUp.RunAll();
         IdleWarmUp.Slice(1);
         Assert.Equal(expected, Enumerable.Range(0, 5).Select(_ => Rng.Range(0, 1000)).ToArray());
+    }
+
+    [Fact]
+    public async Task The_title_fly_by_and_every_component_type_are_prepared_on_a_worker_without_a_problem()
+    {
+        var content = Fleetyard.Game.Content.GameContent.Shared;
+        Log.ClearRecent();
+        await Task.Run(() =>
+        {
+            TitleScene.PrepareFlyBy(content);
+            Fleetyard.Game.Content.ComponentTypes.Game().PrepareAhead();
+        });
+        // Errors logged by the worker flow here: a copier that does not compile, a design that does not read.
+        Assert.Empty(Log.Recent);
     }
 }

@@ -99,6 +99,9 @@ public sealed class IdleWarmUp
     {
         var game = typeof(IdleWarmUp).Assembly;
         var types = game.GetTypes();
+        // Each component type's callbacks and copier, and what the small JSON files' first read sets up: work that
+        // needs no main thread.
+        Steps.Enqueue(() => { _ = Task.Run(OffTheMainThread); return true; });
         // The home comes first after the title: its code before anything else.
         static bool Home(Type t) => t.FullName!.Contains("StartPanel", StringComparison.Ordinal) || t.FullName.Contains("Home", StringComparison.Ordinal);
         Compile(types.Where(Home));
@@ -116,6 +119,15 @@ public sealed class IdleWarmUp
         Steps.Enqueue(() => { _ = MapArt.Node; _ = MapArt.Boss; _ = MapArt.Ring; _ = MapArt.Halo; return true; });
         Steps.Enqueue(() => { _ = ExplorationArt.Planet; _ = ExplorationArt.Sun; _ = ExplorationArt.Corona; return true; });
         Steps.Enqueue(() => { _ = BlueprintArt.WhiteFrame; _ = BlueprintArt.Square; _ = BlueprintArt.GridDot; _ = BattleArt.Solid; return true; });
+        // The shipyard screens' and battle's class icons, and the teaching fleet's cards (a few milliseconds each).
+        int tier = 0, taught = 0;
+        Steps.Enqueue(() => { _ = ShipIcons.ClassIcon(tier++ * 20 + 1); return tier == 5; });
+        Steps.Enqueue(() =>
+        {
+            var fleet = Scenes.BattleContent.TeachingFleet;
+            if (taught < fleet.Length) _ = ShipIcons.Render(fleet[taught++], GameContent.Shared.Modules);
+            return taught >= fleet.Length;
+        });
         // The level list's derivation, run once and thrown away: its first run compiles the queries it is made of.
         Steps.Enqueue(() => { _ = LevelContent.Groups(GameContent.Shared); return true; });
         Steps.Enqueue(() => { _ = LevelContent.Chronicle(GameContent.Shared); return true; });
@@ -124,6 +136,16 @@ public sealed class IdleWarmUp
         Compile(typeof(Engine.UI.Canvas).Assembly.GetTypes().Where(t => t.Namespace == "Fleetyard.Engine.UI"));
         Compile(types.Where(t => t.Namespace != "Fleetyard.Game.Scenes" && !Home(t)));
         Compile(typeof(Engine.UI.Canvas).Assembly.GetTypes().Where(t => t.Namespace != "Fleetyard.Engine.UI"));
+    }
+
+    static void OffTheMainThread()
+    {
+        try
+        {
+            ComponentTypes.Game().PrepareAhead(TimeSpan.FromMilliseconds(1));
+            _ = System.Text.Json.JsonSerializer.Deserialize("{\"password\":[\"\"],\"password_used\":[false]}", GameJson.Default.Codes);
+        }
+        catch (Exception e) { Log.Exception("warming ahead off the main thread", e); }
     }
 
     // A few methods a step: each is compiled as its first call would (no code runs).

@@ -23,8 +23,9 @@ public class 开始 : Component
 
     protected override void Start()
     {
-        // The all-modules switch of the code panel is off again whenever the title opens.
-        DM.SaveData(SaveKeys.Settings.UnlockAllModules, "None");
+        // The all-modules switch of the code panel is off again whenever the title opens (written only when it is on:
+        // a write on the title's first frame waits for the disk).
+        if (DM.LoadData(SaveKeys.Settings.UnlockAllModules) != "None") DM.SaveData(SaveKeys.Settings.UnlockAllModules, "None");
         T = Interval;
         foreach (var b in boat)
             if (b.GetComponent<BoatNewData>() is { } d) data.Add(d.Data);

@@ -74,6 +74,20 @@ public class 新手教程 : Component
 
     public void PD()
     {
+        // A first visit writes several stage markers: in one transaction, one write to the disk instead of one each.
+        if (StageMarkerMissing()) DM.Transaction(ShowStages);
+        else ShowStages();
+    }
+
+    bool StageMarkerMissing() =>
+        DM.LoadData(path) == DM.None
+        || jx_2 is not null && DM.LoadData(SaveKeys.Tutorial.Stage(2)) == DM.None
+        || jx_3 is not null && DM.LoadData(SaveKeys.Tutorial.Stage(3)) == DM.None
+        || jx_4 is not null && DM.LoadData(SaveKeys.Tutorial.Stage(4)) == DM.None
+        || jx_5 is not null && DM.LoadData(SaveKeys.Tutorial.Stage(5)) == DM.None;
+
+    void ShowStages()
+    {
         if (DM.LoadData(path) == DM.None)
         {
             DM.SaveData(path, "0");

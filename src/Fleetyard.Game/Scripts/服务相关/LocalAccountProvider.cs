@@ -16,9 +16,9 @@ public sealed class LocalAccountProvider(string file) : IAccountService
     public string pendingName = "指挥官";
     Action<int, string>? _callback;
     // Names stay readable in the file.
-    static readonly JsonSerializerOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    static readonly JsonSerializerOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, TypeInfoResolver = GameJson.Default };
 
-    sealed class Stored
+    internal sealed class Stored
     {
         public string current { get; set; } = "";
         public List<string> profiles { get; set; } = new();
@@ -59,7 +59,7 @@ public sealed class LocalAccountProvider(string file) : IAccountService
 
     Stored Read()
     {
-        try { return File.Exists(file) ? JsonSerializer.Deserialize<Stored>(File.ReadAllText(file)) ?? new Stored() : new Stored(); }
+        try { return File.Exists(file) ? JsonSerializer.Deserialize(File.ReadAllText(file), GameJson.Default.Stored) ?? new Stored() : new Stored(); }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {
             Log.Warn($"account file {Path.GetFileName(file)} cannot be read ({e.Message}); signed out");

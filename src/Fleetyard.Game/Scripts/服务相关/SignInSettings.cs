@@ -20,7 +20,7 @@ public sealed class SignInSettings
         var path = Path.Combine(contentDirectory, File);
         try
         {
-            return JsonSerializer.Deserialize<SignInSettings>(System.IO.File.ReadAllText(path)) ?? new SignInSettings();
+            return JsonSerializer.Deserialize(System.IO.File.ReadAllText(path), GameJson.Default.SignInSettings) ?? new SignInSettings();
         }
         catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
         {
