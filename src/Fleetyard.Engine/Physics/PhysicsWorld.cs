@@ -326,6 +326,7 @@ public sealed class PhysicsWorld
             ClearMoved(b.tr);
             bool simulated = b.simulated;
             if (simulated) PoseOf(b);
+            var memo = default(SinCosMemo);
             for (int id = b.firstAttached; id >= 0;)
             {
                 ref var slot = ref _slots[id];
@@ -333,7 +334,7 @@ public sealed class PhysicsWorld
                 if (slot.shapedStamp == _rebuildStamp) continue;
                 slot.shapedStamp = _rebuildStamp;
                 if (!simulated) { slot.included = false; continue; }
-                slot.shape = AttachedShape(ref slot, b);
+                slot.shape = AttachedShape(ref slot, b, ref memo);
                 slot.included = slot.shape.IsFinite;
             }
         }
@@ -344,7 +345,11 @@ public sealed class PhysicsWorld
     // From here on a move of this transform or one above it must tell what hangs on it again.
     static void ClearMoved(Transform t)
     {
-        for (var x = t; x is not null && x.physicsMoved; x = x._parent) x.physicsMoved = false;
+        for (var x = t; x is not null && x.physicsMoved; x = x._parent)
+        {
+            x.physicsMoved = false;
+            if (x._parent is { } p) p.physicsClearedBelow = true;
+        }
     }
 
     void ReshapeFully(Collider2D c)
@@ -435,8 +440,14 @@ public sealed class PhysicsWorld
     /// <summary>The shape of an attached collider from the body's pose and its slot (the arithmetic of ShapeOf).</summary>
     static Shape AttachedShape(ref Slot slot, Rigidbody2D b)
     {
+        var memo = default(SinCosMemo);
+        return AttachedShape(ref slot, b, ref memo);
+    }
+
+    static Shape AttachedShape(ref Slot slot, Rigidbody2D b, ref SinCosMemo memo)
+    {
         if (slot.onBody) return Collider2D.ShapeAt(b.pose, slot.circle, slot.offset, slot.extent);
-        var pose = Pose.Compose(b.pose, slot.localPosition, slot.localRotation, slot.localScale);
+        var pose = Pose.Compose(b.pose, slot.localPosition, slot.localRotation, slot.localScale, ref memo);
         return Collider2D.ShapeAt(pose, slot.circle, slot.offset, slot.extent);
     }
 

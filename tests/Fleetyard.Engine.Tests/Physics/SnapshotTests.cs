@@ -173,6 +173,8 @@ public class SnapshotTests
 
         for (int round = 0; round < 3000; round++)
         {
+            // Reading world poses keeps some transforms clean, so moves take the paths that visit children.
+            if (rng.Next(3) == 0) _ = Pick(everything).transform.position;
             switch (rng.Next(16))
             {
                 case 0: Pick(ships).transform.position = Spot(); break;
