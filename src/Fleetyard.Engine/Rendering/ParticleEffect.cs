@@ -49,6 +49,9 @@ public sealed class ParticleEffect : Renderer
     internal int passSlot = -1;
     internal ParticlePass? pass;
 
+    /// <summary>Room in the current world for <paramref name="n"/> effects playing at once (a big battle, ahead of its fight).</summary>
+    public static void Reserve(int n) => ParticlePass.Of(World.Current).Reserve(n);
+
     protected internal override void OnEnable()
     {
         base.OnEnable();

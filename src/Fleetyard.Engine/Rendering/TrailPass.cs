@@ -21,6 +21,12 @@ internal sealed class TrailPass : IFrameSystem
 
     public int Count => _count;
 
+    /// <summary>Room for <paramref name="n"/> at once, so a battle that knows its size does not grow the pass mid-fight.</summary>
+    public void Reserve(int n)
+    {
+        if (_items.Length < n) Array.Resize(ref _items, n);
+    }
+
     public void Add(TrailRenderer t)
     {
         if (t.pass != this) t.pass?.Remove(t);
