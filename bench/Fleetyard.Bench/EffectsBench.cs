@@ -11,7 +11,8 @@ namespace Fleetyard.Bench;
 /// <summary>
 /// The effects of ship deaths alone: every 10 frames (six deaths a second, as in the heaviest exploration battle) a
 /// 60-module ship's worth of "粒子死亡" and one "粒子死亡2" are shown from the battle pool. Reports the frame step after
-/// the pool has grown to its peak, best of --runs (default 5).
+/// the pool has grown to its peak, best of --runs (default 5); --cold MB reads that much other memory between frames,
+/// as the rest of a big battle's frame would, so the effects are measured with cold caches.
 /// </summary>
 public sealed class EffectsBench : IBenchmark
 {
@@ -22,9 +23,17 @@ public sealed class EffectsBench : IBenchmark
 
     public int Run(string[] args)
     {
-        int runs = 5;
-        if (args.Length == 2 && args[0] == "--runs" && int.TryParse(args[1], out var r) && r > 0) runs = r;
-        else if (args.Length != 0) { Console.Error.WriteLine("effects: [--runs N]"); return 2; }
+        int runs = 5, coldMb = 0;
+        for (int i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (args[i] == "--runs" && int.TryParse(args[i + 1], out var r) && r > 0) runs = r;
+            else if (args[i] == "--cold" && int.TryParse(args[i + 1], out var mb) && mb >= 0) coldMb = mb;
+            else { Console.Error.WriteLine("effects: [--runs N] [--cold MB]"); return 2; }
+        }
+        if (args.Length % 2 != 0) { Console.Error.WriteLine("effects: [--runs N] [--cold MB]"); return 2; }
+        // The rest of a big battle's frame, as far as the caches go: this much memory is read between two frames.
+        var rest = new long[coldMb * 131072];
+        long sink = 0;
         Log.Quiet = true;
         using var store = KeyValueStore.UseInMemory();
         var best = double.MaxValue;
@@ -50,6 +59,7 @@ public sealed class EffectsBench : IBenchmark
                 }
                 world.Tick(Step);
                 clock.Stop();
+                for (int k = 0; k < rest.Length; k += 8) sink += rest[k];
                 if (f < warm) clock.Reset();
                 else counted++;
             }
@@ -57,8 +67,9 @@ public sealed class EffectsBench : IBenchmark
             means.Add(mean);
             best = Math.Min(best, mean);
         }
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "effects: six 60-module deaths a second, frame step best {0:0.000} ms (runs {1})",
-            best, string.Join(" ", means.Select(m => m.ToString("0.000", CultureInfo.InvariantCulture)))));
+        GC.KeepAlive(sink);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "effects: six 60-module deaths a second{0}, frame step best {1:0.000} ms (runs {2})",
+            coldMb > 0 ? $", {coldMb} MB read between frames" : "", best, string.Join(" ", means.Select(m => m.ToString("0.000", CultureInfo.InvariantCulture)))));
         return 0;
     }
 }

@@ -87,10 +87,15 @@ internal sealed class Invoker
             if (e.cancelled) continue;
             if (e.owner.destroyed) { Finish(e); continue; }
             if (Time.time < e.due) continue;
+            // A one-off call is done before it runs: an effect that hides itself in it cancels its calls on disable,
+            // and with nothing left pending that is no walk over every waiting call.
+            var owner = e.owner;
+            bool once = e.rate <= 0;
+            if (once) Finish(e);
             try { e.call(); }
-            catch (Exception ex) { Log.Exception($"delayed call on {e.owner.gameObject.name}/{e.owner.GetType().Name}", ex); }
-            if (e.cancelled) continue; // the call cancelled itself
-            if (e.rate > 0) e.due += e.rate; else Finish(e);
+            catch (Exception ex) { Log.Exception($"delayed call on {owner.gameObject.name}/{owner.GetType().Name}", ex); }
+            if (once || e.cancelled) continue; // done, or the call cancelled itself
+            e.due += e.rate;
         }
         _entries.RemoveAll(_retire);
     }

@@ -66,10 +66,15 @@ public sealed class Transform : Component
     // the body's object (their slots copy this transform's local pose), so a move need not visit the colliders.
     internal int looseColliders, copiedColliders;
 
+    // Set when physics cleared physicsMoved on a child since this transform last marked its children: while it is
+    // unset and this transform's pose was already dirty, every child is dirty and marked and need not be visited.
+    internal bool physicsClearedBelow;
+
     /// <summary>Marks the world pose of this transform and everything below it for recomputation.</summary>
     internal void PoseChanged()
     {
         if (_dirty && physicsMoved) return;
+        bool wasDirty = _dirty;
         _dirty = true;
         if (!physicsMoved)
         {
@@ -79,6 +84,8 @@ public sealed class Transform : Component
                 for (var c = firstCollider; c is not null; c = c.nextOnObject)
                     if (c.attachedBody is null) c.owner?.Moved(c);
         }
+        if (wasDirty && !physicsClearedBelow) return;
+        physicsClearedBelow = false;
         for (int i = 0; i < _children.Count; i++) _children[i].PoseChanged();
     }
 

@@ -14,7 +14,7 @@ namespace Fleetyard.Engine;
 /// </summary>
 /// <remarks>
 /// Frame order: pending Starts, fixed steps (FixedUpdate, physics), Update, frame systems, delayed calls, timed
-/// sequences, LateUpdate, destroys, then a pending scene switch.
+/// sequences, LateUpdate, late frame systems, destroys, then a pending scene switch.
 /// </remarks>
 public sealed class World
 {
@@ -30,7 +30,7 @@ public sealed class World
     readonly UpdateList _fixed = new(ComponentHooks.FixedUpdate);
     readonly CoroutineScheduler _coroutines = new();
     readonly Invoker _invoker = new();
-    readonly List<IFrameSystem> _systems = new();
+    readonly List<IFrameSystem> _systems = new(), _lateSystems = new();
     readonly List<(EngineObject obj, float at)> _delayedDestroy = new();
     List<EngineObject> _destroyNow = new();
     List<EngineObject> _destroyBatch = new();
@@ -203,10 +203,11 @@ public sealed class World
         if (steps == 10) _fixedAccumulator = 0;
 
         RunList(_update);
-        RunSystems();
+        RunSystems(_systems);
         _invoker.Tick();
         _coroutines.Tick(fixedPhase: false);
         RunList(_late);
+        RunSystems(_lateSystems);
 
         ProcessDestroys();
         Scenes.EndOfFrame();
@@ -237,18 +238,22 @@ public sealed class World
         }
     }
 
-    /// <summary>Adds a system whose <see cref="IFrameSystem.FrameUpdate"/> runs every frame after Update, in the order added.</summary>
-    public void AddFrameSystem(IFrameSystem system)
+    /// <summary>
+    /// Adds a system whose <see cref="IFrameSystem.FrameUpdate"/> runs every frame after Update (or after LateUpdate),
+    /// in the order added.
+    /// </summary>
+    public void AddFrameSystem(IFrameSystem system, bool afterLateUpdate = false)
     {
-        if (!_systems.Contains(system)) _systems.Add(system);
+        var list = afterLateUpdate ? _lateSystems : _systems;
+        if (!list.Contains(system)) list.Add(system);
     }
 
-    void RunSystems()
+    static void RunSystems(List<IFrameSystem> systems)
     {
-        for (int i = 0; i < _systems.Count; i++)
+        for (int i = 0; i < systems.Count; i++)
         {
-            try { _systems[i].FrameUpdate(); }
-            catch (Exception e) { Log.Exception($"frame system {_systems[i].GetType().Name}", e); }
+            try { systems[i].FrameUpdate(); }
+            catch (Exception e) { Log.Exception($"frame system {systems[i].GetType().Name}", e); }
         }
     }
 

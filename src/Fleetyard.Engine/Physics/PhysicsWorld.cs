@@ -326,6 +326,7 @@ public sealed class PhysicsWorld
             ClearMoved(b.tr);
             bool simulated = b.simulated;
             if (simulated) PoseOf(b);
+            var memo = default(SinCosMemo);
             for (int id = b.firstAttached; id >= 0;)
             {
                 ref var slot = ref _slots[id];
@@ -333,7 +334,7 @@ public sealed class PhysicsWorld
                 if (slot.shapedStamp == _rebuildStamp) continue;
                 slot.shapedStamp = _rebuildStamp;
                 if (!simulated) { slot.included = false; continue; }
-                slot.shape = AttachedShape(ref slot, b);
+                slot.shape = AttachedShape(ref slot, b, ref memo);
                 slot.included = slot.shape.IsFinite;
             }
         }
@@ -344,7 +345,11 @@ public sealed class PhysicsWorld
     // From here on a move of this transform or one above it must tell what hangs on it again.
     static void ClearMoved(Transform t)
     {
-        for (var x = t; x is not null && x.physicsMoved; x = x._parent) x.physicsMoved = false;
+        for (var x = t; x is not null && x.physicsMoved; x = x._parent)
+        {
+            x.physicsMoved = false;
+            if (x._parent is { } p) p.physicsClearedBelow = true;
+        }
     }
 
     void ReshapeFully(Collider2D c)
@@ -393,6 +398,8 @@ public sealed class PhysicsWorld
     {
         // A body keeps colliders of one world; one from another world is worked out on its own.
         if (b.attachedCount > 0 && b.attachedWorld != this) return;
+        // A move noted while its colliders were in another world (one never stepped again) must not hold it back.
+        if (b.attachedCount == 0) b.queued = false;
         b.attachedWorld = this;
         int id = c.physicsIndex;
         slot.prevAttached = -1;
@@ -427,16 +434,24 @@ public sealed class PhysicsWorld
     /// <summary>The body's world pose, composed once per snapshot and shared by its colliders.</summary>
     void PoseOf(Rigidbody2D b)
     {
-        if (b.poseStamp == _rebuildStamp) return;
+        // Stamps count per world: a body from another world (a kept pool) may carry an equal one from there.
+        if (b.poseStamp == _rebuildStamp && b.poseWorld == this) return;
         b.pose = b.poseStamp == -1 ? Pose.Of(b.tr) : Pose.OfAgain(b.tr, b.pose);
         b.poseStamp = _rebuildStamp;
+        b.poseWorld = this;
     }
 
     /// <summary>The shape of an attached collider from the body's pose and its slot (the arithmetic of ShapeOf).</summary>
     static Shape AttachedShape(ref Slot slot, Rigidbody2D b)
     {
+        var memo = default(SinCosMemo);
+        return AttachedShape(ref slot, b, ref memo);
+    }
+
+    static Shape AttachedShape(ref Slot slot, Rigidbody2D b, ref SinCosMemo memo)
+    {
         if (slot.onBody) return Collider2D.ShapeAt(b.pose, slot.circle, slot.offset, slot.extent);
-        var pose = Pose.Compose(b.pose, slot.localPosition, slot.localRotation, slot.localScale);
+        var pose = Pose.Compose(b.pose, slot.localPosition, slot.localRotation, slot.localScale, ref memo);
         return Collider2D.ShapeAt(pose, slot.circle, slot.offset, slot.extent);
     }
 

@@ -55,6 +55,26 @@ internal struct Pose
     public static Pose Compose(in Pose parent, Transform child)
         => Compose(parent, child.localPosition, child.localRotation, child.localScale);
 
+    /// <summary>
+    /// <see cref="Compose(in Pose, Vector2, float, Vector2)"/> that takes the sine and cosine from <paramref name="last"/>
+    /// when the rotation is the one worked out last (a ship's modules mostly share one local rotation).
+    /// </summary>
+    public static Pose Compose(in Pose parent, Vector2 localPosition, float localRotation, Vector2 localScale, ref SinCosMemo last)
+    {
+        var p = new Pose
+        {
+            position = parent.TransformPoint(localPosition),
+            rotation = parent.rotation + localRotation,
+            scale = parent.scale * localScale,
+        };
+        if (localRotation == 0) { p.sin = parent.sin; p.cos = parent.cos; return p; }
+        int bits = BitConverter.SingleToInt32Bits(p.rotation);
+        if (last.valid && last.bits == bits) { p.sin = last.sin; p.cos = last.cos; return p; }
+        Geometry.SinCosDeg(p.rotation, out p.sin, out p.cos);
+        last = new SinCosMemo { valid = true, bits = bits, sin = p.sin, cos = p.cos };
+        return p;
+    }
+
     /// <summary>The pose of a child with these local values given its parent's pose.</summary>
     public static Pose Compose(in Pose parent, Vector2 localPosition, float localRotation, Vector2 localScale)
     {
@@ -68,4 +88,12 @@ internal struct Pose
         else Geometry.SinCosDeg(p.rotation, out p.sin, out p.cos);
         return p;
     }
+}
+
+/// <summary>The sine and cosine last worked out, and of which rotation (its bits).</summary>
+internal struct SinCosMemo
+{
+    public bool valid;
+    public int bits;
+    public float sin, cos;
 }

@@ -10,9 +10,10 @@ namespace Fleetyard.Engine.Rendering;
 /// </summary>
 public sealed class ParticleEffect : Renderer
 {
-    // Looks only: a separate source so sparks never shift the game's seeded random sequence.
-    static readonly System.Random Looks = new(4242);
-    static float R(float a, float b) => a + (b - a) * (float)Looks.NextDouble();
+    // Looks only: a separate source so sparks never shift the game's seeded random sequence. One per world: worlds
+    // run side by side on threads (parallel sims), and a shared generator is not safe to draw from two at once.
+    sealed class LooksSource { public readonly System.Random r = new(4242); }
+    static float R(System.Random looks, float a, float b) => a + (b - a) * (float)looks.NextDouble();
 
     public int maxParticles = 64;
     /// <summary>Particles emitted at once when the effect is enabled (or Play is called).</summary>
@@ -64,14 +65,15 @@ public sealed class ParticleEffect : Renderer
 
     public void Emit(int n)
     {
+        var looks = World.Current.Local<LooksSource>().r;
         var origin = transform.position;
         float baseAngle = transform.rotation + 90f;
         for (int i = 0; i < n; i++)
         {
             if (_count >= _p.Length) break;
-            float a = (baseAngle + R(-spread / 2, spread / 2)) * MathF.PI / 180f;
-            float sp = R(speedMin, speedMax);
-            _p[_count++] = new P { pos = origin, vel = new Vector2(MathF.Cos(a), MathF.Sin(a)) * sp, age = 0, life = Math.Max(0.01f, R(lifetimeMin, lifetimeMax)) };
+            float a = (baseAngle + R(looks, -spread / 2, spread / 2)) * MathF.PI / 180f;
+            float sp = R(looks, speedMin, speedMax);
+            _p[_count++] = new P { pos = origin, vel = new Vector2(MathF.Cos(a), MathF.Sin(a)) * sp, age = 0, life = Math.Max(0.01f, R(looks, lifetimeMin, lifetimeMax)) };
         }
     }
 

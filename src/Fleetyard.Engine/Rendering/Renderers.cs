@@ -161,11 +161,16 @@ public sealed class TrailRenderer : Renderer
     public void Clear() { head = 0; count = 0; }
     public int pointCount => count;
 
-    protected internal override void OnEnable() { base.OnEnable(); Clear(); }
+    internal int passSlot = -1;
+    internal TrailPass? pass;
 
-    protected internal override void LateUpdate()
+    protected internal override void OnEnable() { base.OnEnable(); Clear(); TrailPass.Of(World.Current).Add(this); }
+    protected internal override void OnDisable() { base.OnDisable(); pass?.Remove(this); }
+    protected internal override void OnDestroy() { base.OnDestroy(); pass?.Remove(this); }
+
+    // Once a frame, after LateUpdate (see TrailPass).
+    internal void Record(float now)
     {
-        float now = Time.time;
         // Drop points older than the trail's time (oldest sit at the tail of the ring).
         while (count > 0 && now - stamps[Index(0)] > time) count--;
         if (!emitting) return;

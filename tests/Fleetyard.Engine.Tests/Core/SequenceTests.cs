@@ -100,6 +100,34 @@ public class SequenceTests
         Assert.Equal(at, rep);
     }
 
+    // As a pooled effect goes back: its delayed call hides it, and hiding cancels its calls.
+    sealed class SelfHider : Component
+    {
+        public int runs;
+        public bool pendingInside;
+        Action? _hide;
+        Action Hide => _hide ??= () => { runs++; pendingInside = IsInvoking(Hide); gameObject.SetActive(false); };
+        protected internal override void OnEnable() => Invoke(Hide, 0.1f);
+        protected internal override void OnDisable() => CancelInvoke(Hide);
+    }
+
+    [Fact]
+    public void A_one_off_call_that_hides_its_owner_runs_once_and_leaves_the_other_calls_waiting()
+    {
+        var a = new GameObject("a").AddComponent<SelfHider>();
+        var b = new GameObject("b").AddComponent<SelfHider>();
+        var c = new GameObject("c").AddComponent<Counter>();
+        int later = 0;
+        c.Invoke(() => later++, 0.5f);
+        World.Current.Run(0.3f);
+        Assert.Equal((1, 1), (a.runs, b.runs));
+        Assert.False(a.pendingInside); // a one-off call is no longer pending while it runs
+        Assert.False(a.gameObject.activeSelf || b.gameObject.activeSelf);
+        a.gameObject.SetActive(true);
+        World.Current.Run(0.3f);
+        Assert.Equal((2, 1, 1), (a.runs, b.runs, later));
+    }
+
     [Fact]
     public void A_call_that_cancels_itself_stops_and_every_cancel_path_leaves_nothing_pending()
     {

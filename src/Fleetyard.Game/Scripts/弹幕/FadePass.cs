@@ -21,6 +21,7 @@ public sealed class FadePass : IFrameSystem
         public float born, life, delay, startScale, endScale, startAlpha, endAlpha, spin;
     }
 
+    const int Ahead = 8;
     Piece[] _items = new Piece[1024];
     int _count;
     bool _added;
@@ -83,6 +84,13 @@ public sealed class FadePass : IFrameSystem
         for (int i = _count - 1; i >= 0; i--)
         {
             if (i >= _count) continue;
+            // The pieces' transforms and renderers lie all over the heap: start loading those a few steps on.
+            if (i >= Ahead)
+            {
+                ref var next = ref _items[i - Ahead];
+                CacheHint.Prefetch(next.tr);
+                CacheHint.Prefetch(next.sr);
+            }
             ref var p = ref _items[i];
             var owner = p.owner;
             try
