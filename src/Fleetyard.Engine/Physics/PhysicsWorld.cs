@@ -398,6 +398,8 @@ public sealed class PhysicsWorld
     {
         // A body keeps colliders of one world; one from another world is worked out on its own.
         if (b.attachedCount > 0 && b.attachedWorld != this) return;
+        // A move noted while its colliders were in another world (one never stepped again) must not hold it back.
+        if (b.attachedCount == 0) b.queued = false;
         b.attachedWorld = this;
         int id = c.physicsIndex;
         slot.prevAttached = -1;
@@ -432,9 +434,11 @@ public sealed class PhysicsWorld
     /// <summary>The body's world pose, composed once per snapshot and shared by its colliders.</summary>
     void PoseOf(Rigidbody2D b)
     {
-        if (b.poseStamp == _rebuildStamp) return;
+        // Stamps count per world: a body from another world (a kept pool) may carry an equal one from there.
+        if (b.poseStamp == _rebuildStamp && b.poseWorld == this) return;
         b.pose = b.poseStamp == -1 ? Pose.Of(b.tr) : Pose.OfAgain(b.tr, b.pose);
         b.poseStamp = _rebuildStamp;
+        b.poseWorld = this;
     }
 
     /// <summary>The shape of an attached collider from the body's pose and its slot (the arithmetic of ShapeOf).</summary>

@@ -40,6 +40,7 @@ public sealed class Rigidbody2D : Component
 
     // World pose taken once per rebuild and shared by every collider of the body.
     internal int poseStamp = -1;
+    internal PhysicsWorld? poseWorld;
     internal Pose pose;
     Transform? _tr;
     internal Transform tr => _tr ??= transform;

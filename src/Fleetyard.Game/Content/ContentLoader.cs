@@ -261,7 +261,15 @@ public sealed class ContentLoader
     {
         foreach (var e in _entries) MergeBase(e);
         foreach (var e in _entries) if (!e.Broken) CreateObjects(e);
-        foreach (var e in _entries) if (!e.Broken && e.Root is not null) FillEntry(e);
+        // Each entry fills only its own objects (reading the others'), so the entries fill side by side; each keeps
+        // its errors apart, added after in entry order: the same errors in the same order as one by one.
+        var filled = new List<ContentError>?[_entries.Count];
+        Parallel.For(0, _entries.Count, i =>
+        {
+            var e = _entries[i];
+            if (!e.Broken && e.Root is not null) filled[i] = FillEntry(e);
+        });
+        foreach (var errors in filled) if (errors is not null) _errors.AddRange(errors);
         foreach (var e in _entries) if (!e.Broken && e.Root is not null) CheckCatalogueEntry(e);
 
         var modules = _entries.Where(e => e.Kind == ContentKind.Modules && e.Root is not null).Select(e => e.Root!).ToList();
@@ -392,14 +400,17 @@ public sealed class ContentLoader
 
     // ---------- phase 2: values ----------
 
-    void FillEntry(Entry e)
+    List<ContentError> FillEntry(Entry e)
     {
         var reader = new ValueReader(this, e);
         reader.FillObject(e.Root!, e.Merged, e.Top());
+        return reader.errors;
     }
 
     sealed class ValueReader(ContentLoader loader, Entry entry)
     {
+        public readonly List<ContentError> errors = new();
+
         public void FillObject(GameObject go, JsonElement node, Where where)
         {
             foreach (var p in node.EnumerateObject())
@@ -525,9 +536,9 @@ public sealed class ContentLoader
             if (t == typeof(Engine.Rendering.Sprite) && v.ValueKind == JsonValueKind.Object && loader._resolvers.SpriteRecipe is { } recipeType)
             {
                 var recipe = Activator.CreateInstance(recipeType)!;
-                int before = loader._errors.Count;
+                int before = errors.Count;
                 FillFields(recipe, recipeType, v, at);
-                if (loader._errors.Count != before) return false;
+                if (errors.Count != before) return false;
                 var (sprite, problem) = loader._resolvers.PaintRecipe(recipe);
                 if (sprite is null) return Fail(at, problem ?? "the recipe draws nothing");
                 value = sprite;
@@ -580,10 +591,10 @@ public sealed class ContentLoader
                 if (v.ValueKind == JsonValueKind.Null && !t.IsValueType) return true;
                 if (v.ValueKind != JsonValueKind.Object) return Wrong(at, $"an object with the fields of {t.Name}", v);
                 var obj = Activator.CreateInstance(t)!;
-                int before = loader._errors.Count;
+                int before = errors.Count;
                 FillFields(obj, t, v, at);
                 value = obj;
-                return loader._errors.Count == before;
+                return errors.Count == before;
             }
             if (v.ValueKind == JsonValueKind.Null)
             {
@@ -711,7 +722,7 @@ public sealed class ContentLoader
 
         bool Fail(Where at, string message) { Err(at, message); return false; }
 
-        void Err(Where at, string message) => loader._errors.Add(new(entry.File, entry.Name, at.Text, message, at.Line));
+        void Err(Where at, string message) => errors.Add(new(entry.File, entry.Name, at.Text, message, at.Line));
     }
 
     static string Describe(Type t) => t.IsArray ? $"an array of {t.GetElementType()!.Name}" : t.Name;

@@ -124,6 +124,39 @@ public class SnapshotTests
     }
 
     [Fact]
+    public void A_ship_and_a_bullet_moved_just_before_they_go_to_another_world_are_followed_there()
+    {
+        var first = new PhysicsFixture();
+        var ship = Ship("ship", Vector2.Zero, new Vector2(1, 0));
+        var bullet = Bullet("bullet", new Vector2(0, 3));
+        first.Step();
+        // Moved after the first world's last snapshot: the move is noted there, and that world is never stepped again.
+        ship.transform.position = new Vector2(5, 0);
+        bullet.transform.position = new Vector2(5, 3);
+        ship.SetActive(false);
+        bullet.SetActive(false);
+        var second = new PhysicsFixture();
+        second.physics.checkSnapshots = true;
+        second.world.Adopt(ship);
+        second.world.Adopt(bullet);
+        ship.SetActive(true);
+        bullet.SetActive(true);
+        second.Step();
+        var results = new List<Collider2D>();
+        for (int i = 1; i <= 3; i++)
+        {
+            ship.transform.position = new Vector2(5 + i, 0);
+            bullet.transform.position = new Vector2(5 + i, 3);
+            second.world.Tick(0.001f);
+            second.physics.OverlapCircle(new Vector2(6 + i, 0), 0.1f, results);
+            Assert.Contains(ship.transform.GetChild(0).GetComponent<Collider2D>()!, results);
+            second.physics.OverlapCircle(new Vector2(5 + i, 3), 0.05f, results);
+            Assert.Contains(bullet.GetComponent<Collider2D>()!, results);
+        }
+        Assert.True(second.physics.snapshotMismatches == 0, second.physics.firstMismatch);
+    }
+
+    [Fact]
     public void A_collider_turned_into_a_trigger_reports_its_contacts_from_the_next_step()
     {
         var fx = new PhysicsFixture();
