@@ -14,6 +14,9 @@ namespace Fleetyard.Bench;
 /// Options: --a SIDE --b SIDE (default two database designs), --runs N (200), --jobs N (the core count),
 /// --rounds 1,15,... (the jobs of each timed round; default 1,N,1,N), --alloc (what each round allocated, by type,
 /// from the runtime's allocation samples).
+/// The executable fights with the server collector and without the profiling tier; the bench's own collector stops
+/// every worker at each collection, so to measure as `fleetyard sim` runs, start it with DOTNET_gcServer=1
+/// DOTNET_GCDynamicAdaptationMode=0 DOTNET_TieredPGO=0.
 /// </summary>
 public sealed class SimBench : IBenchmark
 {
@@ -31,7 +34,8 @@ public sealed class SimBench : IBenchmark
         var sw = Stopwatch.StartNew();
         var content = GameContent.Shared;
         double load = sw.Elapsed.TotalMilliseconds;
-        Console.WriteLine(string.Format(inv, "content: first load {0:0.0} ms", load));
+        Console.WriteLine(string.Format(inv, "content: first load {0:0.0} ms; collector: {1}", load,
+            System.Runtime.GCSettings.IsServerGC ? "server" : "workstation (the executable uses the server one)"));
 
         var a = SimSide.Resolve("--a", sideA, content);
         var b = SimSide.Resolve("--b", sideB, content);

@@ -4,6 +4,7 @@ using Fleetyard.Engine.Hosts;
 using Fleetyard.Engine.Platform;
 using Fleetyard.Engine.Storage;
 using Fleetyard.Game;
+using Fleetyard.Game.Content;
 using Fleetyard.Game.Scenes;
 using PDS;
 
@@ -43,6 +44,9 @@ public sealed class SwitchBench : IBenchmark
         Paths.OverridePersistent(dir);
         using var store = KeyValueStore.UseTemporaryFile();
         SceneList.RegisterAll();
+        // As the game's start does once the catalogues are in: the fly-by ship's copiers on a worker.
+        var content = GameContent.Shared;
+        _ = Task.Run(() => TitleScene.PrepareFlyBy(content));
         var host = new WindowHost(1) { recordFrameTimes = true, maxFrames = Gap * (Route.Length + 1) };
         var switches = new List<(string scene, int frame, double build, int jitted, double jitMs)>();
         int frame = 0, next = 0, warmed = -1;

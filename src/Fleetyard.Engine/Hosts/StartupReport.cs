@@ -40,6 +40,7 @@ public static class StartupReport
         double ms = SinceStart;
         lock (Marks)
             foreach (var (what, at) in Marks) Console.Error.WriteLine($"start-up: {what} at {at:0} ms");
+        Console.Error.WriteLine($"start-up: {GC.CollectionCount(0)} collections before the first frame ({GC.CollectionCount(1)} of generation 1, {GC.CollectionCount(2)} of 2), {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms paused");
         Console.Error.WriteLine($"first frame shown {ms:0} ms after the process started");
     }
 }

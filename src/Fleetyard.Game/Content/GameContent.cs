@@ -18,7 +18,7 @@ public static class GameContent
     // threads running side by side each take their own copy.
     [ThreadStatic] static ContentSet? _own;
     static bool _perThread;
-    static bool _unpainted;
+    static bool _headless;
 
     public static string Directory => Path.Combine(AppContext.BaseDirectory, "Content");
 
@@ -29,12 +29,13 @@ public static class GameContent
     public static ContentSet Shared => _own ?? (_perThread ? (_own = LoadCopy()) : TryLoadShared(out var failure) ?? throw failure!);
 
     /// <summary>
-    /// Loads the content without painting its pictures (a blank stand-in for each; names and recipes are still
-    /// checked): for headless runs such as the sim, which never draw. Content already loaded stays as it is.
+    /// Loads the content without painting its pictures or making its sounds (blank and silent stand-ins; names and
+    /// recipes are still checked): for headless runs such as the sim, which never draw or play. Content already
+    /// loaded stays as it is.
     /// </summary>
-    public static void LoadUnpainted()
+    public static void LoadHeadless()
     {
-        lock (Gate) _unpainted = _shared is null && _failure is null;
+        lock (Gate) _headless = _shared is null && _failure is null;
     }
 
     /// <summary>Every thread that asks for the content gets a copy of its own (parallel test runs).</summary>
@@ -78,7 +79,7 @@ public static class GameContent
         {
             if (_shared is null && _failure is null)
             {
-                var set = Load(Directory, resolvers: _unpainted ? UnpaintedResolvers() : null);
+                var set = Load(Directory, resolvers: _headless ? HeadlessResolvers() : null);
                 if (set.Ok) _shared = set;
                 else _failure = new ContentException(set.Errors);
             }
@@ -102,12 +103,13 @@ public static class GameContent
         PaintRecipe = SpritePainter.Paint,
     };
 
-    /// <summary>The game's resolvers with blank stand-ins for pictures (see <see cref="LoadUnpainted"/>).</summary>
-    public static ContentResolvers UnpaintedResolvers()
+    /// <summary>The game's resolvers with blank pictures and silent sounds (see <see cref="LoadHeadless"/>).</summary>
+    public static ContentResolvers HeadlessResolvers()
     {
         var r = GameResolvers();
         r.Sprite = SpriteLibrary.Unpainted;
         r.PaintRecipe = SpritePainter.Unpainted;
+        r.Sound = Sound.SoundBank.Silent;
         return r;
     }
 

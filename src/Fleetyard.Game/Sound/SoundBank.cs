@@ -87,6 +87,13 @@ public static class SoundBank
         return clip is not null;
     }
 
+    /// <summary>
+    /// A silent stand-in of one sample under a known sound's name, made without synthesising anything; null for an
+    /// unknown name (headless runs, which never play).
+    /// </summary>
+    public static AudioClip? Silent(string name) =>
+        Entries.ContainsKey(name) ? AudioClip.FromSamples(name, new float[1], 1, Audio.SampleRate) : null;
+
     /// <summary>Music by scene group, in the order the music manager indexes it: home, battle, calm.</summary>
     public static AudioClip[] MusicByGroup() => new[] { Get(MusicHome), Get(MusicBattle), Get(MusicCalm) };
 

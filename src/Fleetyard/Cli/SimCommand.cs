@@ -31,8 +31,8 @@ public static class SimCommand
         {
             // Every battle opens an in-memory store: the first open loads and starts SQLite, beside the content load.
             var store = Task.Run(() => KeyValueStore.OpenInMemory().Dispose());
-            // Nothing is drawn: painting every picture was most of the start.
-            GameContent.LoadUnpainted();
+            // Nothing is drawn or played: painting every picture was most of the start.
+            GameContent.LoadHeadless();
             var content = GameContent.Shared;
             var a = SimSide.Resolve("--a", o.A, content);
             var b = SimSide.Resolve("--b", o.B, content);

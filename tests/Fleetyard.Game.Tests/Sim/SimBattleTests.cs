@@ -129,20 +129,20 @@ public class SimBattleTests
     }
 
     [Fact]
-    public void Battles_on_unpainted_content_come_out_as_on_the_painted()
+    public void Battles_on_headless_content_come_out_as_on_the_full()
     {
-        // The sim loads its content without pictures.
-        var painted = GameContent.Shared;
-        var unpainted = GameContent.Load(GameContent.Directory, resolvers: GameContent.UnpaintedResolvers());
-        Assert.Empty(unpainted.Errors);
-        var pairs = EveryKindOfBattle(painted);
-        var again = EveryKindOfBattle(unpainted);
+        // The sim loads its content without pictures and sounds.
+        var full = GameContent.Shared;
+        var headless = GameContent.Load(GameContent.Directory, resolvers: GameContent.HeadlessResolvers());
+        Assert.Empty(headless.Errors);
+        var pairs = EveryKindOfBattle(full);
+        var again = EveryKindOfBattle(headless);
         for (int p = 0; p < pairs.Length; p++)
         {
             Assert.Equal(pairs[p].a.Layouts, again[p].a.Layouts);
             SimResult want, got;
-            using (KeyValueStore.UseInMemory()) want = SimBattle.Fight(pairs[p].a, pairs[p].b, 20, 90 + p, painted);
-            using (KeyValueStore.UseInMemory()) got = SimBattle.Fight(again[p].a, again[p].b, 20, 90 + p, unpainted);
+            using (KeyValueStore.UseInMemory()) want = SimBattle.Fight(pairs[p].a, pairs[p].b, 20, 90 + p, full);
+            using (KeyValueStore.UseInMemory()) got = SimBattle.Fight(again[p].a, again[p].b, 20, 90 + p, headless);
             Assert.Equal(want, got);
         }
     }

@@ -31,6 +31,16 @@ public class 记录 : Component
 
     public void STLoad()
     {
+        // A first visit writes a record for every group: in one transaction, one write to the disk instead of one each.
+        bool missing = false;
+        foreach (var g in 关卡类)
+            if (DM.LoadData(path + (g.master?.name ?? "")) == DM.None) { missing = true; break; }
+        if (missing) DM.Transaction(ReadRecords);
+        else ReadRecords();
+    }
+
+    void ReadRecords()
+    {
         关卡进度.Clear();
         foreach (var g in 关卡类)
         {
