@@ -134,6 +134,10 @@ public sealed class PhysicsWorld
     long[] _gKey = new long[64];
     int[] _gIdx = new int[64];
     int _gCount;
+    // Circle query: snapshot entries whose shape touches, checked against their colliders in a second pass, so the
+    // colliders (all over the heap) load side by side instead of one miss after another.
+    int[] _cand = new int[64];
+    int _candCount;
     readonly List<RaycastHit2D> _firstHit = new();
 
     // Open contacts: slots in a table, a dense list of the slots in use, and per collider a doubly linked list of
@@ -1000,6 +1004,7 @@ public sealed class PhysicsWorld
         {
             for (int k = 0; k < _snapCount; k++) CircleCandidate(k, center, radius, minX, minY, maxX, maxY);
         }
+        GatherCandidates();
         for (int f = 0; f < _freshCount; f++)
             if (FreshValid(f, out var c, out var s) && Geometry.OverlapsCircle(s, center, radius)) Gather(c, 0);
         SortGathered();
@@ -1035,14 +1040,27 @@ public sealed class PhysicsWorld
     long CellsIn(float minX, float minY, float maxX, float maxY)
         => ((long)_grid.Cell(maxX) - _grid.Cell(minX) + 1) * ((long)_grid.Cell(maxY) - _grid.Cell(minY) + 1);
 
+    // Same tests as one pass would make (both are pure), in the same order.
+    void GatherCandidates()
+    {
+        for (int i = 0; i < _candCount; i++)
+        {
+            int k = _cand[i];
+            if (SnapValid(k)) Gather(_snap[k].c!, 0);
+        }
+        _candCount = 0;
+    }
+
     void CircleCandidate(int k, Vector2 center, float radius, float minX, float minY, float maxX, float maxY)
     {
         if (_seen[k] == _seenStamp) return;
         _seen[k] = _seenStamp;
         ref var s = ref _shape[k];
         if (s.minX > maxX || s.maxX < minX || s.minY > maxY || s.maxY < minY) return;
-        if (!SnapValid(k) || !Geometry.OverlapsCircle(s, center, radius)) return;
-        Gather(_snap[k].c!, 0);
+        if (!Geometry.OverlapsCircle(s, center, radius)) return;
+        if (_candCount == _cand.Length) Array.Resize(ref _cand, _candCount * 2);
+        _cand[_candCount++] = k;
+        CacheHint.Prefetch(_snap[k].c);
     }
 
     /// <summary>Every collider that contains the point (its edge included), oldest enabled first.</summary>
@@ -1063,6 +1081,7 @@ public sealed class PhysicsWorld
             NextSeen();
             float e = Geometry.Epsilon;
             for (int k = 0; k < _snapCount; k++) CircleCandidate(k, origin, 0, origin.X - e, origin.Y - e, origin.X + e, origin.Y + e);
+            GatherCandidates();
             for (int f = 0; f < _freshCount; f++)
                 if (FreshValid(f, out var fc, out var fs) && Geometry.ContainsPoint(fs, origin)) Gather(fc, 0);
             SortGathered();
