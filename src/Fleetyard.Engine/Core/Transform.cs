@@ -14,6 +14,12 @@ public sealed class Transform : Component
     // search for it starts there (a pool holds thousands of children and a removal by value compared them all).
     int _siblingHint;
 
+    /// <summary>Room for <paramref name="count"/> children, so attaching that many does not grow the list.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (_children.Capacity < count) _children.Capacity = count;
+    }
+
     internal void AddChild(Transform child)
     {
         child._siblingHint = _children.Count;

@@ -6,7 +6,8 @@ namespace Fleetyard.Engine.Rendering;
 /// <summary>
 /// A small particle effect for sparks and explosions: a fixed pool of particles (no allocation while it runs), bursts
 /// on enable and/or a steady emission rate, colour and size eased from start to end over each particle's life.
-/// Simulated in game time, so it pauses with the game.
+/// Simulated in game time, so it pauses with the game; every playing effect of a world is stepped by its
+/// <see cref="ParticlePass"/> right after Update.
 /// </summary>
 public sealed class ParticleEffect : Renderer
 {
@@ -36,8 +37,8 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Deactivates the object once every particle has died and emission stopped (pooled effects).</summary>
     public bool deactivateWhenDone;
 
-    struct P { public Vector2 pos, vel; public float age, life; }
-    P[] _p = Array.Empty<P>();
+    internal struct P { public Vector2 pos, vel; public float age, life; }
+    internal P[] _p = Array.Empty<P>();
     int _count;
     float _emitted, _playTime;
     bool _playing;
@@ -45,13 +46,23 @@ public sealed class ParticleEffect : Renderer
     public int particleCount => _count;
     public bool isPlaying => _playing || _count > 0;
 
+    internal int passSlot = -1;
+    internal ParticlePass? pass;
+
+    /// <summary>Room in the current world for <paramref name="n"/> effects playing at once (a big battle, ahead of its fight).</summary>
+    public static void Reserve(int n) => ParticlePass.Of(World.Current).Reserve(n);
+
     protected internal override void OnEnable()
     {
         base.OnEnable();
         if (_p.Length != maxParticles) _p = new P[Math.Max(1, maxParticles)];
         _count = 0;
         if (playOnEnable) Play();
+        ParticlePass.Of(World.Current).Add(this);
     }
+
+    protected internal override void OnDisable() { base.OnDisable(); pass?.Remove(this); }
+    protected internal override void OnDestroy() { base.OnDestroy(); pass?.Remove(this); }
 
     public void Play()
     {
@@ -77,9 +88,9 @@ public sealed class ParticleEffect : Renderer
         }
     }
 
-    protected internal override void Update()
+    // Once a frame, after Update (see ParticlePass).
+    internal void Step(float dt)
     {
-        float dt = Time.deltaTime;
         if (_playing && rate > 0)
         {
             _playTime += dt;

@@ -164,6 +164,9 @@ public sealed class TrailRenderer : Renderer
     internal int passSlot = -1;
     internal TrailPass? pass;
 
+    /// <summary>Room in the current world for <paramref name="n"/> trails showing at once (a big battle, ahead of its fight).</summary>
+    public static void Reserve(int n) => TrailPass.Of(World.Current).Reserve(n);
+
     protected internal override void OnEnable() { base.OnEnable(); Clear(); TrailPass.Of(World.Current).Add(this); }
     protected internal override void OnDisable() { base.OnDisable(); pass?.Remove(this); }
     protected internal override void OnDestroy() { base.OnDestroy(); pass?.Remove(this); }

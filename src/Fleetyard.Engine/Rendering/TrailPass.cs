@@ -21,6 +21,12 @@ internal sealed class TrailPass : IFrameSystem
 
     public int Count => _count;
 
+    /// <summary>Room for <paramref name="n"/> at once, so a battle that knows its size does not grow the pass mid-fight.</summary>
+    public void Reserve(int n)
+    {
+        if (_items.Length < n) Array.Resize(ref _items, n);
+    }
+
     public void Add(TrailRenderer t)
     {
         if (t.pass != this) t.pass?.Remove(t);
@@ -52,11 +58,9 @@ internal sealed class TrailPass : IFrameSystem
         for (int i = _count - 1; i >= 0; i--)
         {
             if (i >= _count) continue;
-            if (i >= Ahead && _items[i - Ahead] is { } next)
-            {
-                CacheHint.Prefetch(next);
-                CacheHint.Prefetch(next.pose);
-            }
+            // Each one's object a few steps ahead, and what it points to once that has arrived.
+            if (i >= Ahead) CacheHint.Prefetch(_items[i - Ahead]);
+            if (i >= Ahead / 2 && _items[i - Ahead / 2] is { } soon) CacheHint.Prefetch(soon.pose);
             var t = _items[i]!;
             // A trail made this frame records from its next, as a first LateUpdate would.
             if (!t.started) continue;

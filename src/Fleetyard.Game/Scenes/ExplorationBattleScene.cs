@@ -21,6 +21,7 @@ public static class ExplorationBattleScene
     public const int BaseHp = 2500;
     public const int StartEnergy = 20;
     public const int GrowAheadPerFrame = 6;
+    public const int PiecesAtOnce = 8192, TrailsAtOnce = 2048;
     public static readonly Vector2 SpawnLow = new(17, -9), SpawnHigh = new(23, 9);
 
     public static void Build()
@@ -30,6 +31,10 @@ public static class ExplorationBattleScene
         var pool = BattlePoolKeeper.Take(lib, cam);
         // Six sixty-module ships may die in a second here: the blast pools keep a reserve rather than stall a frame.
         pool.growAheadPerFrame = GrowAheadPerFrame;
+        // Its peaks come late in a long fight (a new record of blasts at once): room made now, not in those frames.
+        FadePass.Of(World.Current).Reserve(PiecesAtOnce);
+        TrailRenderer.Reserve(TrailsAtOnce);
+        ParticleEffect.Reserve(TrailsAtOnce);
         var content = GameContent.Shared;
 
         var go = new GameObject("战斗控制");

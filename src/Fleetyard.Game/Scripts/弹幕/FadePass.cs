@@ -33,6 +33,12 @@ public sealed class FadePass : IFrameSystem
         return p;
     }
 
+    /// <summary>Room for <paramref name="n"/> pieces at once, so a battle that knows its size does not grow the pass mid-fight.</summary>
+    public void Reserve(int n)
+    {
+        if (_items.Length < n) Array.Resize(ref _items, n);
+    }
+
     /// <summary>Pieces playing, for tests and diagnostics.</summary>
     public int Count => _count;
 

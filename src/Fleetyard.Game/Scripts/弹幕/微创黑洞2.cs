@@ -61,10 +61,14 @@ public class 微创黑洞2 : Component
             else Destroy(gameObject);
         }
         Vector2 c = transform.position;
-        Physics2D.OverlapCircleNonAlloc(c, radius, Near);
-        for (int i = 0; i < Near.Count; i++)
+        // Read once: a thread-static per collider was a good part of a hole's pull over a hundred modules.
+        var near = Near;
+        Physics2D.OverlapCircleNonAlloc(c, radius, near);
+        for (int i = 0; i < near.Count; i++)
         {
-            var col = Near[i];
+            // The colliders lie all over the heap: start loading one a few steps on.
+            if (i + 4 < near.Count) CacheHint.Prefetch(near[i + 4]);
+            var col = near[i];
             if (col.gameObject == gameObject || !col.enabled) continue;
             // A module's collider moves with its ship's body, so that body is what gets pulled.
             var body = col.attachedRigidbody;

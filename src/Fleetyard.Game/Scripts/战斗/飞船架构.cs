@@ -90,6 +90,10 @@ public class 飞船架构 : Component
         Find();
 
         datas ??= new List<LayoutEntry>();
+        // A respawned copy starts with empty lists: sized once here rather than grown entry by entry.
+        int entries = ShipRecords.ModuleCount(data);
+        if (datas.Capacity < entries) datas.Capacity = entries;
+        transform.ReserveChildren(entries);
         try { ShipRecords.ParseLayout(data ?? "", datas); }
         catch (LayoutFormatException bad)
         {

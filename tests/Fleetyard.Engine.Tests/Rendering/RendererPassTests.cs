@@ -3,7 +3,7 @@ using Fleetyard.Engine.Rendering;
 
 namespace Fleetyard.Engine.Tests.Rendering;
 
-public class TrailTests
+public class RendererPassTests
 {
     sealed class LateMover : Component
     {
@@ -49,5 +49,32 @@ public class TrailTests
         EngineObject.Destroy(go);
         world.RunFrames(2);
         Assert.Equal(0, TrailPass.Of(world).Count);
+    }
+
+    [Fact]
+    public void A_burst_ages_only_while_shown_and_its_particles_die_at_their_lifetimes()
+    {
+        var world = new World();
+        var go = new GameObject("sparks");
+        go.SetActive(false);
+        var fx = go.AddComponent<ParticleEffect>();
+        fx.burst = 8;
+        fx.maxParticles = 8;
+        fx.lifetimeMin = fx.lifetimeMax = 0.5f;
+        go.SetActive(true);
+        Assert.Equal(8, fx.particleCount);
+        world.Run(0.25f);
+        Assert.Equal(8, fx.particleCount);
+        go.SetActive(false);
+        world.Run(1f); // hidden: not stepped, and shown again it bursts anew
+        go.SetActive(true);
+        world.Run(0.4f);
+        Assert.Equal(8, fx.particleCount);
+        world.Run(0.2f);
+        Assert.Equal(0, fx.particleCount);
+        Assert.Equal(1, ParticlePass.Of(world).Count);
+        EngineObject.Destroy(go);
+        world.RunFrames(2);
+        Assert.Equal(0, ParticlePass.Of(world).Count);
     }
 }
