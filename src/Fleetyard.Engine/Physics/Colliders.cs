@@ -12,7 +12,7 @@ public abstract class Collider2D : Component
     public bool isTrigger { get => _isTrigger; set { _isTrigger = value; ShapeChanged(); } }
     public Vector2 offset { get => _offset; set { _offset = value; ShapeChanged(); } }
 
-    protected void ShapeChanged() => owner?.Moved(this);
+    private protected void ShapeChanged() => owner?.Moved(this);
 
     // Registration in the world that holds it: a slot that stays put while registered; serial grows on every enable,
     // so stale references to an earlier enable (in the grid, in queued events) are recognised.

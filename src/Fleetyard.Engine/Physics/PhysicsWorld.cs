@@ -19,6 +19,9 @@ public readonly record struct RaycastHit2D(Collider2D collider, Vector2 point, f
 /// <para>Queries read the snapshot: colliders where they were at the last step or at the first query of the current
 /// frame, whichever is later, plus colliders enabled since then where they are now. Call <see cref="SyncTransforms"/>
 /// to see colliders moved by hand within the same frame.</para>
+/// <para>A snapshot works out again only what changed since the last one: transforms, collider settings and bodies
+/// tell the world when they move or change, and a body's colliders on its own object and on its children follow
+/// the body. It is the snapshot a rebuild of every collider would give; <see cref="checkSnapshots"/> proves it.</para>
 /// </summary>
 public sealed class PhysicsWorld
 {
