@@ -14,7 +14,8 @@ namespace Fleetyard.Bench;
 /// The heaviest base-against-base battle: the real "探索战斗" scene of a star-map level with 16 own ships and 11
 /// enemies of about sixty modules each (the heavy battle's designs), both bases standing; fallen ships come back.
 /// Reports frame step times and bytes allocated per frame after a warm-up. Options: --seconds S (default 60),
-/// --warm W (seconds left out first, default 10; the pools keep growing to their high-water marks for about two minutes).
+/// --warm W (seconds left out first, default 10; the pools keep growing to their high-water marks for about two minutes),
+/// --windows (where the slow frames are, two seconds at a time).
 /// </summary>
 public sealed class ExplorationBench : IBenchmark
 {
@@ -27,14 +28,16 @@ public sealed class ExplorationBench : IBenchmark
     public int Run(string[] args)
     {
         float seconds = 60f, warmUp = WarmUp;
+        bool windows = args.Contains("--windows");
+        args = args.Where(a => a != "--windows").ToArray();
         for (int i = 0; i < args.Length; i += 2)
         {
             bool read = i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0;
             if (read && args[i] == "--seconds") seconds = float.Parse(args[i + 1], CultureInfo.InvariantCulture);
             else if (read && args[i] == "--warm") warmUp = float.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            else { Console.Error.WriteLine("exploration: [--seconds S] [--warm W], S > W"); return 2; }
+            else { Console.Error.WriteLine("exploration: [--seconds S] [--warm W] [--windows], S > W"); return 2; }
         }
-        if (seconds <= warmUp) { Console.Error.WriteLine("exploration: [--seconds S] [--warm W], S > W"); return 2; }
+        if (seconds <= warmUp) { Console.Error.WriteLine("exploration: [--seconds S] [--warm W] [--windows], S > W"); return 2; }
         Log.Quiet = true;
         using var store = KeyValueStore.UseInMemory();
         SceneList.RegisterAll();
@@ -55,6 +58,7 @@ public sealed class ExplorationBench : IBenchmark
         var own = new Boat2?[16];
         var foes = new Boat2?[11];
         var steps = new List<double>();
+        var stepFrames = new List<int>();
         var allocs = new List<long>();
         var cpu = new List<double>();
         var tick = new Stopwatch();
@@ -77,7 +81,7 @@ public sealed class ExplorationBench : IBenchmark
             tick.Stop();
             double c1 = ThreadClock.Milliseconds();
             long a1 = GC.GetAllocatedBytesForCurrentThread();
-            if (f >= warm && f % 30 != 0 && f % 30 != 1) { steps.Add(tick.Elapsed.TotalMilliseconds); allocs.Add(a1 - a0); cpu.Add(c1 - c0); }
+            if (f >= warm && f % 30 != 0 && f % 30 != 1) { steps.Add(tick.Elapsed.TotalMilliseconds); allocs.Add(a1 - a0); cpu.Add(c1 - c0); stepFrames.Add(f); }
         }
         var (mean, p99, max) = Stats.Of(steps);
         int allocating = allocs.Count(a => a > 0);
@@ -89,7 +93,24 @@ public sealed class ExplorationBench : IBenchmark
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  frame step in thread CPU time (waits for a core left out): mean {0:0.000} ms, p99 {1:0.000} ms, max {2:0.000} ms", cMean, cP99, cMax));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  after the warm-up: {0:0.0} MB allocated with the respawns, {1} gen0, {2} gen1, {3} gen2 collections, {4:0.0} ms paused",
             (GC.GetAllocatedBytesForCurrentThread() - total0) / 1e6, GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds));
+        if (windows) Windows(cpu.Count > 0 && !double.IsNaN(cpu[0]) ? cpu : steps, stepFrames, warm);
         return 0;
+    }
+
+    // Where the slow frames are: every two seconds of battle, their mean and worst step and how many of the frames at
+    // or above the p99 fall there (the opening clash right after the warm-up holds most of them).
+    static void Windows(List<double> ms, List<int> frames, int warm)
+    {
+        var (_, p99, _) = Stats.Of(ms);
+        Console.WriteLine("  two-second windows (thread CPU time where there is one): from s, mean ms, max ms, frames at or over the p99");
+        const int span = 120;
+        for (int start = warm; ; start += span)
+        {
+            var idx = Enumerable.Range(0, ms.Count).Where(i => frames[i] >= start && frames[i] < start + span).ToList();
+            if (idx.Count == 0) break;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "    {0,5:0} s  {1,6:0.000}  {2,7:0.000}  {3,3}",
+                start * Step, idx.Average(i => ms[i]), idx.Max(i => ms[i]), idx.Count(i => ms[i] >= p99)));
+        }
     }
 
     static void Refill(Boat2?[] side, GameObject template, 加载战斗 c, string[] layouts, float x)
