@@ -13,7 +13,10 @@ public static class GameMixer
     public const string EffectsParameter = "SFX";
     public const string WarningParameter = "Warning";
 
-    static AudioMixer? _mixer;
+    // Built once into locals and published last, under a lock: content loading touches it from several threads at
+    // once, and two half-built mixers used to hand one thread a group of the other's.
+    static readonly object Gate = new();
+    static volatile AudioMixer? _mixer;
     static AudioMixerGroup? _bgm, _sfx, _warning;
 
     public static AudioMixer mixer { get { Install(); return _mixer!; } }
@@ -26,18 +29,26 @@ public static class GameMixer
     {
         if (_mixer is null)
         {
-            var m = new AudioMixer("Fleetyard");
-            _bgm = m.AddGroup("BGM");
-            _sfx = m.AddGroup("SFX");
-            _warning = m.AddGroup("Warning");
-            m.ExposeVolume(MusicParameter, _bgm);
-            m.ExposeVolume(EffectsParameter, _sfx);
-            m.ExposeVolume(WarningParameter, _warning);
-            _mixer = m;
+            lock (Gate)
+            {
+                if (_mixer is null)
+                {
+                    var m = new AudioMixer("Fleetyard");
+                    var bgm = m.AddGroup("BGM");
+                    var sfx = m.AddGroup("SFX");
+                    var warning = m.AddGroup("Warning");
+                    m.ExposeVolume(MusicParameter, bgm);
+                    m.ExposeVolume(EffectsParameter, sfx);
+                    m.ExposeVolume(WarningParameter, warning);
+                    _bgm = bgm; _sfx = sfx; _warning = warning;
+                    _mixer = m;
+                }
+            }
         }
-        if (!ReferenceEquals(Audio.mixer, _mixer))
+        var mixer = _mixer!;
+        if (!ReferenceEquals(Audio.mixer, mixer))
         {
-            Audio.mixer = _mixer;
+            Audio.mixer = mixer;
             Audio.defaultGroup = _sfx;
         }
     }
