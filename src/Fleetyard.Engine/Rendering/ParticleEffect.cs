@@ -47,7 +47,7 @@ public sealed class ParticleEffect : Renderer
     public bool isPlaying => _playing || _count > 0;
 
     internal int passSlot = -1;
-    internal ParticlePass? pass;
+    internal ComponentPass<ParticleEffect>? pass;
 
     /// <summary>Room in the current world for <paramref name="n"/> effects playing at once (a big battle, ahead of its fight).</summary>
     public static void Reserve(int n) => ParticlePass.Of(World.Current).Reserve(n);

@@ -162,7 +162,7 @@ public sealed class TrailRenderer : Renderer
     public int pointCount => count;
 
     internal int passSlot = -1;
-    internal TrailPass? pass;
+    internal ComponentPass<TrailRenderer>? pass;
 
     /// <summary>Room in the current world for <paramref name="n"/> trails showing at once (a big battle, ahead of its fight).</summary>
     public static void Reserve(int n) => TrailPass.Of(World.Current).Reserve(n);

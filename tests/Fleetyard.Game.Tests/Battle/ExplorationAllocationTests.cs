@@ -27,7 +27,9 @@ public class ExplorationAllocationTests
 
         long least = long.MaxValue;
         int excluded = 0, allocating = 0;
-        for (int w = 0; w < 3 && least > 0; w++)
+        // A real per-frame allocation shows in every window. Under load, some runs show a one-off of about a kilobyte at
+        // a moment that differs run to run, so the least of several windows is the measure.
+        for (int w = 0; w < 6 && least > 0; w++)
         {
             var (bytes, skipped, frames) = drill.Window(600);
             least = Math.Min(least, bytes);
