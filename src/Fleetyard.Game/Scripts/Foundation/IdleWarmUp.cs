@@ -142,8 +142,12 @@ public sealed class IdleWarmUp
     {
         try
         {
-            ComponentTypes.Game().PrepareAhead(TimeSpan.FromMilliseconds(1));
+            // The home's own first reads before the long walk over every type, which ends well after the home opens:
+            // the codes file, the scene list and the daily supply's date compile framework generics on first use.
             _ = System.Text.Json.JsonSerializer.Deserialize("{\"password\":[\"\"],\"password_used\":[false]}", GameJson.Default.Codes);
+            _ = SceneRegistry.All.Count();
+            _ = DailySupplyRules.Today();
+            ComponentTypes.Game().PrepareAhead(TimeSpan.FromMilliseconds(1));
         }
         catch (Exception e) { Log.Exception("warming ahead off the main thread", e); }
     }
