@@ -92,8 +92,11 @@ internal sealed class Invoker
             var owner = e.owner;
             bool once = e.rate <= 0;
             if (once) Finish(e);
+            bool probe = FrameProbe.on;
+            if (probe) FrameProbe.Enter(FrameProbe.InvokeKey(owner));
             try { e.call(); }
             catch (Exception ex) { Log.Exception($"delayed call on {owner.gameObject.name}/{owner.GetType().Name}", ex); }
+            if (probe) FrameProbe.Exit();
             if (once || e.cancelled) continue; // done, or the call cancelled itself
             e.due += e.rate;
         }
