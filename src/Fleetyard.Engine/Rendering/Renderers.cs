@@ -177,7 +177,7 @@ public sealed class TrailRenderer : Renderer
         // Drop points older than the trail's time (oldest sit at the tail of the ring).
         while (count > 0 && now - stamps[Index(0)] > time) count--;
         if (!emitting) return;
-        var p = transform.position;
+        var p = (pose ??= transform).position;
         if (count > 0 && Vector2.DistanceSquared(points[Index(count - 1)], p) < minVertexDistance * minVertexDistance) return;
         if (count == points.Length) count--; // full: forget the oldest
         head = head + 1 == points.Length ? 0 : head + 1;
