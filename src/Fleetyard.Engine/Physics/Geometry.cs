@@ -48,6 +48,12 @@ internal struct Shape
     public readonly bool BoundsOverlap(in Shape o) => minX <= o.maxX && o.minX <= maxX && minY <= o.maxY && o.minY <= maxY;
 }
 
+/// <summary>A shape's bounds alone, four to a cache line, for the first test of the pair pass and of searches.</summary>
+internal struct Bounds
+{
+    public float minX, minY, maxX, maxY;
+}
+
 /// <summary>Exact tests between shapes, points, circles and rays. Touching counts as overlapping (within Epsilon).</summary>
 internal static class Geometry
 {

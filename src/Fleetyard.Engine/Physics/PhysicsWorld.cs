@@ -110,8 +110,9 @@ public sealed class PhysicsWorld
     int[] _bodyKey = new int[64];
     bool[] _trig = new bool[64];
     int[] _runEnd = new int[64];
-    // Shapes apart from the rest: the query loops read only these.
+    // Shapes apart from the rest: the query loops read only these; their bounds once more, packed, for the first test.
     Shape[] _shape = new Shape[64];
+    Bounds[] _box = new Bounds[64];
     int _snapCount;
     // Bounds of everything in the snapshot: queries clip their cell ranges to it.
     Shape _bounds;
@@ -134,10 +135,15 @@ public sealed class PhysicsWorld
     long[] _gKey = new long[64];
     int[] _gIdx = new int[64];
     int _gCount;
-    // Circle query: snapshot entries whose shape touches, checked against their colliders in a second pass, so the
-    // colliders (all over the heap) load side by side instead of one miss after another.
-    int[] _cand = new int[64];
-    int _candCount;
+    // Circle query: snapshot entries visited and entries whose shape touches, one bit each. The touching ones are
+    // checked against their colliders in a second pass, so the colliders (all over the heap) load side by side
+    // instead of one miss after another, and they come out in snapshot order, which is enable order, so the answer
+    // needs no sort. Words _bitLo .. _bitHi are in use.
+    ulong[] _seenBits = new ulong[1];
+    ulong[] _candBits = new ulong[1];
+    int _bitLo = int.MaxValue, _bitHi = -1;
+    /// <summary>Off: the pair pass runs its plain form (every test in TestPair), to compare the quick one against.</summary>
+    internal bool quickPairs = true;
     readonly List<RaycastHit2D> _firstHit = new();
 
     // Open contacts: slots in a table, a dense list of the slots in use, and per collider a doubly linked list of
@@ -554,6 +560,9 @@ public sealed class PhysicsWorld
         if (_snap.Length < _liveCount) GrowSnapshot(_liveCount);
         int k = 0, w = 0;
         float bx0 = float.PositiveInfinity, by0 = float.PositiveInfinity, bx1 = float.NegativeInfinity, by1 = float.NegativeInfinity;
+        bool grid = useGrid;
+        _oversizedCount = 0;
+        if (grid) _grid.Begin(_cellSize);
         for (int i = 0; i < _orderCount; i++)
         {
             int id = _order[i];
@@ -567,8 +576,9 @@ public sealed class PhysicsWorld
             _order[w++] = id;
             if (!slot.included) continue;
             ref var entry = ref _snap[k];
-            entry.c = slot.c;
-            entry.body = slot.body;
+            // Most entries hold what they held last time: storing a reference only when it differs skips its write barrier.
+            if (!ReferenceEquals(entry.c, slot.c)) entry.c = slot.c;
+            if (!ReferenceEquals(entry.body, slot.body)) entry.body = slot.body;
             entry.serial = slot.serial;
             entry.trigger = slot.trigger;
             entry.oversized = false;
@@ -578,6 +588,14 @@ public sealed class PhysicsWorld
             slot.snapStamp = _rebuildStamp;
             ref var s = ref _shape[k];
             s = slot.shape;
+            ref var box = ref _box[k];
+            box.minX = s.minX; box.minY = s.minY; box.maxX = s.maxX; box.maxY = s.maxY;
+            if (grid && !_grid.Add(k, s))
+            {
+                entry.oversized = true;
+                if (_oversizedCount == _oversized.Length) Array.Resize(ref _oversized, _oversizedCount * 2);
+                _oversized[_oversizedCount++] = k;
+            }
             k++;
             if (s.minX < bx0) bx0 = s.minX;
             if (s.minY < by0) by0 = s.minY;
@@ -593,20 +611,8 @@ public sealed class PhysicsWorld
         }
         _bounds = new Shape { minX = bx0, minY = by0, maxX = bx1, maxY = by1 };
         if (old > k) Array.Clear(_snap, k, old - k);
-        _oversizedCount = 0;
-        _gridBuilt = useGrid;
-        if (useGrid)
-        {
-            _grid.Begin(_cellSize);
-            for (int i = 0; i < k; i++)
-            {
-                if (_grid.Add(i, _shape[i])) continue;
-                _snap[i].oversized = true;
-                if (_oversizedCount == _oversized.Length) Array.Resize(ref _oversized, _oversizedCount * 2);
-                _oversized[_oversizedCount++] = i;
-            }
-            _grid.Finish();
-        }
+        _gridBuilt = grid;
+        if (grid) _grid.Finish();
         Array.Clear(_fresh, 0, _freshCount);
         _freshCount = 0;
         _snapshotFrame = Time.frameCount;
@@ -652,6 +658,9 @@ public sealed class PhysicsWorld
         while (m < n) m *= 2;
         Array.Resize(ref _snap, m);
         Array.Resize(ref _shape, m);
+        Array.Resize(ref _box, m);
+        Array.Resize(ref _seenBits, (m + 63) >> 6);
+        Array.Resize(ref _candBits, (m + 63) >> 6);
         Array.Resize(ref _bodyKey, m);
         Array.Resize(ref _trig, m);
         Array.Resize(ref _runEnd, m);
@@ -679,6 +688,64 @@ public sealed class PhysicsWorld
                 for (int j = i + 1; j < n; j++) TestPair(i, j, -1);
             return;
         }
+        if (quickPairs) QuickPairs();
+        else PlainPairs();
+        for (int o = 0; o < _oversizedCount; o++)
+        {
+            int i = _oversized[o];
+            for (int j = 0; j < n; j++)
+                if (j != i && !(_snap[j].oversized && j < i)) TestPair(i, j, -1);
+        }
+    }
+
+    /// <summary>
+    /// The pairs of the grid's buckets, in the order and with the outcome of <see cref="PlainPairs"/>: the tests
+    /// TestPair starts with (same body, no trigger, bounds, the bucket that owns the pair) are made here on small
+    /// packed arrays, and only pairs that pass them reach the exact test.
+    /// </summary>
+    void QuickPairs()
+    {
+        var key = _bodyKey;
+        var trig = _trig;
+        var runEnd = _runEnd;
+        var box = _box;
+        var crowded = _grid.Crowded;
+        for (int q = 0; q < crowded.Length; q++)
+        {
+            int bk = crowded[q];
+            var items = _grid.Items(bk);
+            // Where the items of other bodies start after item i: runs are ranges of the snapshot and the items
+            // ascend, so it only moves forward (a bucket full of one ship's modules is passed once, not once per module).
+            int from = 0;
+            for (int i = 0; i < items.Length - 1; i++)
+            {
+                int a = items[i], ka = key[a], end = runEnd[a];
+                bool ta = trig[a];
+                ref var ab = ref box[a];
+                float ax0 = ab.minX, ay0 = ab.minY, ax1 = ab.maxX, ay1 = ab.maxY;
+                int acx = 0, acy = 0;
+                bool cells = false;
+                if (from <= i) from = i + 1;
+                while (from < items.Length && items[from] < end) from++;
+                for (int j = from; j < items.Length; j++)
+                {
+                    int b = items[j];
+                    // Equal keys are equal bodies (or both none), so this is TestPair's first rejection.
+                    if (key[b] == ka || (!ta && !trig[b])) continue;
+                    ref var bb = ref box[b];
+                    if (!(ax0 <= bb.maxX && bb.minX <= ax1 && ay0 <= bb.maxY && bb.minY <= ay1)) continue;
+                    // The first cell of the bounds' intersection: the larger of the two first cells (cells grow with the coordinate).
+                    if (!cells) { _grid.FirstCell(a, out acx, out acy); cells = true; }
+                    _grid.FirstCell(b, out int bcx, out int bcy);
+                    if (_grid.Bucket(Math.Max(acx, bcx), Math.Max(acy, bcy)) != bk) continue;
+                    ExactPair(a, b);
+                }
+            }
+        }
+    }
+
+    void PlainPairs()
+    {
         int buckets = _grid.BucketCount;
         var key = _bodyKey;
         var trig = _trig;
@@ -703,12 +770,6 @@ public sealed class PhysicsWorld
                 }
             }
         }
-        for (int o = 0; o < _oversizedCount; o++)
-        {
-            int i = _oversized[o];
-            for (int j = 0; j < n; j++)
-                if (j != i && !(_snap[j].oversized && j < i)) TestPair(i, j, -1);
-        }
     }
 
     void TestPair(int i, int j, int bucket)
@@ -724,9 +785,15 @@ public sealed class PhysicsWorld
         if (!sa.BoundsOverlap(sb)) return;
         // A pair shares every cell of its bounds' intersection; it is handled only in the bucket of the first one.
         if (bucket >= 0 && _grid.Bucket(_grid.Cell(MathF.Max(sa.minX, sb.minX)), _grid.Cell(MathF.Max(sa.minY, sb.minY))) != bucket) return;
-        if (!Geometry.Overlap(sa, sb)) return;
-        var a = ea.c!;
-        var b = eb.c!;
+        ExactPair(i, j);
+    }
+
+    // The rest of TestPair: the exact test, the game's filter, the contact.
+    void ExactPair(int i, int j)
+    {
+        if (!Geometry.Overlap(_shape[i], _shape[j])) return;
+        var a = _snap[i].c!;
+        var b = _snap[j].c!;
         if (pairFilter is { } filter)
         {
             bool ok;
@@ -983,7 +1050,6 @@ public sealed class PhysicsWorld
         if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || float.IsNaN(radius)) return 0;
         if (radius < 0) radius = 0;
         EnsureSnapshot();
-        NextSeen();
         float e = radius + Geometry.Epsilon;
         float minX = center.X - e, minY = center.Y - e, maxX = center.X + e, maxY = center.Y + e;
         float gx0 = MathF.Max(minX, _bounds.minX), gy0 = MathF.Max(minY, _bounds.minY);
@@ -1040,26 +1106,40 @@ public sealed class PhysicsWorld
     long CellsIn(float minX, float minY, float maxX, float maxY)
         => ((long)_grid.Cell(maxX) - _grid.Cell(minX) + 1) * ((long)_grid.Cell(maxY) - _grid.Cell(minY) + 1);
 
-    // Same tests as one pass would make (both are pure), in the same order.
+    // The touching entries in snapshot order (the tests are pure, so their order does not matter), read from their
+    // bits; clears the bits used.
     void GatherCandidates()
     {
-        for (int i = 0; i < _candCount; i++)
+        var cand = _candBits;
+        for (int w = _bitLo; w <= _bitHi; w++)
         {
-            int k = _cand[i];
-            if (SnapValid(k)) Gather(_snap[k].c!, 0);
+            ulong m = cand[w];
+            cand[w] = 0;
+            _seenBits[w] = 0;
+            while (m != 0)
+            {
+                int k = (w << 6) + BitOperations.TrailingZeroCount(m);
+                m &= m - 1;
+                if (SnapValid(k)) Gather(_snap[k].c!, 0);
+            }
         }
-        _candCount = 0;
+        _bitLo = int.MaxValue;
+        _bitHi = -1;
     }
 
     void CircleCandidate(int k, Vector2 center, float radius, float minX, float minY, float maxX, float maxY)
     {
-        if (_seen[k] == _seenStamp) return;
-        _seen[k] = _seenStamp;
-        ref var s = ref _shape[k];
-        if (s.minX > maxX || s.maxX < minX || s.minY > maxY || s.maxY < minY) return;
-        if (!Geometry.OverlapsCircle(s, center, radius)) return;
-        if (_candCount == _cand.Length) Array.Resize(ref _cand, _candCount * 2);
-        _cand[_candCount++] = k;
+        int w = k >> 6;
+        ulong bit = 1UL << k;
+        ref ulong seen = ref _seenBits[w];
+        if ((seen & bit) != 0) return;
+        seen |= bit;
+        if (w < _bitLo) _bitLo = w;
+        if (w > _bitHi) _bitHi = w;
+        ref var b = ref _box[k];
+        if (b.minX > maxX || b.maxX < minX || b.minY > maxY || b.maxY < minY) return;
+        if (!Geometry.OverlapsCircle(_shape[k], center, radius)) return;
+        _candBits[w] |= bit;
         CacheHint.Prefetch(_snap[k].c);
     }
 
@@ -1078,7 +1158,6 @@ public sealed class PhysicsWorld
         if (direction == Vector2.Zero)
         {
             EnsureSnapshot();
-            NextSeen();
             float e = Geometry.Epsilon;
             for (int k = 0; k < _snapCount; k++) CircleCandidate(k, origin, 0, origin.X - e, origin.Y - e, origin.X + e, origin.Y + e);
             GatherCandidates();

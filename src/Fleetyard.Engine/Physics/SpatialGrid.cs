@@ -22,6 +22,9 @@ internal sealed class SpatialGrid
     // Per item (by index): cell range of its bounds, kept from the first pass.
     int[] _range = new int[256];
     int _itemCount;
+    // Buckets holding two items or more, in bucket order: the only ones with pairs.
+    int[] _crowded = new int[16];
+    int _crowdedCount;
 
     public float CellSize => _cell;
     public int BucketCount => _mask + 1;
@@ -84,15 +87,34 @@ internal sealed class SpatialGrid
                     for (int k = first; k < e; k++) if (_entryBucket[k] == b) { dup = true; break; }
                     if (dup) continue;
                     _entryBucket[e] = b; _entryItem[e] = i; e++;
-                    _start[b + 1]++;
+                    _start[b]++;
                 }
         }
         _entryCount = e;
-        for (int b = 0; b < size; b++) _start[b + 1] += _start[b];
-        // Scatter, using _start[b] as the running fill position, then shift back.
-        for (int k = 0; k < e; k++) _items[_start[_entryBucket[k]]++] = _entryItem[k];
-        for (int b = size; b > 0; b--) _start[b] = _start[b - 1];
-        _start[0] = 0;
+        // Each bucket's end, then a scatter from the last entry back that leaves _start[b] at the bucket's start and
+        // each bucket in entry order.
+        int crowded = 0;
+        Grow(ref _crowded, (e >> 1) + 1);
+        if (_start[0] >= 2) _crowded[crowded++] = 0;
+        for (int b = 1; b < size; b++)
+        {
+            int n = _start[b];
+            if (n >= 2) _crowded[crowded++] = b;
+            _start[b] = n + _start[b - 1];
+        }
+        _crowdedCount = crowded;
+        _start[size] = e;
+        for (int k = e - 1; k >= 0; k--) _items[--_start[_entryBucket[k]]] = _entryItem[k];
+    }
+
+    /// <summary>Buckets holding two items or more, in bucket order.</summary>
+    public ReadOnlySpan<int> Crowded => new(_crowded, 0, _crowdedCount);
+
+    /// <summary>The lowest cell of an item's range (the cell of its bounds' minimum corner).</summary>
+    public void FirstCell(int item, out int cx, out int cy)
+    {
+        cx = _range[item * 4];
+        cy = _range[item * 4 + 1];
     }
 
     public ReadOnlySpan<int> Items(int bucket) => new(_items, _start[bucket], _start[bucket + 1] - _start[bucket]);
