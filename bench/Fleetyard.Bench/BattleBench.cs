@@ -18,7 +18,7 @@ namespace Fleetyard.Bench;
 /// times, bytes allocated per frame once the battle is running, and memory; over several sizes, a scaling table.
 /// Options: --ships N[,N...] (ships per side; default 2,6,12,24), --seconds S (default 120 for one size, 60 each for
 /// several), --seed N, --memory-store (statistics in memory instead of a save file), --trace-alloc (names the types
-/// behind sampled allocations), --bosses (the boss ships of the level groups and flesh ships mixed in).
+/// behind sampled allocations), --bosses (the boss ships of the level groups and flesh ships mixed in), --probe (what the slowest frames spend their time on).
 /// </summary>
 public sealed class BattleBench : IBenchmark
 {
@@ -35,7 +35,7 @@ public sealed class BattleBench : IBenchmark
         float seconds = 0f;
         int seed = 2024;
         var sizes = new List<int>();
-        bool memoryStore = false, traceAlloc = false, bosses = false;
+        bool memoryStore = false, traceAlloc = false, bosses = false, probe = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -49,8 +49,9 @@ public sealed class BattleBench : IBenchmark
                 case "--memory-store": memoryStore = true; break;
                 case "--trace-alloc": traceAlloc = true; break;
                 case "--bosses": bosses = true; break;
+                case "--probe": probe = true; break;
                 default:
-                    Console.Error.WriteLine($"battle: unknown or bad argument \"{args[i]}\" (--ships N[,N...] from 1 to 64, --seconds S > {WarmUp}, --seed N, --memory-store, --trace-alloc, --bosses)");
+                    Console.Error.WriteLine($"battle: unknown or bad argument \"{args[i]}\" (--ships N[,N...] from 1 to 64, --seconds S > {WarmUp}, --seed N, --memory-store, --trace-alloc, --bosses, --probe)");
                     return 2;
             }
         }
@@ -59,7 +60,7 @@ public sealed class BattleBench : IBenchmark
 
         Log.Quiet = true;
         var results = new List<Result>();
-        foreach (var perSide in sizes) results.Add(RunOne(perSide, seconds, seed, memoryStore, traceAlloc, bosses));
+        foreach (var perSide in sizes) results.Add(RunOne(perSide, seconds, seed, memoryStore, traceAlloc, bosses, probe));
         if (results.Count > 1) PrintTable(results);
         return 0;
     }
@@ -86,7 +87,7 @@ public sealed class BattleBench : IBenchmark
                 r.bytesPerFrame, r.quietAllocating, r.quiet));
     }
 
-    static Result RunOne(int perSide, float seconds, int seed, bool memoryStore, bool traceAlloc, bool bosses)
+    static Result RunOne(int perSide, float seconds, int seed, bool memoryStore, bool traceAlloc, bool bosses, bool probe)
     {
         using var store = memoryStore ? KeyValueStore.UseInMemory() : KeyValueStore.UseTemporaryFile();
         var battle = bosses ? HeavyBattle.WithBossesAndFlesh(seed, perSide) : new HeavyBattle(seed, perSide);
@@ -113,6 +114,7 @@ public sealed class BattleBench : IBenchmark
                 gcBefore = GC.GetAllocatedBytesForCurrentThread();
                 gen0Before = GC.CollectionCount(0);
                 sampler?.Start();
+                if (probe) FrameProbe.Start(frames - warmFrames);
             }
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             double c0 = ThreadClock.Milliseconds();
@@ -143,6 +145,7 @@ public sealed class BattleBench : IBenchmark
         long allocated = GC.GetAllocatedBytesForCurrentThread() - gcBefore;
         int gen0 = GC.CollectionCount(0) - gen0Before;
         sampler?.Stop();
+        if (probe) FrameProbe.Stop();
 
         var (mean, p99, max) = Stats.Of(steps);
         int measured = allocs.Count;
@@ -172,6 +175,7 @@ public sealed class BattleBench : IBenchmark
         Console.WriteLine(string.Format(inv, "  peak working set {0:0.0} MB; peak live bullets and effects {1}, live modules {2}; {3} errors logged",
             Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0, peakBullets, peakModules, Log.ErrorCount));
         if (sampler is not null) Console.WriteLine(sampler.Report());
+        if (probe) ProbeReport.Print(i => !spawnFrames.Contains(warmFrames + i));
         return new Result(perSide, mean, p99, max, cMean, cP99, (double)allocated / Math.Max(1, measured), quiet.Count(b => b > 0), quiet.Count, wall.Elapsed.TotalSeconds, seconds);
     }
 

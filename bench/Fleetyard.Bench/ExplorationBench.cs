@@ -15,7 +15,7 @@ namespace Fleetyard.Bench;
 /// enemies of about sixty modules each (the heavy battle's designs), both bases standing; fallen ships come back.
 /// Reports frame step times and bytes allocated per frame after a warm-up. Options: --seconds S (default 60),
 /// --warm W (seconds left out first, default 10; the pools keep growing to their high-water marks for about two minutes),
-/// --windows (where the slow frames are, two seconds at a time).
+/// --windows (where the slow frames are, two seconds at a time), --probe (what the slowest frames spend their time on).
 /// </summary>
 public sealed class ExplorationBench : IBenchmark
 {
@@ -28,8 +28,8 @@ public sealed class ExplorationBench : IBenchmark
     public int Run(string[] args)
     {
         float seconds = 60f, warmUp = WarmUp;
-        bool windows = args.Contains("--windows");
-        args = args.Where(a => a != "--windows").ToArray();
+        bool windows = args.Contains("--windows"), probe = args.Contains("--probe");
+        args = args.Where(a => a != "--windows" && a != "--probe").ToArray();
         for (int i = 0; i < args.Length; i += 2)
         {
             bool read = i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0;
@@ -68,6 +68,7 @@ public sealed class ExplorationBench : IBenchmark
         long total0 = 0;
         for (int f = 0; f < frames; f++)
         {
+            if (f == warm && probe) FrameProbe.Start(frames - warm);
             if (f == warm) { g0 = GC.CollectionCount(0); g1 = GC.CollectionCount(1); g2 = GC.CollectionCount(2); pause0 = GC.GetTotalPauseDuration(); total0 = GC.GetAllocatedBytesForCurrentThread(); }
             if (f % 30 == 0)
             {
@@ -93,6 +94,7 @@ public sealed class ExplorationBench : IBenchmark
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  frame step in thread CPU time (waits for a core left out): mean {0:0.000} ms, p99 {1:0.000} ms, max {2:0.000} ms", cMean, cP99, cMax));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "  after the warm-up: {0:0.0} MB allocated with the respawns, {1} gen0, {2} gen1, {3} gen2 collections, {4:0.0} ms paused",
             (GC.GetAllocatedBytesForCurrentThread() - total0) / 1e6, GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, (GC.GetTotalPauseDuration() - pause0).TotalMilliseconds));
+        if (probe) { FrameProbe.Stop(); ProbeReport.Print(i => (warm + i) % 30 > 1); }
         if (windows) Windows(cpu.Count > 0 && !double.IsNaN(cpu[0]) ? cpu : steps, stepFrames, warm);
         return 0;
     }

@@ -172,7 +172,10 @@ internal sealed class CoroutineScheduler
                     c.until = null;
                 }
             }
+            bool probe = FrameProbe.on;
+            if (probe) FrameProbe.Enter(FrameProbe.SequenceKey(c.owner));
             Step(c, fixedPhase);
+            if (probe) FrameProbe.Exit();
             if (c.parked) Park(c);
         }
         if (!fixedPhase) _running.RemoveAll(static c =>

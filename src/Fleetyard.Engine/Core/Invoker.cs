@@ -32,9 +32,12 @@ internal sealed class Invoker
         owner.pendingInvokes++;
     }
 
+    bool _finished;
+
     // Every entry leaves the pending count exactly once, when it stops being pending.
-    static void Finish(Entry e)
+    void Finish(Entry e)
     {
+        _finished = true;
         e.cancelled = true;
         e.owner.pendingInvokes--;
     }
@@ -81,22 +84,29 @@ internal sealed class Invoker
     public void Tick()
     {
         if (_added.Count > 0) { _entries.AddRange(_added); _added.Clear(); }
+        // Thousands of effects wait out their time here: the clock is found once, and an entry not yet due is passed
+        // over before its owner is looked at.
+        var clock = World.Current.clock;
         for (int i = 0; i < _entries.Count; i++)
         {
             var e = _entries[i];
             if (e.cancelled) continue;
+            if (clock.time < e.due) continue;
             if (e.owner.destroyed) { Finish(e); continue; }
-            if (Time.time < e.due) continue;
             // A one-off call is done before it runs: an effect that hides itself in it cancels its calls on disable,
             // and with nothing left pending that is no walk over every waiting call.
             var owner = e.owner;
             bool once = e.rate <= 0;
             if (once) Finish(e);
+            bool probe = FrameProbe.on;
+            if (probe) FrameProbe.Enter(FrameProbe.InvokeKey(owner));
             try { e.call(); }
             catch (Exception ex) { Log.Exception($"delayed call on {owner.gameObject.name}/{owner.GetType().Name}", ex); }
+            if (probe) FrameProbe.Exit();
             if (once || e.cancelled) continue; // done, or the call cancelled itself
             e.due += e.rate;
         }
-        _entries.RemoveAll(_retire);
+        // Only when something stopped being pending since the last sweep.
+        if (_finished) { _finished = false; _entries.RemoveAll(_retire); }
     }
 }

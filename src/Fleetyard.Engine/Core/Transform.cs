@@ -114,7 +114,9 @@ public sealed class Transform : Component
     void EnsurePose()
     {
         if (!_dirty) return;
-        if (_parent is null)
+        float was = _wRot;
+        Transform? p = _parent;
+        if (p is null)
         {
             _wPos = _localPosition;
             _wRot = _localRotation;
@@ -122,15 +124,18 @@ public sealed class Transform : Component
         }
         else
         {
-            var p = _parent;
             p.EnsurePose();
             _wRot = p._wRot + _localRotation;
             _wScale = p._wScale * _localScale;
             _wPos = p.PointFromPose(_localPosition);
         }
-        if (_wRot == 0) { _wCos = 1; _wSin = 0; }
-        else { float r = _wRot * MathF.PI / 180f; _wCos = MathF.Cos(r); _wSin = MathF.Sin(r); }
         _dirty = false;
+        // The cosine and sine follow the angle alone: a move that did not turn (a bullet in flight) keeps them, and an
+        // unturned child (sprites, trails, most parts) has its parent's.
+        if (Same(_wRot, was)) return;
+        if (_wRot == 0) { _wCos = 1; _wSin = 0; }
+        else if (p is not null && _localRotation == 0) { _wCos = p._wCos; _wSin = p._wSin; }
+        else { float r = _wRot * MathF.PI / 180f; _wCos = MathF.Cos(r); _wSin = MathF.Sin(r); }
     }
 
     // The same arithmetic as Rotate(local * lossyScale, rotation) + position, from the kept pose.

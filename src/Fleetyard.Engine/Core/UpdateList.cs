@@ -1,6 +1,10 @@
 namespace Fleetyard.Engine;
 
-/// <summary>Components that receive one per-frame callback. Removal leaves a hole that is compacted after the pass, so iteration never allocates.</summary>
+/// <summary>
+/// Components that receive one per-frame callback. Removal leaves a hole that the pass steps over; holes are compacted
+/// after a pass once they make up a quarter of the list, since closing them renumbers (and so touches) every component
+/// behind the first one, and bullets leave the list every frame.
+/// </summary>
 internal sealed class UpdateList(ComponentHooks hook)
 {
     // Wrapped in a struct so stores skip the array-covariance check (Component is not sealed).
@@ -8,7 +12,7 @@ internal sealed class UpdateList(ComponentHooks hook)
     struct Entry { public Component? c; public float restUntil; }
     Entry[] _items = new Entry[256];
     int _count;
-    bool _holes;
+    int _holes;
     public readonly ComponentHooks hook = hook;
 
     public int Count => _count;
@@ -38,7 +42,7 @@ internal sealed class UpdateList(ComponentHooks hook)
         if (slot < 0) return;
         _items[slot] = default;
         slot = -1;
-        _holes = true;
+        _holes++;
     }
 
     public Component? this[int i] => _items[i].c;
@@ -60,9 +64,16 @@ internal sealed class UpdateList(ComponentHooks hook)
         if (slot >= 0) _items[slot].restUntil = until;
     }
 
+    /// <summary>Closes the holes once there are enough of them (see the class summary); the order is kept either way.</summary>
     public void Compact()
     {
-        if (!_holes) return;
+        if (_holes == 0 || _holes * 4 < _count) return;
+        CompactNow();
+    }
+
+    internal void CompactNow()
+    {
+        if (_holes == 0) return;
         int w = 0;
         for (int r = 0; r < _count; r++)
         {
@@ -77,7 +88,7 @@ internal sealed class UpdateList(ComponentHooks hook)
         }
         Array.Clear(_items, w, _count - w);
         _count = w;
-        _holes = false;
+        _holes = 0;
     }
 
     public void Clear()
@@ -85,6 +96,6 @@ internal sealed class UpdateList(ComponentHooks hook)
         for (int i = 0; i < _count; i++) if (_items[i].c is { } c) Slot(c) = -1;
         Array.Clear(_items, 0, _count);
         _count = 0;
-        _holes = false;
+        _holes = 0;
     }
 }

@@ -180,9 +180,12 @@ public sealed class World
         float dt = Math.Min(unscaledDelta, maximumDeltaTime) * clock.timeScale;
         clock.deltaTime = dt;
         clock.time += dt;
+        bool probe = FrameProbe.on;
 
+        if (probe) FrameProbe.Enter(FrameProbe.PhaseKey("starts"));
         Input.BeginFrame(this);
         RunPendingStarts();
+        if (probe) FrameProbe.Exit();
 
         _fixedAccumulator += dt;
         int steps = 0;
@@ -194,23 +197,35 @@ public sealed class World
             var keep = clock.deltaTime;
             clock.deltaTime = fdt;
             clock.fixedTime += fdt;
+            if (probe) FrameProbe.Enter(FrameProbe.PhaseKey("fixed updates"));
             RunList(_fixed);
+            if (probe) { FrameProbe.Exit(); FrameProbe.Enter(FrameProbe.PhaseKey("physics step")); }
             try { physics.Step(fdt); }
             catch (Exception e) { Log.Exception("physics step", e); }
+            if (probe) { FrameProbe.Exit(); FrameProbe.Enter(FrameProbe.PhaseKey("fixed sequences")); }
             _coroutines.Tick(fixedPhase: true);
+            if (probe) FrameProbe.Exit();
             clock.deltaTime = keep;
         }
         if (steps == 10) _fixedAccumulator = 0;
 
+        if (probe) FrameProbe.Enter(FrameProbe.PhaseKey("updates"));
         RunList(_update);
+        if (probe) FrameProbe.Exit();
         RunSystems(_systems);
+        if (probe) FrameProbe.Enter(FrameProbe.PhaseKey("delayed calls"));
         _invoker.Tick();
+        if (probe) { FrameProbe.Exit(); FrameProbe.Enter(FrameProbe.PhaseKey("sequences")); }
         _coroutines.Tick(fixedPhase: false);
+        if (probe) { FrameProbe.Exit(); FrameProbe.Enter(FrameProbe.PhaseKey("late updates")); }
         RunList(_late);
+        if (probe) FrameProbe.Exit();
         RunSystems(_lateSystems);
 
+        if (probe) FrameProbe.Enter(FrameProbe.PhaseKey("destroys and scene"));
         ProcessDestroys();
         Scenes.EndOfFrame();
+        if (probe) { FrameProbe.Exit(); FrameProbe.EndFrame(); }
         clock.frameCount++;
     }
 
@@ -252,8 +267,11 @@ public sealed class World
     {
         for (int i = 0; i < systems.Count; i++)
         {
+            bool probe = FrameProbe.on;
+            if (probe) FrameProbe.Enter(FrameProbe.SystemKey(systems[i]));
             try { systems[i].FrameUpdate(); }
             catch (Exception e) { Log.Exception($"frame system {systems[i].GetType().Name}", e); }
+            if (probe) FrameProbe.Exit();
         }
     }
 
@@ -270,6 +288,12 @@ public sealed class World
     }
 
     internal static void Call(Component c, ComponentHooks hook)
+    {
+        if (FrameProbe.on) { FrameProbe.Enter(FrameProbe.CallKey(c, hook)); CallUnprobed(c, hook); FrameProbe.Exit(); return; }
+        CallUnprobed(c, hook);
+    }
+
+    static void CallUnprobed(Component c, ComponentHooks hook)
     {
         try
         {

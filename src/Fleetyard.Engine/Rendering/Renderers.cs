@@ -163,6 +163,10 @@ public sealed class TrailRenderer : Renderer
 
     internal int passSlot = -1;
     internal ComponentPass<TrailRenderer>? pass;
+    // Copies of the oldest point's stamp and the newest point, while count > 0: the frame's test reads this object
+    // only, and the ring (elsewhere in memory) is written when a point is kept or read when one expires.
+    float _oldestStamp;
+    Vector2 _newest;
 
     /// <summary>Room in the current world for <paramref name="n"/> trails showing at once (a big battle, ahead of its fight).</summary>
     public static void Reserve(int n) => TrailPass.Of(World.Current).Reserve(n);
@@ -175,15 +179,22 @@ public sealed class TrailRenderer : Renderer
     internal void Record(float now)
     {
         // Drop points older than the trail's time (oldest sit at the tail of the ring).
-        while (count > 0 && now - stamps[Index(0)] > time) count--;
+        while (count > 0 && now - _oldestStamp > time)
+        {
+            count--;
+            if (count > 0) _oldestStamp = stamps[Index(0)];
+        }
         if (!emitting) return;
-        var p = transform.position;
-        if (count > 0 && Vector2.DistanceSquared(points[Index(count - 1)], p) < minVertexDistance * minVertexDistance) return;
+        var p = (pose ??= transform).position;
+        if (count > 0 && Vector2.DistanceSquared(_newest, p) < minVertexDistance * minVertexDistance) return;
         if (count == points.Length) count--; // full: forget the oldest
         head = head + 1 == points.Length ? 0 : head + 1;
         points[head] = p;
         stamps[head] = now;
         count++;
+        _newest = p;
+        if (count == 1) _oldestStamp = now;
+        else if (count == points.Length) _oldestStamp = stamps[Index(0)];
     }
 
     // i = 0 is the oldest kept point, count − 1 the newest; head and count stay within the ring, so one wrap is enough

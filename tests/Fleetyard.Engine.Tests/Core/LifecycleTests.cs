@@ -257,6 +257,39 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Updates_keep_enable_order_through_many_holes_left_open_and_closed()
+    {
+        // A model: shown objects update in the order they were last shown; rested ones keep their place.
+        var log = new List<string>();
+        var rng = new Random(5);
+        var all = new List<Rester>();
+        for (int i = 0; i < 300; i++) { var r = new GameObject($"o{i}").AddComponent<Rester>(); r.log = log; all.Add(r); }
+        var order = all.Select(r => r.gameObject.name).ToList();
+        var resting = new HashSet<string>();
+        World.Current.RunFrames(1);
+        for (int frame = 0; frame < 120; frame++)
+        {
+            log.Clear();
+            // Bursts of hiding (bullets leaving) and some showing again, between frames.
+            int changes = rng.Next(frame % 10 == 0 ? 120 : 15);
+            for (int k = 0; k < changes; k++)
+            {
+                var r = all[rng.Next(all.Count)];
+                var name = r.gameObject.name;
+                if (r.gameObject.activeSelf && rng.Next(4) == 0) { r.restNow = true; continue; }
+                r.gameObject.SetActive(!r.gameObject.activeSelf);
+                order.Remove(name);
+                resting.Remove(name);
+                r.restNow = false;
+                if (r.gameObject.activeSelf) order.Add(name);
+            }
+            World.Current.RunFrames(1);
+            Assert.Equal(order.Where(n => !resting.Contains(n)), log);
+            foreach (var r in all) if (r.restNow && r.gameObject.activeSelf) resting.Add(r.gameObject.name);
+        }
+    }
+
+    [Fact]
     public void A_fixed_update_resting_until_a_time_is_called_again_from_that_time_in_its_place()
     {
         var log = new List<(string name, float at)>();

@@ -77,4 +77,61 @@ public class RendererPassTests
         world.RunFrames(2);
         Assert.Equal(0, ParticlePass.Of(world).Count);
     }
+
+    sealed class Wanderer : Component
+    {
+        public Random rng = new(3);
+        protected internal override void LateUpdate()
+        {
+            // Steps both under and over the trail's spacing, and now and then a pause or a turn of the parent.
+            float step = rng.Next(4) switch { 0 => 0f, 1 => 0.01f, _ => (float)rng.NextDouble() * 0.5f };
+            transform.localPosition += new Vector2(step, (float)rng.NextDouble() * 0.1f - 0.05f);
+            if (rng.Next(8) == 0) transform.parent!.localRotation += 7f;
+        }
+    }
+
+    [Fact]
+    public void A_trail_keeps_the_points_a_plain_ring_would_through_spacing_expiry_overflow_and_pauses()
+    {
+        var world = new World();
+        var ship = new GameObject("ship");
+        var go = new GameObject("bolt");
+        go.transform.SetParent(ship.transform);
+        var w = go.AddComponent<Wanderer>();
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.minVertexDistance = 0.05f;
+        var model = new List<(Vector2 p, float t)>();
+        int most = 0, emptied = 0;
+        for (int frame = 0; frame < 900; frame++)
+        {
+            // Long stretches fill the ring (32 points), short ones let points expire.
+            trail.time = (frame / 150) % 2 == 0 ? 5f : 0.2f;
+            if (frame % 97 == 50) trail.emitting = !trail.emitting;
+            world.Tick(1 / 60f);
+            float now = Time.time;
+            while (model.Count > 0 && now - model[0].t > trail.time) model.RemoveAt(0);
+            if (trail.emitting)
+            {
+                var at = go.transform.position;
+                if (model.Count == 0 || Vector2.DistanceSquared(model[^1].p, at) >= trail.minVertexDistance * trail.minVertexDistance)
+                {
+                    if (model.Count == trail.points.Length) model.RemoveAt(0);
+                    model.Add((at, now));
+                }
+            }
+            Assert.Equal(model.Count, trail.pointCount);
+            most = Math.Max(most, model.Count);
+            if (frame > 0 && model.Count == 0) emptied++;
+            for (int i = 0; i < model.Count; i++)
+            {
+                int k = trail.head - (trail.pointCount - 1 - i);
+                if (k < 0) k += trail.points.Length;
+                Assert.Equal(model[i].p, trail.points[k]);
+                Assert.Equal(model[i].t, trail.stamps[k]);
+            }
+        }
+        // The run went through a full ring and through trails that had run out.
+        Assert.Equal(trail.points.Length, most);
+        Assert.True(emptied > 0);
+    }
 }

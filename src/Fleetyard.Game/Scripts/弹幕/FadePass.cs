@@ -109,7 +109,9 @@ public sealed class FadePass : IFrameSystem
                     owner.Ended();
                     continue;
                 }
-                Apply(ref p, k < 0 ? 0 : k, now);
+                // Still waiting out its delay: it shows what Add gave it, so its objects need not be touched.
+                if (k < 0) continue;
+                Apply(ref p, k, now);
                 if (p.spin != 0 && k > 0) p.tr.localRotation += p.spin * dt;
             }
             catch (Exception e)

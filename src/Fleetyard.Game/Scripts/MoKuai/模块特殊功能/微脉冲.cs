@@ -66,17 +66,19 @@ public class 微脉冲 : Component
         {
             var go = Near[i].gameObject;
             if (go == gameObject) continue;
-            float r = Vector2.Distance(go.transform.position, c);
+            // Most of what a shock reaches is its own side's: the distance is worked out only for what it strikes.
             if (go.GetComponent<MK_Base>() is { } m)
             {
                 // A module with several colliders is still one module.
                 if (m.camp == mkb.camp || Struck.Contains(m)) continue;
                 Struck.Add(m);
+                float r = Vector2.Distance(go.transform.position, c);
                 int p = r / radius > 1 ? 0 : (int)((1 - r / radius) * 100);
                 m.TakeDamage(atk * p / 100, mkb);
             }
             else if (go.GetComponent<无人机>() is { } drone && drone.camp != mkb.camp)
             {
+                float r = Vector2.Distance(go.transform.position, c);
                 int p = (int)(r / radius * 100);
                 HitDrone(drone, atk * p / 100);
             }
