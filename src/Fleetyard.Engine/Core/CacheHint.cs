@@ -18,4 +18,13 @@ public static class CacheHint
         Sse.Prefetch0(p);
         Sse.Prefetch0(p + 64);
     }
+
+    /// <summary>Asks for the cache lines of a struct in an array (its first <paramref name="bytes"/> bytes).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Prefetch<T>(ref T item, int bytes) where T : struct
+    {
+        if (!Sse.IsSupported) return;
+        byte* p = (byte*)Unsafe.AsPointer(ref item);
+        for (int o = 0; o < bytes; o += 64) Sse.Prefetch0(p + o);
+    }
 }

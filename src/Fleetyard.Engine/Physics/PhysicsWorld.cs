@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Fleetyard.Engine.Physics;
 
@@ -563,8 +564,12 @@ public sealed class PhysicsWorld
         bool grid = useGrid;
         _oversizedCount = 0;
         if (grid) _grid.Begin(_cellSize);
+        // Slots are all over their array (freed ones are reused): loading a few ahead overlaps the waits.
+        const int Ahead = 6;
+        int slotBytes = Unsafe.SizeOf<Slot>();
         for (int i = 0; i < _orderCount; i++)
         {
+            if (i + Ahead < _orderCount) CacheHint.Prefetch(ref _slots[_order[i + Ahead]], slotBytes);
             int id = _order[i];
             ref var slot = ref _slots[id];
             if (slot.c is null)
@@ -590,7 +595,7 @@ public sealed class PhysicsWorld
             s = slot.shape;
             ref var box = ref _box[k];
             box.minX = s.minX; box.minY = s.minY; box.maxX = s.maxX; box.maxY = s.maxY;
-            if (grid && !_grid.Add(k, s))
+            if (grid && !_grid.Add(k, box))
             {
                 entry.oversized = true;
                 if (_oversizedCount == _oversized.Length) Array.Resize(ref _oversized, _oversizedCount * 2);

@@ -16,7 +16,8 @@ internal sealed class SpatialGrid
     int _mask;
     int[] _start = new int[65];       // bucket b holds _items[_start[b] .. _start[b + 1])
     int[] _items = new int[64];
-    int[] _entryBucket = new int[64];
+    // Per entry (an item in one cell): the cell's hash, cut to the table's bucket by Finish, and the item.
+    int[] _entryHash = new int[64];
     int[] _entryItem = new int[64];
     int _entryCount;
     // Per item (by index): cell range of its bounds, kept from the first pass.
@@ -31,11 +32,14 @@ internal sealed class SpatialGrid
 
     public int Cell(float v) => (int)Math.Clamp(MathF.Floor(v * _inv), -CellLimit, CellLimit);
 
-    public int Bucket(int cx, int cy)
+    public int Bucket(int cx, int cy) => Hash(cx, cy) & _mask;
+
+    // A cell's hash before it is cut to the table's size (known only once every item is in).
+    static int Hash(int cx, int cy)
     {
         uint h = (uint)cx * 0x9E3779B1u ^ (uint)cy * 0x85EBCA77u;
         h ^= h >> 15;
-        return (int)(h & (uint)_mask);
+        return (int)h;
     }
 
     public void Begin(float cellSize)
@@ -46,9 +50,11 @@ internal sealed class SpatialGrid
         _entryCount = 0;
     }
 
-    /// <summary>First pass: notes the item's cell range. Returns false (and records nothing) when it is oversized.</summary>
-    /// <summary>Items must be added in index order 0, 1, 2 ...</summary>
-    public bool Add(int item, in Shape s)
+    /// <summary>
+    /// First pass: notes the item's cell range and the hash of each of its cells. Returns false (and records nothing)
+    /// when it is oversized. Items must be added in index order 0, 1, 2 ...
+    /// </summary>
+    public bool Add(int item, in Bounds s)
     {
         int x0 = Cell(s.minX), y0 = Cell(s.minY), x1 = Cell(s.maxX), y1 = Cell(s.maxY);
         long n = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
@@ -56,12 +62,25 @@ internal sealed class SpatialGrid
         if (!fits) { x0 = y0 = 1; x1 = y1 = 0; n = 0; } // an empty range: oversized items stay out of the table
         if (_range.Length < (item + 1) * 4) Array.Resize(ref _range, Math.Max(_range.Length * 2, (item + 1) * 4));
         _range[item * 4] = x0; _range[item * 4 + 1] = y0; _range[item * 4 + 2] = x1; _range[item * 4 + 3] = y1;
-        _entryCount += (int)n;
+        int e = _entryCount;
+        if (_entryHash.Length < e + (int)n)
+        {
+            int m = Math.Max(_entryHash.Length * 2, e + (int)n);
+            Array.Resize(ref _entryHash, m);
+            Array.Resize(ref _entryItem, m);
+        }
+        for (int cy = y0; cy <= y1; cy++)
+            for (int cx = x0; cx <= x1; cx++)
+            {
+                _entryHash[e] = Hash(cx, cy);
+                _entryItem[e++] = item;
+            }
+        _entryCount = e;
         _itemCount = item + 1;
         return fits;
     }
 
-    /// <summary>Second pass: hashes every noted item into the table and sorts the entries by bucket.</summary>
+    /// <summary>Second pass: cuts the noted hashes to the table's size and sorts the entries by bucket.</summary>
     public void Finish()
     {
         int size = 64;
@@ -69,26 +88,25 @@ internal sealed class SpatialGrid
         _mask = size - 1;
         Grow(ref _start, size + 1);
         Array.Clear(_start, 0, size + 1);
-        Grow(ref _entryBucket, _entryCount);
-        Grow(ref _entryItem, _entryCount);
         Grow(ref _items, _entryCount);
 
-        int e = 0;
-        for (int i = 0; i < _itemCount; i++)
+        // In place: an entry's bucket overwrites its hash, and a repeated one is dropped.
+        var bucket = _entryHash;
+        var item = _entryItem;
+        int mask = _mask, e = 0, first = 0, last = -1;
+        for (int k = 0; k < _entryCount; k++)
         {
-            int x0 = _range[i * 4], y0 = _range[i * 4 + 1], x1 = _range[i * 4 + 2], y1 = _range[i * 4 + 3];
-            int first = e;
-            for (int cy = y0; cy <= y1; cy++)
-                for (int cx = x0; cx <= x1; cx++)
-                {
-                    int b = Bucket(cx, cy);
-                    // Two cells of one item may share a bucket; keep the item there once.
-                    bool dup = false;
-                    for (int k = first; k < e; k++) if (_entryBucket[k] == b) { dup = true; break; }
-                    if (dup) continue;
-                    _entryBucket[e] = b; _entryItem[e] = i; e++;
-                    _start[b]++;
-                }
+            int b = bucket[k] & mask, i = item[k];
+            if (i != last) { first = e; last = i; }
+            else
+            {
+                // Two cells of one item may share a bucket; keep the item there once.
+                bool dup = false;
+                for (int x = first; x < e; x++) if (bucket[x] == b) { dup = true; break; }
+                if (dup) continue;
+            }
+            bucket[e] = b; item[e] = i; e++;
+            _start[b]++;
         }
         _entryCount = e;
         // Each bucket's end, then a scatter from the last entry back that leaves _start[b] at the bucket's start and
@@ -104,7 +122,7 @@ internal sealed class SpatialGrid
         }
         _crowdedCount = crowded;
         _start[size] = e;
-        for (int k = e - 1; k >= 0; k--) _items[--_start[_entryBucket[k]]] = _entryItem[k];
+        for (int k = e - 1; k >= 0; k--) _items[--_start[bucket[k]]] = item[k];
     }
 
     /// <summary>Buckets holding two items or more, in bucket order.</summary>
