@@ -36,6 +36,9 @@ public abstract class ComponentPass<T> : IFrameSystem where T : Component
     /// <summary>What the member points to that its run reads first, to start loading it a few steps ahead.</summary>
     protected abstract object? Inner(T item);
 
+    /// <summary>What <see cref="Inner"/> points to that the run reads next, loaded a step ahead (by then the inner object is in).</summary>
+    protected virtual object? Innermost(T item) => null;
+
     /// <summary>Called once a frame before the loop (to read the frame's clock).</summary>
     protected abstract void Begin();
 
@@ -79,6 +82,7 @@ public abstract class ComponentPass<T> : IFrameSystem where T : Component
             // Each one's object a few steps ahead, and what it points to once that has arrived.
             if (i >= Ahead) CacheHint.Prefetch(_items[i - Ahead]);
             if (i >= Ahead / 2 && _items[i - Ahead / 2] is { } soon) CacheHint.Prefetch(Inner(soon));
+            if (i >= 1 && _items[i - 1] is { } next) CacheHint.Prefetch(Innermost(next));
             var t = _items[i]!;
             // A member made this frame runs from its next, as its first callback would.
             if (!t.started) continue;

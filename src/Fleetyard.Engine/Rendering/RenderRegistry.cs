@@ -6,12 +6,15 @@ namespace Fleetyard.Engine.Rendering;
 /// </summary>
 internal static class RenderRegistry
 {
+    // A renderer's registrySlot is baseSlot + its index in items: effects leave in about the order they came, so most
+    // holes gather at the front, and dropping those shifts the array without renumbering (touching) the renderers.
     internal sealed class Bucket(int order)
     {
         public readonly int order = order;
         public Renderer?[] items = new Renderer?[64];
         public int end;
         public bool holes;
+        public int baseSlot;
     }
 
     /// <summary>One world's renderers.</summary>
@@ -50,7 +53,7 @@ internal static class RenderRegistry
     public static void Add(Renderer r)
     {
         var s = S;
-        if (r.bucket is { } held && r.registrySlot >= 0 && r.registrySlot < held.end && ReferenceEquals(held.items[r.registrySlot], r)) return;
+        if (r.bucket is { } held && IndexIn(held, r) is var at && at >= 0 && at < held.end && ReferenceEquals(held.items[at], r)) return;
         r.drawStamp = ++s.stamp;
         Append(BucketFor(s, r.sortingOrder), r, s.painting);
         s.count++;
@@ -64,9 +67,11 @@ internal static class RenderRegistry
             else Compact(b, grow: true);
         }
         r.bucket = b;
-        r.registrySlot = b.end;
+        r.registrySlot = b.baseSlot + b.end;
         b.items[b.end++] = r;
     }
+
+    static int IndexIn(Bucket b, Renderer r) => r.registrySlot - b.baseSlot;
 
     public static void Remove(Renderer r)
     {
@@ -77,7 +82,7 @@ internal static class RenderRegistry
     static bool Unlink(Renderer r)
     {
         var b = r.bucket;
-        int i = r.registrySlot;
+        int i = b is null ? -1 : IndexIn(b, r);
         r.bucket = null;
         r.registrySlot = -1;
         if (b is null || i < 0 || i >= b.end || !ReferenceEquals(b.items[i], r)) return false;
@@ -86,16 +91,31 @@ internal static class RenderRegistry
         return true;
     }
 
-    static void Compact(Bucket b, bool grow)
+    // Closes holes: those at the front by shifting, the rest (renumbering what moves) when <paramref name="all"/> is
+    // asked for or they still fill a quarter of the room; then makes room to grow if more than half is in use.
+    static void Compact(Bucket b, bool grow, bool all = false)
     {
         if (b.holes)
+        {
+            int d = 0;
+            while (d < b.end && b.items[d] is null) d++;
+            if (d > 0)
+            {
+                Array.Copy(b.items, d, b.items, 0, b.end - d);
+                Array.Clear(b.items, b.end - d, d);
+                b.end -= d;
+                b.baseSlot += d;
+            }
+            if (b.end == 0) b.holes = false;
+        }
+        if (b.holes && (all || b.end > b.items.Length * 3 / 4))
         {
             int w = 0;
             for (int i = 0; i < b.end; i++)
             {
                 var r = b.items[i];
                 if (r is null) continue;
-                if (w != i) { b.items[w] = r; r.registrySlot = w; }
+                if (w != i) { b.items[w] = r; r.registrySlot = b.baseSlot + w; }
                 w++;
             }
             Array.Clear(b.items, w, b.end - w);
@@ -134,7 +154,7 @@ internal static class RenderRegistry
     // Into its place by registration stamp (a renderer that changed order keeps its tie-break).
     static void Insert(Bucket b, Renderer r)
     {
-        Compact(b, grow: b.end == b.items.Length);
+        Compact(b, grow: b.end == b.items.Length, all: true);
         int lo = 0, hi = b.end;
         while (lo < hi)
         {
@@ -144,7 +164,7 @@ internal static class RenderRegistry
         Array.Copy(b.items, lo, b.items, lo + 1, b.end - lo);
         b.items[lo] = r;
         b.end++;
-        for (int i = lo; i < b.end; i++) b.items[i]!.registrySlot = i;
+        for (int i = lo; i < b.end; i++) b.items[i]!.registrySlot = b.baseSlot + i;
         r.bucket = b;
     }
 }

@@ -28,22 +28,34 @@ public partial class 对象池
     {
         if (growAheadPerFrame <= 0 || !_started) return;
         _ahead ??= AheadKinds();
+        // A frame that showed a burst (a ship's death) is already among the slowest: the reserve it used is made
+        // again from the next frame on.
+        bool burst = false;
+        foreach (var kind in _ahead)
+        {
+            if (!danmakuPools.ContainsKey(kind.name)) continue;
+            var index = Index(_freeDanmaku, kind.name);
+            if (index.taken > kind.peak) kind.peak = index.taken;
+            if (index.taken >= BurstTaken) burst = true;
+            index.taken = 0;
+        }
+        if (burst) return;
         int budget = growAheadPerFrame;
         foreach (var kind in _ahead)
         {
-            if (!danmakuPools.TryGetValue(kind.name, out var list)) continue;
+            if (budget <= 0) break;
+            if (kind.peak == 0 || !danmakuPools.TryGetValue(kind.name, out var list)) continue;
             var index = Index(_freeDanmaku, kind.name);
-            if (index.taken > kind.peak) kind.peak = index.taken;
-            index.taken = 0;
-            if (budget <= 0 || kind.peak == 0) continue;
             int free = index.FreeCount(list), want = 2 * kind.peak - free;
             if (want <= 0) continue;
             int n = Math.Min(want, budget);
             for (int i = 0; i < n; i++) list.Add(MakeIdle(kind.template!));
             budget -= n;
-
         }
     }
+
+    /// <summary>Copies of one kind shown in one frame that make it a burst (see <see cref="GrowAhead"/>).</summary>
+    const int BurstTaken = 8;
 
     List<AheadKind> AheadKinds()
     {
