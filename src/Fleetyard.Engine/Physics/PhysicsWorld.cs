@@ -50,8 +50,9 @@ public sealed class PhysicsWorld
         public Shape shape;
         public int serial, bodyKey;
         public bool trigger, included;
-        // Where the collider sits in the last snapshot (valid while snapStamp is that snapshot's).
-        public int snapIndex, snapStamp;
+        // Where the collider sat in the snapshot it was last part of; it is in the current one only if that entry
+        // holds it (every entry below the count is written by each snapshot, the rest are cleared).
+        public int snapIndex;
         // The snapshot it was last reshaped for.
         public int shapedStamp;
         // A collider attached to its body (Collider2D.attachedBody): its neighbours in the body's list of slots, and
@@ -229,7 +230,7 @@ public sealed class PhysicsWorld
         slot.c = c;
         slot.serial = c.serial;
         slot.included = false;
-        slot.snapStamp = -1;
+        slot.snapIndex = -1;
         var t = c.tr;
         c.nextOnObject = t.firstCollider;
         t.firstCollider = c;
@@ -572,7 +573,7 @@ public sealed class PhysicsWorld
         float bx0 = float.PositiveInfinity, by0 = float.PositiveInfinity, bx1 = float.NegativeInfinity, by1 = float.NegativeInfinity;
         bool grid = useGrid;
         _oversizedCount = 0;
-        if (grid) _grid.Begin(_cellSize);
+        if (grid) _grid.Begin(_cellSize, _orderCount);
         // Slots are all over their array (freed ones are reused): loading a few ahead overlaps the waits.
         const int Ahead = 6;
         int slotBytes = Unsafe.SizeOf<Slot>();
@@ -598,8 +599,8 @@ public sealed class PhysicsWorld
             entry.oversized = false;
             _bodyKey[k] = slot.bodyKey;
             _trig[k] = slot.trigger;
-            slot.snapIndex = k;
-            slot.snapStamp = _rebuildStamp;
+            // Written only when it changed, so a slot that stays put is only read here.
+            if (slot.snapIndex != k) slot.snapIndex = k;
             ref var s = ref _shape[k];
             s = slot.shape;
             ref var box = ref _box[k];
@@ -1105,7 +1106,7 @@ public sealed class PhysicsWorld
         if (c.owner != this) return false;
         ref var slot = ref _slots[c.physicsIndex];
         int k = slot.snapIndex;
-        if (slot.snapStamp == _rebuildStamp && k < _snapCount && ReferenceEquals(_snap[k].c, c) && _snap[k].serial == c.serial)
+        if (k >= 0 && k < _snapCount && ReferenceEquals(_snap[k].c, c) && _snap[k].serial == c.serial)
         {
             float e = radius + Geometry.Epsilon;
             ref var s = ref _shape[k];
