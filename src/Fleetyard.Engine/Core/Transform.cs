@@ -215,6 +215,12 @@ public sealed class Transform : Component
         set => SetLocalRotation(_parent is null ? value : value - _parent.rotation);
     }
 
+    /// <summary>
+    /// <see cref="position"/>, read from the parent for an object at its parent's origin (a trail on its bullet), so
+    /// that its own pose is not worked out, and a move of the parent need not visit it again.
+    /// </summary>
+    internal Vector2 originPosition => _parent is not null && _localPosition == Vector2.Zero ? _parent.position : position;
+
     public Vector2 lossyScale { get { if (_parent is null) return _localScale; EnsurePose(); return _wScale; } }
 
     public Vector2 up
