@@ -332,8 +332,16 @@ public sealed class PhysicsWorld
         Array.Clear(_moved, 0, _movedCount);
         _movedCount = 0;
         // Bodies that moved: their attached colliders from the copies in their slots.
+        int slotBytes = Unsafe.SizeOf<Slot>();
         for (int i = 0; i < _movedBodyCount; i++)
         {
+            // Bodies, their transforms and slots lie all over memory: ask for the ones a few bodies ahead.
+            if (i + 4 < _movedBodyCount) CacheHint.Prefetch(_movedBodies[i + 4]);
+            if (i + 2 < _movedBodyCount && _movedBodies[i + 2] is { } ahead)
+            {
+                CacheHint.Prefetch(ahead.tr);
+                if (ahead.firstAttached >= 0 && ahead.firstAttached < _slots.Length) CacheHint.Prefetch(ref _slots[ahead.firstAttached], slotBytes);
+            }
             var b = _movedBodies[i]!;
             b.queued = false;
             if (b.attachedCount == 0 || b.attachedWorld != this) continue;
@@ -345,6 +353,7 @@ public sealed class PhysicsWorld
             {
                 ref var slot = ref _slots[id];
                 id = slot.nextAttached;
+                if (id >= 0) CacheHint.Prefetch(ref _slots[id], slotBytes);
                 if (slot.shapedStamp == _rebuildStamp) continue;
                 slot.shapedStamp = _rebuildStamp;
                 if (!simulated) { slot.included = false; continue; }
