@@ -24,10 +24,13 @@ public sealed class Transform : Component
     {
         child._siblingHint = _children.Count;
         _children.Add(child);
+        // It may come with its pose worked out: the next move visits every child.
+        _kidsUnlisted = true;
     }
 
     internal void RemoveChild(Transform child)
     {
+        if (child._listedClean) Unlist(child);
         var list = _children;
         int n = list.Count;
         int start = Math.Min(child._siblingHint, n - 1);
@@ -91,8 +94,43 @@ public sealed class Transform : Component
                     if (c.attachedBody is null) c.owner?.Moved(c);
         }
         if (wasDirty && !physicsClearedBelow) return;
-        physicsClearedBelow = false;
-        for (int i = 0; i < _children.Count; i++) _children[i].PoseChanged();
+        if (physicsClearedBelow || _kidsUnlisted)
+        {
+            physicsClearedBelow = false;
+            _kidsUnlisted = false;
+            for (int i = 0; i < _children.Count; i++) _children[i].PoseChanged();
+            // Every child is dirty and marked now: the list starts afresh.
+            for (var k = _firstClean; k is not null;) { var next = k._nextClean; k._nextClean = null; k._listedClean = false; k = next; }
+            _firstClean = null;
+            return;
+        }
+        // Only the children whose pose was worked out since the last marking can be clean; the others are still dirty
+        // and marked (physics clearing one would have set physicsClearedBelow). A ship's move visits the few parts
+        // whose place was read, not all sixty.
+        var kid = _firstClean;
+        _firstClean = null;
+        while (kid is not null)
+        {
+            var next = kid._nextClean;
+            kid._nextClean = null;
+            kid._listedClean = false;
+            kid.PoseChanged();
+            kid = next;
+        }
+    }
+
+    // Children made clean (their pose worked out) since this transform last marked them, linked through _nextClean;
+    // _kidsUnlisted while a child may be clean without being listed (one just added).
+    Transform? _firstClean, _nextClean;
+    bool _listedClean, _kidsUnlisted = true;
+
+    void Unlist(Transform child)
+    {
+        child._listedClean = false;
+        if (_firstClean == child) { _firstClean = child._nextClean; child._nextClean = null; return; }
+        for (var k = _firstClean; k is not null; k = k._nextClean)
+            if (k._nextClean == child) { k._nextClean = child._nextClean; break; }
+        child._nextClean = null;
     }
 
     // This transform's own local pose changed: a collider attached to the body above keeps a copy of it.
@@ -130,6 +168,7 @@ public sealed class Transform : Component
             _wPos = p.PointFromPose(_localPosition);
         }
         _dirty = false;
+        if (p is not null && !_listedClean) { _listedClean = true; _nextClean = p._firstClean; p._firstClean = this; }
         // The cosine and sine follow the angle alone: a move that did not turn (a bullet in flight) keeps them, and an
         // unturned child (sprites, trails, most parts) has its parent's.
         if (Same(_wRot, was)) return;
@@ -175,6 +214,12 @@ public sealed class Transform : Component
         get { if (_parent is null) return _localRotation; EnsurePose(); return _wRot; }
         set => SetLocalRotation(_parent is null ? value : value - _parent.rotation);
     }
+
+    /// <summary>
+    /// <see cref="position"/>, read from the parent for an object at its parent's origin (a trail on its bullet), so
+    /// that its own pose is not worked out, and a move of the parent need not visit it again.
+    /// </summary>
+    internal Vector2 originPosition => _parent is not null && _localPosition == Vector2.Zero ? _parent.position : position;
 
     public Vector2 lossyScale { get { if (_parent is null) return _localScale; EnsurePose(); return _wScale; } }
 

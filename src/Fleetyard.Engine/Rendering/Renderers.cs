@@ -185,7 +185,7 @@ public sealed class TrailRenderer : Renderer
             if (count > 0) _oldestStamp = stamps[Index(0)];
         }
         if (!emitting) return;
-        var p = (pose ??= transform).position;
+        var p = (pose ??= transform).originPosition;
         if (count > 0 && Vector2.DistanceSquared(_newest, p) < minVertexDistance * minVertexDistance) return;
         if (count == points.Length) count--; // full: forget the oldest
         head = head + 1 == points.Length ? 0 : head + 1;

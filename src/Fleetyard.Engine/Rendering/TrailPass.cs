@@ -10,7 +10,7 @@ internal sealed class TrailPass : ComponentPass<TrailRenderer>
     protected override ref int SlotOf(TrailRenderer item) => ref item.passSlot;
     protected override ref ComponentPass<TrailRenderer>? PassOf(TrailRenderer item) => ref item.pass;
     protected override object? Inner(TrailRenderer item) => item.pose;
-    // A trail hangs under the bullet it follows: the bullet's pose is worked out first.
+    // A trail hangs under the bullet it follows, whose pose it reads.
     protected override object? Innermost(TrailRenderer item) => item.pose?.parent;
     protected override void Begin() => _now = Time.time;
     protected override void Run(TrailRenderer item) => item.Record(_now);

@@ -100,6 +100,13 @@ public class RendererPassTests
         var w = go.AddComponent<Wanderer>();
         var trail = go.AddComponent<TrailRenderer>();
         trail.minVertexDistance = 0.05f;
+        // A second trail at the bolt's origin, as a bullet's trail sits: it reads its place from the bolt.
+        var tipGo = new GameObject("tip");
+        tipGo.transform.SetParent(go.transform, worldPositionStays: false);
+        var tip = tipGo.AddComponent<TrailRenderer>();
+        tip.minVertexDistance = 0.05f;
+        tip.time = 5f;
+        var tipModel = new List<Vector2>();
         var model = new List<(Vector2 p, float t)>();
         int most = 0, emptied = 0;
         for (int frame = 0; frame < 900; frame++)
@@ -109,6 +116,14 @@ public class RendererPassTests
             if (frame % 97 == 50) trail.emitting = !trail.emitting;
             world.Tick(1 / 60f);
             float now = Time.time;
+            var tipAt = tipGo.transform.position;
+            if (tipModel.Count == 0 || Vector2.DistanceSquared(tipModel[^1], tipAt) >= tip.minVertexDistance * tip.minVertexDistance)
+            {
+                if (tipModel.Count == tip.points.Length) tipModel.RemoveAt(0);
+                tipModel.Add(tipAt);
+            }
+            Assert.Equal(tipModel.Count, tip.pointCount);
+            Assert.Equal(tipModel[^1], tip.points[tip.head]);
             while (model.Count > 0 && now - model[0].t > trail.time) model.RemoveAt(0);
             if (trail.emitting)
             {
