@@ -547,7 +547,13 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
-        for (int i = 0; i < bodies.Count; i++) bodies[i].Integrate(dt, gravity);
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            // Bodies and their transforms lie all over memory: ask for the ones a few ahead.
+            if (i + 4 < bodies.Count) CacheHint.Prefetch(bodies[i + 4]);
+            if (i + 2 < bodies.Count) CacheHint.Prefetch(bodies[i + 2].tr);
+            bodies[i].Integrate(dt, gravity);
+        }
         if (++_stepStamp == int.MaxValue) _stepStamp = 1;
         bool was = _dispatching;
         _dispatching = true;
