@@ -50,8 +50,9 @@ public sealed class PhysicsWorld
         public Shape shape;
         public int serial, bodyKey;
         public bool trigger, included;
-        // Where the collider sits in the last snapshot (valid while snapStamp is that snapshot's).
-        public int snapIndex, snapStamp;
+        // Where the collider sat in the snapshot it was last part of; it is in the current one only if that entry
+        // holds it (every entry below the count is written by each snapshot, the rest are cleared).
+        public int snapIndex;
         // The snapshot it was last reshaped for.
         public int shapedStamp;
         // A collider attached to its body (Collider2D.attachedBody): its neighbours in the body's list of slots, and
@@ -71,6 +72,12 @@ public sealed class PhysicsWorld
     // the snapshot (and every answer read from it in order) stays oldest first.
     int[] _order = new int[64];
     int _orderCount;
+    // A slot keeps its place in the order, which is its place in the snapshot, until enough colliders were removed
+    // to close the gaps they left (the gaps are empty entries). Places whose slot was reshaped or removed since the
+    // last snapshot are marked; an unmarked place holds what the last snapshot wrote there and is not read again.
+    ulong[] _dirty = new ulong[1];
+    int _deadCount;
+    const int HoleKey = int.MinValue;
     // Colliders to reshape at the next snapshot (moved, changed, enabled, or their body changed), and bodies whose
     // attached colliders are reshaped because the body moved.
     Collider2D?[] _moved = new Collider2D?[64];
@@ -229,7 +236,7 @@ public sealed class PhysicsWorld
         slot.c = c;
         slot.serial = c.serial;
         slot.included = false;
-        slot.snapStamp = -1;
+        slot.snapIndex = _orderCount - 1;
         var t = c.tr;
         c.nextOnObject = t.firstCollider;
         t.firstCollider = c;
@@ -248,6 +255,8 @@ public sealed class PhysicsWorld
         if (c.attachedBody is not null) Detach(c);
         ref var dead = ref _slots[c.physicsIndex];
         dead.c = null;
+        MarkDirty(dead.snapIndex);
+        _deadCount++;
         dead.body = null;
         _liveCount--;
         c.physicsIndex = -1;
@@ -312,6 +321,11 @@ public sealed class PhysicsWorld
         _moved[_movedCount++] = c;
     }
 
+    void MarkDirty(int place)
+    {
+        if ((uint)place < (uint)_snapCount) _dirty[place >> 6] |= 1UL << place;
+    }
+
     internal void BodyMoved(Rigidbody2D b)
     {
         b.queued = true;
@@ -356,6 +370,7 @@ public sealed class PhysicsWorld
                 if (id >= 0) CacheHint.Prefetch(ref _slots[id], slotBytes);
                 if (slot.shapedStamp == _rebuildStamp) continue;
                 slot.shapedStamp = _rebuildStamp;
+                MarkDirty(slot.snapIndex);
                 if (!simulated) { slot.included = false; continue; }
                 slot.shape = AttachedShape(ref slot, b, ref memo);
                 slot.included = slot.shape.IsFinite;
@@ -380,6 +395,7 @@ public sealed class PhysicsWorld
         int id = c.physicsIndex;
         ref var slot = ref _slots[id];
         slot.shapedStamp = _rebuildStamp;
+        MarkDirty(slot.snapIndex);
         var t = c.tr;
         var b = ResolveBody(c);
         slot.body = b;
@@ -566,71 +582,109 @@ public sealed class PhysicsWorld
     {
         if (++_rebuildStamp == int.MaxValue) _rebuildStamp = 1;
         Reshape();
-        int old = _snapCount;
-        if (_snap.Length < _liveCount) GrowSnapshot(_liveCount);
-        int k = 0, w = 0;
+        int old = _snapCount, n = _orderCount;
+        if (_snap.Length < n) GrowSnapshot(n);
+        // Closing the gaps moves every later entry, so it waits until they are worth a walk over every slot.
+        bool compact = _deadCount > Math.Max(64, n >> 3);
+        int w = 0;
         float bx0 = float.PositiveInfinity, by0 = float.PositiveInfinity, bx1 = float.NegativeInfinity, by1 = float.NegativeInfinity;
         bool grid = useGrid;
         _oversizedCount = 0;
-        if (grid) _grid.Begin(_cellSize);
+        if (grid) _grid.Begin(_cellSize, n);
+        var dirty = _dirty;
         // Slots are all over their array (freed ones are reused): loading a few ahead overlaps the waits.
         const int Ahead = 6;
         int slotBytes = Unsafe.SizeOf<Slot>();
-        for (int i = 0; i < _orderCount; i++)
+        for (int i = 0; i < n; i++)
         {
-            if (i + Ahead < _orderCount) CacheHint.Prefetch(ref _slots[_order[i + Ahead]], slotBytes);
-            int id = _order[i];
-            ref var slot = ref _slots[id];
-            if (slot.c is null)
+            int k = compact ? w : i;
+            if (!compact && i < old && (dirty[i >> 6] & (1UL << i)) == 0)
             {
-                if (_freeIdCount == _freeIds.Length) Array.Resize(ref _freeIds, _freeIdCount * 2);
-                _freeIds[_freeIdCount++] = id;
-                continue;
+                // Unchanged and in its place: the entry holds (a gap stays a gap).
+                if (_snap[k].c is null) continue;
             }
-            _order[w++] = id;
-            if (!slot.included) continue;
-            ref var entry = ref _snap[k];
-            // Most entries hold what they held last time: storing a reference only when it differs skips its write barrier.
-            if (!ReferenceEquals(entry.c, slot.c)) entry.c = slot.c;
-            if (!ReferenceEquals(entry.body, slot.body)) entry.body = slot.body;
-            entry.serial = slot.serial;
-            entry.trigger = slot.trigger;
-            entry.oversized = false;
-            _bodyKey[k] = slot.bodyKey;
-            _trig[k] = slot.trigger;
-            slot.snapIndex = k;
-            slot.snapStamp = _rebuildStamp;
-            ref var s = ref _shape[k];
-            s = slot.shape;
-            ref var box = ref _box[k];
-            box.minX = s.minX; box.minY = s.minY; box.maxX = s.maxX; box.maxY = s.maxY;
-            if (grid && !_grid.Add(k, box))
+            else
             {
-                entry.oversized = true;
+                int ahead = i + Ahead;
+                if (ahead < n && (compact || ahead >= old || (dirty[ahead >> 6] & (1UL << ahead)) != 0))
+                    CacheHint.Prefetch(ref _slots[_order[ahead]], slotBytes);
+                int id = _order[i];
+                ref var slot = ref _slots[id];
+                if (slot.c is null)
+                {
+                    if (compact)
+                    {
+                        if (_freeIdCount == _freeIds.Length) Array.Resize(ref _freeIds, _freeIdCount * 2);
+                        _freeIds[_freeIdCount++] = id;
+                    }
+                    else Gap(k);
+                    continue;
+                }
+                if (compact) { _order[k] = id; w++; }
+                // Written only when it changed, so a slot that stays put is only read here.
+                if (slot.snapIndex != k) slot.snapIndex = k;
+                if (!slot.included) { Gap(k); continue; }
+                ref var entry = ref _snap[k];
+                // Most entries hold what they held last time: storing a reference only when it differs skips its write barrier.
+                if (!ReferenceEquals(entry.c, slot.c)) entry.c = slot.c;
+                if (!ReferenceEquals(entry.body, slot.body)) entry.body = slot.body;
+                entry.serial = slot.serial;
+                entry.trigger = slot.trigger;
+                _bodyKey[k] = slot.bodyKey;
+                _trig[k] = slot.trigger;
+                ref var s = ref _shape[k];
+                s = slot.shape;
+                ref var nb = ref _box[k];
+                nb.minX = s.minX; nb.minY = s.minY; nb.maxX = s.maxX; nb.maxY = s.maxY;
+            }
+            ref var box = ref _box[k];
+            bool over = grid && !_grid.Add(k, box);
+            _snap[k].oversized = over;
+            if (over)
+            {
                 if (_oversizedCount == _oversized.Length) Array.Resize(ref _oversized, _oversizedCount * 2);
                 _oversized[_oversizedCount++] = k;
             }
-            k++;
-            if (s.minX < bx0) bx0 = s.minX;
-            if (s.minY < by0) by0 = s.minY;
-            if (s.maxX > bx1) bx1 = s.maxX;
-            if (s.maxY > by1) by1 = s.maxY;
+            if (box.minX < bx0) bx0 = box.minX;
+            if (box.minY < by0) by0 = box.minY;
+            if (box.maxX > bx1) bx1 = box.maxX;
+            if (box.maxY > by1) by1 = box.maxY;
         }
-        _orderCount = w;
-        _snapCount = k;
-        for (int i = k - 1, end = k; i >= 0; i--)
+        Array.Clear(dirty, 0, Math.Min(dirty.Length, (old + 63) >> 6));
+        if (compact)
         {
-            if (i + 1 < k && _bodyKey[i + 1] != _bodyKey[i]) end = i + 1;
+            _orderCount = n = w;
+            _deadCount = 0;
+        }
+        _snapCount = n;
+        for (int i = n - 1, end = n; i >= 0; i--)
+        {
+            if (i + 1 < n && _bodyKey[i + 1] != _bodyKey[i]) end = i + 1;
             _runEnd[i] = end;
         }
         _bounds = new Shape { minX = bx0, minY = by0, maxX = bx1, maxY = by1 };
-        if (old > k) Array.Clear(_snap, k, old - k);
+        if (old > n) Array.Clear(_snap, n, old - n);
         _gridBuilt = grid;
         if (grid) _grid.Finish();
         Array.Clear(_fresh, 0, _freshCount);
         _freshCount = 0;
         _snapshotFrame = Time.frameCount;
         if (checkSnapshots) CheckSnapshot();
+    }
+
+    // An empty entry: no collider, bounds that nothing meets, a body key no body has.
+    void Gap(int k)
+    {
+        ref var e = ref _snap[k];
+        if (e.c is not null) e.c = null;
+        if (e.body is not null) e.body = null;
+        e.serial = 0;
+        e.trigger = false;
+        e.oversized = false;
+        _bodyKey[k] = HoleKey;
+        _trig[k] = false;
+        _shape[k] = new Shape { minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity };
+        _box[k] = new Bounds { minX = float.PositiveInfinity, minY = float.PositiveInfinity, maxX = float.NegativeInfinity, maxY = float.NegativeInfinity };
     }
 
     /// <summary>Compares the snapshot with the one every collider would give if it were worked out again now.</summary>
@@ -646,12 +700,14 @@ public sealed class PhysicsWorld
             if (b is not null && !b.simulated) continue;
             var s = c.ShapeAt(Pose.Of(c.tr));
             if (!s.IsFinite) continue;
+            while (k < _snapCount && _snap[k].c is null) k++;
             if (k >= _snapCount || !ReferenceEquals(_snap[k].c, c)) fault = $"{c.name} (enable {c.serial}) missing at {k}";
             else if (!ReferenceEquals(_snap[k].body, b) || _bodyKey[k] != (b is null ? -1 : b.key)) fault = $"{c.name}: body {_snap[k].body?.name ?? "none"}, now {b?.name ?? "none"}";
             else if (_snap[k].trigger != c.isTrigger || _trig[k] != c.isTrigger) fault = $"{c.name}: trigger {_snap[k].trigger}, now {c.isTrigger}";
             else if (!SameBits(_shape[k], s)) fault = $"{c.name}: shape at {_shape[k].center}, now at {s.center}";
             k++;
         }
+        while (k < _snapCount && _snap[k].c is null) k++;
         if (fault is null && k != _snapCount) fault = $"{_snapCount - k} colliders too many";
         if (fault is null) return;
         snapshotMismatches++;
@@ -675,6 +731,7 @@ public sealed class PhysicsWorld
         Array.Resize(ref _box, m);
         Array.Resize(ref _seenBits, (m + 63) >> 6);
         Array.Resize(ref _candBits, (m + 63) >> 6);
+        Array.Resize(ref _dirty, (m + 63) >> 6);
         Array.Resize(ref _bodyKey, m);
         Array.Resize(ref _trig, m);
         Array.Resize(ref _runEnd, m);
@@ -790,6 +847,7 @@ public sealed class PhysicsWorld
     {
         ref var ea = ref _snap[i];
         ref var eb = ref _snap[j];
+        if (ea.c is null || eb.c is null) return;
         var ba = ea.body;
         var bb = eb.body;
         if (ba is null ? bb is null : ba == bb) return;
@@ -1005,7 +1063,7 @@ public sealed class PhysicsWorld
     bool SnapValid(int k)
     {
         ref var e = ref _snap[k];
-        return e.c!.owner == this && e.c.serial == e.serial;
+        return e.c is { } c && c.owner == this && c.serial == e.serial;
     }
 
     void NextSeen()
@@ -1105,7 +1163,7 @@ public sealed class PhysicsWorld
         if (c.owner != this) return false;
         ref var slot = ref _slots[c.physicsIndex];
         int k = slot.snapIndex;
-        if (slot.snapStamp == _rebuildStamp && k < _snapCount && ReferenceEquals(_snap[k].c, c) && _snap[k].serial == c.serial)
+        if (k >= 0 && k < _snapCount && ReferenceEquals(_snap[k].c, c) && _snap[k].serial == c.serial)
         {
             float e = radius + Geometry.Epsilon;
             ref var s = ref _shape[k];

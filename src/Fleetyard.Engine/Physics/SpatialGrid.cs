@@ -42,12 +42,14 @@ internal sealed class SpatialGrid
         return (int)h;
     }
 
-    public void Begin(float cellSize)
+    /// <summary>Starts a build of at most <paramref name="items"/> items.</summary>
+    public void Begin(float cellSize, int items)
     {
         _cell = cellSize;
         _inv = 1f / cellSize;
         _itemCount = 0;
         _entryCount = 0;
+        if (_range.Length < items * 4) Array.Resize(ref _range, Math.Max(_range.Length * 2, items * 4));
     }
 
     /// <summary>
@@ -57,12 +59,22 @@ internal sealed class SpatialGrid
     public bool Add(int item, in Bounds s)
     {
         int x0 = Cell(s.minX), y0 = Cell(s.minY), x1 = Cell(s.maxX), y1 = Cell(s.maxY);
+        int e = _entryCount;
+        if (x0 == x1 && y0 == y1 && e < _entryHash.Length && item * 4 + 3 < _range.Length)
+        {
+            // Most items lie in one cell.
+            _range[item * 4] = x0; _range[item * 4 + 1] = y0; _range[item * 4 + 2] = x1; _range[item * 4 + 3] = y1;
+            _entryHash[e] = Hash(x0, y0);
+            _entryItem[e] = item;
+            _entryCount = e + 1;
+            _itemCount = item + 1;
+            return true;
+        }
         long n = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
         bool fits = n <= MaxCellsPerItem;
         if (!fits) { x0 = y0 = 1; x1 = y1 = 0; n = 0; } // an empty range: oversized items stay out of the table
         if (_range.Length < (item + 1) * 4) Array.Resize(ref _range, Math.Max(_range.Length * 2, (item + 1) * 4));
         _range[item * 4] = x0; _range[item * 4 + 1] = y0; _range[item * 4 + 2] = x1; _range[item * 4 + 3] = y1;
-        int e = _entryCount;
         if (_entryHash.Length < e + (int)n)
         {
             int m = Math.Max(_entryHash.Length * 2, e + (int)n);
@@ -111,14 +123,15 @@ internal sealed class SpatialGrid
         _entryCount = e;
         // Each bucket's end, then a scatter from the last entry back that leaves _start[b] at the bucket's start and
         // each bucket in entry order.
-        int crowded = 0;
+        int crowded = 0, sum = 0;
         Grow(ref _crowded, (e >> 1) + 1);
-        if (_start[0] >= 2) _crowded[crowded++] = 0;
-        for (int b = 1; b < size; b++)
+        var start = _start;
+        for (int b = 0; b < size; b++)
         {
-            int n = _start[b];
+            int n = start[b];
             if (n >= 2) _crowded[crowded++] = b;
-            _start[b] = n + _start[b - 1];
+            sum += n;
+            start[b] = sum;
         }
         _crowdedCount = crowded;
         _start[size] = e;

@@ -119,7 +119,18 @@ public class PairOrderTests
                 float radius = q % 3 == 0 ? rng.NextSingle() * 8 : rng.NextSingle() * 1.5f;
                 r.fx.physics.OverlapCircle(at, radius, found);
                 Assert.Equal(live.Where(x => x.OverlapsCircle(at, radius)).Select(x => x.name), found.Select(x => x.name));
+                // The one-collider test answers as the search does, for every collider (switched off ones included).
+                foreach (var x in r.all.Select(g => g.GetComponent<Collider2D>()!))
+                    Assert.True(found.Contains(x) == r.fx.physics.Touches(x, at, radius), $"{x.name} at step {step}, query {q}");
             }
+            // Colliders switched on after the snapshot are seen where they are now, by both.
+            var late = r.all[rng.Next(r.all.Count)].GetComponent<Collider2D>()!;
+            if (late.registered) late.enabled = false;
+            late.enabled = true;
+            var spot = late.transform.position;
+            r.fx.physics.OverlapCircle(spot, 0.01f, found);
+            Assert.Contains(late, found);
+            Assert.True(r.fx.physics.Touches(late, spot, 0.01f));
         }
     }
 }
