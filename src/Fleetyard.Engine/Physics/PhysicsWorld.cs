@@ -76,6 +76,9 @@ public sealed class PhysicsWorld
     // to close the gaps they left (the gaps are empty entries). Places whose slot was reshaped or removed since the
     // last snapshot are marked; an unmarked place holds what the last snapshot wrote there and is not read again.
     ulong[] _dirty = new ulong[1];
+    // The pair pass's copy of one bucket's bounds and body keys.
+    Bounds[] _bucketBox = new Bounds[64];
+    int[] _bucketKey = new int[64];
     int _deadCount;
     const int HoleKey = int.MinValue;
     // Colliders to reshape at the next snapshot (moved, changed, enabled, or their body changed), and bodies whose
@@ -785,14 +788,28 @@ public sealed class PhysicsWorld
         {
             int bk = crowded[q];
             var items = _grid.Items(bk);
+            // The bucket's keys and bounds side by side: the inner loop reads them many times each.
+            if (_bucketBox.Length < items.Length)
+            {
+                Array.Resize(ref _bucketBox, Math.Max(items.Length, _bucketBox.Length * 2));
+                Array.Resize(ref _bucketKey, _bucketBox.Length);
+            }
+            var bbox = _bucketBox;
+            var bkey = _bucketKey;
+            for (int x = 0; x < items.Length; x++)
+            {
+                int it = items[x];
+                bbox[x] = box[it];
+                bkey[x] = key[it];
+            }
             // Where the items of other bodies start after item i: runs are ranges of the snapshot and the items
             // ascend, so it only moves forward (a bucket full of one ship's modules is passed once, not once per module).
             int from = 0;
             for (int i = 0; i < items.Length - 1; i++)
             {
-                int a = items[i], ka = key[a], end = runEnd[a];
+                int a = items[i], ka = bkey[i], end = runEnd[a];
                 bool ta = trig[a];
-                ref var ab = ref box[a];
+                ref var ab = ref bbox[i];
                 float ax0 = ab.minX, ay0 = ab.minY, ax1 = ab.maxX, ay1 = ab.maxY;
                 int acx = 0, acy = 0;
                 bool cells = false;
@@ -800,10 +817,11 @@ public sealed class PhysicsWorld
                 while (from < items.Length && items[from] < end) from++;
                 for (int j = from; j < items.Length; j++)
                 {
-                    int b = items[j];
                     // Equal keys are equal bodies (or both none), so this is TestPair's first rejection.
-                    if (key[b] == ka || (!ta && !trig[b])) continue;
-                    ref var bb = ref box[b];
+                    if (bkey[j] == ka) continue;
+                    int b = items[j];
+                    if (!ta && !trig[b]) continue;
+                    ref var bb = ref bbox[j];
                     if (!(ax0 <= bb.maxX && bb.minX <= ax1 && ay0 <= bb.maxY && bb.minY <= ay1)) continue;
                     // The first cell of the bounds' intersection: the larger of the two first cells (cells grow with the coordinate).
                     if (!cells) { _grid.FirstCell(a, out acx, out acy); cells = true; }

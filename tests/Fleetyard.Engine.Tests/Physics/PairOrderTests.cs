@@ -104,13 +104,19 @@ public class PairOrderTests
         var r = Build(seed, quick: true);
         r.fx.physics.cellSize = cell;
         r.fx.physics.pairFilter = null;
+        r.fx.physics.checkSnapshots = true;
         var rng = new Random(seed);
         var found = new List<Collider2D>();
         for (int step = 0; step < 20; step++)
         {
-            var g = r.all[rng.Next(r.all.Count)];
-            g.GetComponent<Collider2D>()!.enabled = !g.GetComponent<Collider2D>()!.enabled;
+            // Enough switching that removed colliders' places are left empty for a while and then closed up.
+            for (int t = 0; t < 12; t++)
+            {
+                var g = r.all[rng.Next(r.all.Count)];
+                g.GetComponent<Collider2D>()!.enabled = !g.GetComponent<Collider2D>()!.enabled;
+            }
             r.fx.Step();
+            Assert.True(r.fx.physics.snapshotMismatches == 0, r.fx.physics.firstMismatch);
             var live = r.all.Select(x => x.GetComponent<Collider2D>()!).Where(x => x.registered)
                 .Where(x => x.attachedRigidbody is not { simulated: false }).OrderBy(x => x.enableOrder).ToList();
             for (int q = 0; q < 30; q++)
