@@ -104,7 +104,8 @@ public sealed class GameObject : EngineObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components) if (c is T t && !c.destroyed) return t;
+        // Over the list's own storage: lookups run thousands of times a frame (contacts, shocks, rays).
+        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_components)) if (c is T t && !c.destroyed) return t;
         return null;
     }
 
