@@ -242,8 +242,12 @@ public sealed class Transform : Component
 
     public Vector2 InverseTransformPoint(Vector2 world)
     {
-        var s = lossyScale;
-        var d = Rotate(world - position, -rotation);
+        EnsurePose();
+        var s = _wScale;
+        var d = world - _wPos;
+        // Rotate(d, -rotation) with the kept cosine and sine: cos(-r) is cos(r) and sin(-r) is -sin(r) to the bit,
+        // and every child placed in world space (bars, parts, effects) came here for a fresh pair.
+        if (_wRot != 0) d = new Vector2(d.X * _wCos + d.Y * _wSin, d.X * -_wSin + d.Y * _wCos);
         return new Vector2(s.X == 0 ? 0 : d.X / s.X, s.Y == 0 ? 0 : d.Y / s.Y);
     }
 

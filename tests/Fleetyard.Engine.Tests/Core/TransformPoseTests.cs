@@ -75,4 +75,38 @@ public class TransformPoseTests
         foreach (var t in all)
             Assert.True(Vector2.Distance(FromScratch(t).pos, t.position) < 1e-3f, t.gameObject.name);
     }
+
+    [Fact]
+    public void Inverse_points_from_the_kept_pose_equal_the_ones_turned_afresh_to_the_bit()
+    {
+        _ = new World();
+        var rng = new Random(5);
+        var root = new GameObject("root").transform;
+        var mid = new GameObject("mid").transform;
+        mid.SetParent(root, worldPositionStays: false);
+        var leaf = new GameObject("leaf").transform;
+        leaf.SetParent(mid, worldPositionStays: false);
+        static uint Bits(float f) => BitConverter.SingleToUInt32Bits(f);
+        for (int step = 0; step < 20000; step++)
+        {
+            // Odd angles (sub-degree, negative, past a turn, exactly 0 and -0) as ships turn to them.
+            float Angle() => rng.Next(6) switch { 0 => 0f, 1 => -0f, 2 => rng.Next(-4, 5) * 90f, _ => (float)(rng.NextDouble() * 1440 - 720) };
+            root.localRotation = Angle();
+            mid.localRotation = rng.Next(3) == 0 ? 0f : Angle();
+            root.localPosition = new Vector2((float)rng.NextDouble() * 200 - 100, (float)rng.NextDouble() * 200 - 100);
+            mid.localPosition = new Vector2((float)rng.NextDouble() * 4 - 2, (float)rng.NextDouble() * 4 - 2);
+            mid.localScale = rng.Next(4) == 0 ? new Vector2(0.5f + (float)rng.NextDouble(), rng.Next(5) == 0 ? 0 : 1) : Vector2.One;
+            var world = new Vector2((float)rng.NextDouble() * 200 - 100, (float)rng.NextDouble() * 200 - 100);
+            foreach (var t in new[] { root, mid, leaf })
+            {
+                var s = t.lossyScale;
+                var d = Transform.Rotate(world - t.position, -t.rotation);
+                var afresh = new Vector2(s.X == 0 ? 0 : d.X / s.X, s.Y == 0 ? 0 : d.Y / s.Y);
+                var kept = t.InverseTransformPoint(world);
+                Assert.True(Bits(afresh.X) == Bits(kept.X) && Bits(afresh.Y) == Bits(kept.Y), $"step {step} {t.gameObject.name}: {kept} vs {afresh}");
+            }
+            // A point set in world space lands where it was asked, as before.
+            leaf.position = world;
+        }
+    }
 }

@@ -1,3 +1,4 @@
+using Fleetyard.Engine;
 using Fleetyard.Engine.Physics;
 
 namespace Fleetyard.Game;
@@ -12,9 +13,11 @@ public static class ModuleContacts
 {
     public static bool Accept(Collider2D a, Collider2D b)
     {
-        if (IsShipCircle(a) || IsShipCircle(b)) return false;
-        var ra = Reach(a);
-        var rb = Reach(b);
+        // One walk over a circle's components finds both the ship and the module: the filter runs for every
+        // overlapping pair, most of them a bullet's circle.
+        MK_Base? ra = null, rb = null;
+        if (a is CircleCollider2D && Scan(a.gameObject, out ra)) return false;
+        if (b is CircleCollider2D && Scan(b.gameObject, out rb)) return false;
         if (ra is null && rb is null) return true;
         var other = ra is null ? a : b;
         var reach = ra ?? rb!;
@@ -23,14 +26,27 @@ public static class ModuleContacts
         return other.gameObject.CompareTag("Bullet") && Has(reach.gameObject, "CSHD");
     }
 
+    // True when the object is a ship's; otherwise its first live module component, as GetComponent gives it.
+    static bool Scan(Fleetyard.Engine.GameObject go, out MK_Base? module)
+    {
+        module = null;
+        // The list behind the read-only view, read over its storage as GetComponent does.
+        var comps = go.components is List<Component> list
+            ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)
+            : go.components.ToArray();
+        foreach (var c in comps)
+        {
+            if (!c.exists) continue;
+            if (c is 飞船架构) return true;
+            if (module is null && c is MK_Base m) module = m;
+        }
+        return false;
+    }
+
     static bool Has(Fleetyard.Engine.GameObject go, string typeName)
     {
         var comps = go.components;
         for (int i = 0; i < comps.Count; i++) if (comps[i].GetType().Name == typeName) return true;
         return false;
     }
-
-    static bool IsShipCircle(Collider2D c) => c is CircleCollider2D && c.gameObject.GetComponent<飞船架构>() is not null;
-
-    static MK_Base? Reach(Collider2D c) => c is CircleCollider2D ? c.gameObject.GetComponent<MK_Base>() : null;
 }
