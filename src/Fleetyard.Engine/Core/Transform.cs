@@ -242,6 +242,13 @@ public sealed class Transform : Component
 
     public Vector2 InverseTransformPoint(Vector2 world)
     {
+        if (_parent is null)
+        {
+            // A root's pose is its local one; working out its kept pose would only make the next move visit more.
+            var ls = _localScale;
+            var ld = Rotate(world - _localPosition, -_localRotation);
+            return new Vector2(ls.X == 0 ? 0 : ld.X / ls.X, ls.Y == 0 ? 0 : ld.Y / ls.Y);
+        }
         EnsurePose();
         var s = _wScale;
         var d = world - _wPos;
