@@ -33,5 +33,23 @@ public class ShipHudTests
         Assert.Equal(expected, theirs.health, 3);
         Assert.True(theirs.barFill.transform.position.Y > theirs.transform.position.Y);
         Assert.Equal(0, theirs.barFill.transform.rotation, 3);
+
+        // The kept sum follows every way durability changes: a heal, a hit through the damage rule, a module gone
+        // (taken off the ship by the death check), a second module at once; the bar shows what a fresh sum gives.
+        var changes = new (string what, Action change)[]
+        {
+            ("heal", () => armour.curHp += armour.hp / 4),
+            ("hit", () => body.self[^1].curHp -= 3),
+            ("gone", () => body.self[^1].curHp = -1),
+            ("two", () => { armour.curHp = 1; body.self[0].curHp -= 1; }),
+            ("nothing", () => { }),
+        };
+        foreach (var (what, change) in changes)
+        {
+            change();
+            b.world.RunFrames(1);
+            int left = body.self.Sum(m => Math.Max(0, m.curHp));
+            Assert.True(Math.Abs(left / (float)full - theirs.health) < 1e-6f, $"{what}: {theirs.health} vs {left / (float)full}");
+        }
     }
 }

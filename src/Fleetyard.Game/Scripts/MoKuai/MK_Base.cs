@@ -22,7 +22,15 @@ public class MK_Base : Component
     public string _name = "";
     public string info = "";
     public int hp = 1;
-    public int curHp;
+    [SerializeField] int _curHp;
+    /// <summary>Durability left; a change tells the ship built from it (its health bar sums them).</summary>
+    public int curHp
+    {
+        get => _curHp;
+        set { if (_curHp == value) return; _curHp = value; if (hull is { } h) h.hpStamp++; }
+    }
+    // The ship body this module was last built into; once back in the pool a change only makes that bar sum again.
+    [NonSerialized] internal 飞船架构? hull;
     public int atk;
     public int curAtk;
     public int def;

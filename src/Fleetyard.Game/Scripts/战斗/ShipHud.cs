@@ -22,6 +22,8 @@ public sealed class ShipHud : Component
     飞船架构? _body;
     int _fullHp;
     float _extent, _barWidth, _shown = -1;
+    int _sumStamp;
+    bool _summed;
 
     /// <summary>Durability left, 0 to 1; 1 before the ship is built.</summary>
     public float health { get; private set; } = 1;
@@ -56,10 +58,16 @@ public sealed class ShipHud : Component
             float a = _body.self.Count > 0 && _body.self[0].spriteRenderer is { } sr ? sr.color.a : 1;
             halo.color = halo.color.WithAlpha(HaloAlpha * a);
         }
-        int left = 0;
-        var mods = _body.self;
-        for (int i = 0; i < mods.Count; i++) if (mods[i].curHp > 0) left += mods[i].curHp;
-        health = Math.Clamp(left / (float)_fullHp, 0, 1);
+        // Summed again only after a module's durability or the module list changed: most ships go untouched most frames.
+        if (!_summed || _body.hpStamp != _sumStamp)
+        {
+            int left = 0;
+            var mods = _body.self;
+            for (int i = 0; i < mods.Count; i++) if (mods[i].curHp > 0) left += mods[i].curHp;
+            health = Math.Clamp(left / (float)_fullHp, 0, 1);
+            _summed = true;
+            _sumStamp = _body.hpStamp;
+        }
         bool damaged = health < 0.999f;
         ShowBar(damaged);
         if (!damaged) return;

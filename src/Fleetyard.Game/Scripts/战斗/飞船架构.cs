@@ -40,6 +40,8 @@ public class 飞船架构 : Component
     [NonSerialized] public float angle;
     [NonSerialized] public List<GameObject> selfmk = new();
     [NonSerialized] public List<MK_Base> self = new();
+    // Changes whenever a module of self changes its durability or self itself changes (see ShipHud).
+    [NonSerialized] internal int hpStamp;
     [NonSerialized] public Rigidbody2D? rb;
     [NonSerialized] public CircleCollider2D? cc2;
     /// <summary>Audio source shared by all the ship's modules.</summary>
@@ -148,6 +150,7 @@ public class 飞船架构 : Component
         m.master = gameObject;
         m.aud = AS;
         m.camp = tag;
+        m.hull = this;
         m.danmakuPool = dxc;
         m.bj = bj;
         if (sprites.Length >= 2 && !m.替换 && m.id_lx >= 0 && m.id_lx < sprites.Length && m.spriteRenderer is { } sr)
@@ -163,6 +166,7 @@ public class 飞船架构 : Component
 
         selfmk.Add(mo);
         self.Add(m);
+        hpStamp++;
         why = "";
         return true;
     }
@@ -173,6 +177,7 @@ public class 飞船架构 : Component
         foreach (var mo in selfmk) ReturnModule(mo);
         selfmk.Clear();
         self.Clear();
+        hpStamp++;
         cfyc = false;
         Counted();
         Destroy(gameObject);
@@ -326,6 +331,7 @@ public class 飞船架构 : Component
             else SpawnEffect("粒子死亡", at);
             ReturnModule(selfmk[i]);
             self.RemoveAt(i);
+            hpStamp++;
             selfmk.RemoveAt(i);
         }
     }
