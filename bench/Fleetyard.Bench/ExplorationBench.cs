@@ -35,9 +35,9 @@ public sealed class ExplorationBench : IBenchmark
             bool read = i + 1 < args.Length && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0;
             if (read && args[i] == "--seconds") seconds = float.Parse(args[i + 1], CultureInfo.InvariantCulture);
             else if (read && args[i] == "--warm") warmUp = float.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            else { Console.Error.WriteLine("exploration: [--seconds S] [--warm W] [--windows], S > W"); return 2; }
+            else { Console.Error.WriteLine("exploration: [--seconds S] [--warm W] [--windows] [--probe], S > W"); return 2; }
         }
-        if (seconds <= warmUp) { Console.Error.WriteLine("exploration: [--seconds S] [--warm W] [--windows], S > W"); return 2; }
+        if (seconds <= warmUp) { Console.Error.WriteLine("exploration: [--seconds S] [--warm W] [--windows] [--probe], S > W"); return 2; }
         Log.Quiet = true;
         using var store = KeyValueStore.UseInMemory();
         SceneList.RegisterAll();

@@ -105,7 +105,7 @@ public sealed class GameObject : EngineObject
     public T? GetComponent<T>() where T : class
     {
         // Over the list's own storage: lookups run thousands of times a frame (contacts, shocks, rays).
-        foreach (var c in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_components)) if (c is T t && !c.destroyed) return t;
+        foreach (var c in componentSpan) if (c is T t && !c.destroyed) return t;
         return null;
     }
 
@@ -129,6 +129,9 @@ public sealed class GameObject : EngineObject
     }
 
     public IReadOnlyList<Component> components => _components;
+
+    /// <summary>The components over the list's own storage, for hot lookups; not to be held across a change of them.</summary>
+    public ReadOnlySpan<Component> componentSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_components);
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {

@@ -68,12 +68,6 @@ internal sealed class UpdateList(ComponentHooks hook)
     public void Compact()
     {
         if (_holes == 0 || _holes * 4 < _count) return;
-        CompactNow();
-    }
-
-    internal void CompactNow()
-    {
-        if (_holes == 0) return;
         int w = 0;
         for (int r = 0; r < _count; r++)
         {

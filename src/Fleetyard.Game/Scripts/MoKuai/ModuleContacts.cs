@@ -30,11 +30,7 @@ public static class ModuleContacts
     static bool Scan(Fleetyard.Engine.GameObject go, out MK_Base? module)
     {
         module = null;
-        // The list behind the read-only view, read over its storage as GetComponent does.
-        var comps = go.components is List<Component> list
-            ? System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list)
-            : go.components.ToArray();
-        foreach (var c in comps)
+        foreach (var c in go.componentSpan)
         {
             if (!c.exists) continue;
             if (c is 飞船架构) return true;
