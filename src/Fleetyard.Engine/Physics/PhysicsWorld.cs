@@ -136,6 +136,8 @@ public sealed class PhysicsWorld
     // too large for it) are listed here and searched one by one beside it. Entries the grid holds stale cells of
     // are tested against their present bounds, so they answer only where they now are.
     int[] _side = new int[64];
+    // Places a query's snapshot writes (scratch).
+    int[] _changed = new int[64];
     ulong[] _sideBits = new ulong[1];
     int _sideCount;
     // Entries the grid was built over.
@@ -618,36 +620,64 @@ public sealed class PhysicsWorld
         Reshape();
         int old = _snapCount;
         if (_snap.Length < n) GrowSnapshot(n);
+        // The places to write: those reshaped or emptied since the last snapshot, then those enabled since.
         var dirty = _dirty;
-        float bx0 = _bounds.minX, by0 = _bounds.minY, bx1 = _bounds.maxX, by1 = _bounds.maxY;
-        // An entry that set an edge of the bounds may have left it: then they are summed again.
-        bool shrink = false;
-        int words = (old + 63) >> 6;
-        for (int w = 0; w < words; w++)
+        int c = 0;
+        for (int w = 0, words = (old + 63) >> 6; w < words; w++)
         {
             ulong m = dirty[w];
             if (m == 0) continue;
             dirty[w] = 0;
-            while (m != 0)
-            {
-                int i = (w << 6) + BitOperations.TrailingZeroCount(m);
-                m &= m - 1;
-                ref var was = ref _box[i];
-                if (was.minX == bx0 || was.minY == by0 || was.maxX == bx1 || was.maxY == by1) shrink = true;
-                Refit(i, ref bx0, ref by0, ref bx1, ref by1);
-            }
+            int bits = BitOperations.PopCount(m);
+            if (_changed.Length < c + bits) Array.Resize(ref _changed, Math.Max(_changed.Length * 2, c + bits));
+            for (; m != 0; m &= m - 1) _changed[c++] = (w << 6) + BitOperations.TrailingZeroCount(m);
         }
-        for (int i = old; i < n; i++) Refit(i, ref bx0, ref by0, ref bx1, ref by1);
+        if (_changed.Length < c + n - old) Array.Resize(ref _changed, Math.Max(_changed.Length * 2, c + n - old));
+        for (int i = old; i < n; i++) _changed[c++] = i;
+
+        var was = _bounds;
+        float bx0 = was.minX, by0 = was.minY, bx1 = was.maxX, by1 = was.maxY;
+        // An entry that set an edge and moved in from it (or went) may have been the only one there: then the
+        // bounds are summed again over every entry.
+        bool shrink = false;
+        // Slots are all over their array (freed ones are reused): loading a few ahead overlaps the waits.
+        const int Ahead = 6;
+        int slotBytes = Unsafe.SizeOf<Slot>();
+        var changed = _changed;
+        for (int j = 0; j < c; j++)
+        {
+            if (j + Ahead < c) CacheHint.Prefetch(ref _slots[_order[changed[j + Ahead]]], slotBytes);
+            int i = changed[j];
+            ref var slot = ref _slots[_order[i]];
+            ref var box = ref _box[i];
+            float wx0 = box.minX, wy0 = box.minY, wx1 = box.maxX, wy1 = box.maxY;
+            if (slot.c is not null && slot.snapIndex != i) slot.snapIndex = i;
+            if (slot.c is null || !slot.included) Gap(i);
+            else
+            {
+                Write(i, ref slot);
+                int x0 = _grid.Cell(box.minX), y0 = _grid.Cell(box.minY), x1 = _grid.Cell(box.maxX), y1 = _grid.Cell(box.maxY);
+                bool fits = (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= SpatialGrid.MaxCellsPerItem;
+                // Gaps need no listing: what the grid holds of them is turned down by their empty bounds.
+                if (!(fits && i < _gridItems && _grid.Holds(i, x0, y0, x1, y1))) AddSide(i);
+            }
+            if (i < old && ((wx0 == was.minX && box.minX > wx0) || (wy0 == was.minY && box.minY > wy0)
+                            || (wx1 == was.maxX && box.maxX < wx1) || (wy1 == was.maxY && box.maxY < wy1))) shrink = true;
+            // A gap's bounds (+inf .. -inf) change nothing here.
+            if (box.minX < bx0) bx0 = box.minX;
+            if (box.minY < by0) by0 = box.minY;
+            if (box.maxX > bx1) bx1 = box.maxX;
+            if (box.maxY > by1) by1 = box.maxY;
+        }
         _snapCount = n;
         if (shrink)
         {
             bx0 = by0 = float.PositiveInfinity;
             bx1 = by1 = float.NegativeInfinity;
-            var box = _box;
-            // Gaps have empty bounds (+inf .. -inf) and change nothing here.
+            var all = _box;
             for (int k = 0; k < n; k++)
             {
-                ref var b = ref box[k];
+                ref var b = ref all[k];
                 if (b.minX < bx0) bx0 = b.minX;
                 if (b.minY < by0) by0 = b.minY;
                 if (b.maxX > bx1) bx1 = b.maxX;
@@ -663,24 +693,6 @@ public sealed class PhysicsWorld
         _freshCount = 0;
         _snapshotFrame = Time.frameCount;
         if (checkSnapshots) CheckSnapshot();
-    }
-
-    // One changed entry of a query's snapshot: written as Rebuild writes it, listed when the grid lacks its cells.
-    void Refit(int i, ref float bx0, ref float by0, ref float bx1, ref float by1)
-    {
-        ref var slot = ref _slots[_order[i]];
-        if (slot.c is null) { Gap(i); return; }
-        if (slot.snapIndex != i) slot.snapIndex = i;
-        if (!slot.included) { Gap(i); return; }
-        Write(i, ref slot);
-        ref var box = ref _box[i];
-        int x0 = _grid.Cell(box.minX), y0 = _grid.Cell(box.minY), x1 = _grid.Cell(box.maxX), y1 = _grid.Cell(box.maxY);
-        bool fits = (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= SpatialGrid.MaxCellsPerItem;
-        if (!(fits && i < _gridItems && _grid.Holds(i, x0, y0, x1, y1))) AddSide(i);
-        if (box.minX < bx0) bx0 = box.minX;
-        if (box.minY < by0) by0 = box.minY;
-        if (box.maxX > bx1) bx1 = box.maxX;
-        if (box.maxY > by1) by1 = box.maxY;
     }
 
     void AddSide(int i)

@@ -6,8 +6,9 @@ using static Fleetyard.Engine.Tests.Physics.PhysicsFixture;
 namespace Fleetyard.Engine.Tests.Physics;
 
 /// <summary>
-/// A query's snapshot between steps keeps the last step's grid and searches what left its cells one by one; every
-/// query must answer what it answers when the grid is built afresh for it, down to the order and the distance bits.
+/// A query's snapshot between steps keeps the last step's grid and searches what left its cells one by one. Every
+/// query must answer what it answers when the grid is built afresh for it, down to the order and the distance bits,
+/// and the steps that follow must send the same callbacks and call the pair filter in the same order.
 /// </summary>
 public class KeptGridTests
 {
@@ -29,6 +30,11 @@ public class KeptGridTests
         r.fx.physics.keepGrid = keep;
         r.fx.physics.checkSnapshots = keep;
         r.fx.physics.cellSize = cell;
+        r.fx.physics.pairFilter = (a, b) =>
+        {
+            r.log.Add($"filter {a.name} {b.name}");
+            return !a.name.EndsWith('7');
+        };
         for (int i = 0; i < 150; i++) r.all.Add(Loose(r));
         for (int s = 0; s < 6; s++)
         {
@@ -36,6 +42,7 @@ public class KeptGridTests
             ship.GetComponent<Rigidbody2D>()!.velocity = new Vector2(s - 3, 3 - s) * 0.5f;
             ship.GetComponent<Rigidbody2D>()!.angularVelocity = 30;
             r.ships.Add(ship);
+            ship.AddComponent<SharedLog>().sink = r.log;
             for (int k = 0; k < ship.transform.childCount; k++) r.all.Add(ship.transform.GetChild(k).gameObject);
         }
         return r;
@@ -54,6 +61,7 @@ public class KeptGridTests
         float size = i % 37 == 0 ? 20 : rng.NextSingle() * 1.2f + 0.05f;
         if (i % 2 == 0) Circle(go, size * 0.5f, i % 5 != 0); else Box(go, new Vector2(size, rng.NextSingle() + 0.05f), i % 5 != 0);
         if (go.GetComponent<Rigidbody2D>() is { } rb) rb.velocity = new Vector2(rng.NextSingle() * 6 - 3, rng.NextSingle() * 6 - 3);
+        go.AddComponent<SharedLog>().sink = r.log;
         return go;
     }
 
@@ -175,5 +183,6 @@ public class KeptGridTests
         // The rounds found things (a comparison of empty answers proves nothing).
         Assert.True(runs[0].log.Count(l => l.Contains(" circle ") && !l.EndsWith(" circle ")) > 300);
         Assert.True(runs[0].log.Count(l => l.Contains(" ray ") && !l.EndsWith(" ray ")) > 100);
+        Assert.True(runs[0].log.Count(l => l.Contains(" enter ")) > 200);
     }
 }
