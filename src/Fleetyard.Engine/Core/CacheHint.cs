@@ -19,6 +19,26 @@ public static class CacheHint
         Sse.Prefetch0(p + 64);
     }
 
+    /// <summary>Asks for an object's cache lines up to <paramref name="bytes"/> past its start (its hot fields may lie further in than the first two).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Prefetch(object? o, int bytes)
+    {
+        if (o is null || !Sse.IsSupported) return;
+        byte* p = *(byte**)Unsafe.AsPointer(ref o);
+        for (int k = 0; k < bytes; k += 64) Sse.Prefetch0(p + k);
+    }
+
+    /// <summary>
+    /// How many bytes past its start an object of <paramref name="type"/> holds (at most 256), for
+    /// <see cref="Prefetch(object?, int)"/>: read from the runtime's type record, so it is a guess if that ever changes.
+    /// </summary>
+    public static unsafe int ReachOf(Type type)
+    {
+        if (type.IsAbstract || type.IsArray) return 128;
+        int baseSize = *(int*)((byte*)type.TypeHandle.Value + 4);
+        return Math.Clamp(baseSize - 8, 64, 256);
+    }
+
     /// <summary>Asks for the cache lines of a struct in an array (its first <paramref name="bytes"/> bytes).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Prefetch<T>(ref T item, int bytes) where T : struct

@@ -15,21 +15,25 @@ public sealed class SerializeFieldAttribute : Attribute;
 public abstract class Component : EngineObject
 {
     GameObject? _gameObject;
+    // The object's transform, kept here: per-frame code reads it far more often than the object itself.
+    internal Transform? _transform;
     bool _enabled = true;
     internal bool awoken, started, startQueued;
     /// <summary>OnEnable was delivered and OnDisable not yet: keeps the pair balanced whatever path activates it.</summary>
     internal bool enabledDelivered;
     internal ComponentHooks hooks = ComponentHooks.None;
+    /// <summary>Bytes of this object past its start, so a pass can ask for all its lines ahead (see CacheHint).</summary>
+    internal int reach = 128;
     internal int updateSlot = -1, lateSlot = -1, fixedSlot = -1;
     /// <summary>Delayed or repeating calls of this component not yet done or cancelled.</summary>
     internal int pendingInvokes;
 
     public GameObject gameObject => _gameObject!;
-    public Transform transform => _gameObject!.transform;
+    public Transform transform => _transform!;
     public string tag { get => gameObject.tag; set => gameObject.tag = value; }
     public bool CompareTag(string t) => gameObject.tag == t;
 
-    internal void Attach(GameObject go) { _gameObject = go; name = go.name; hooks = HookTable.Of(GetType()); }
+    internal void Attach(GameObject go) { _gameObject = go; _transform = go.transform; name = go.name; hooks = HookTable.Of(GetType()); reach = CacheHint.ReachOf(GetType()); }
 
     /// <summary>Disabled components get no Update, LateUpdate or FixedUpdate; their timed sequences keep running.</summary>
     public bool enabled

@@ -8,7 +8,9 @@ namespace Fleetyard.Engine;
 /// </summary>
 public abstract class ComponentPass<T> : IFrameSystem where T : Component
 {
-    const int Ahead = 6;
+    // Places ahead that a member, what it points to, and what that points to are asked for: each step must have
+    // arrived before the next is read through it.
+    const int Ahead = 15, InnerAhead = 10, InnermostAhead = 5;
     T?[] _items = new T?[256];
     int _count;
     bool _added;
@@ -38,6 +40,12 @@ public abstract class ComponentPass<T> : IFrameSystem where T : Component
 
     /// <summary>What <see cref="Inner"/> points to that the run reads next, loaded a step ahead (by then the inner object is in).</summary>
     protected virtual object? Innermost(T item) => null;
+
+    /// <summary>The last loads asked for ahead of a member's run (by then the member and its inner object are in).</summary>
+    protected virtual void LoadLast(T item) => CacheHint.Prefetch(Innermost(item), innermostBytes);
+
+    /// <summary>How far into the member, its inner and its innermost object the run reads (bytes from the start), so all of those lines are asked for.</summary>
+    protected int itemBytes = 128, innerBytes = 128, innermostBytes = 128;
 
     /// <summary>Called once a frame before the loop (to read the frame's clock).</summary>
     protected abstract void Begin();
@@ -80,9 +88,9 @@ public abstract class ComponentPass<T> : IFrameSystem where T : Component
         {
             if (i >= _count) continue;
             // Each one's object a few steps ahead, and what it points to once that has arrived.
-            if (i >= Ahead) CacheHint.Prefetch(_items[i - Ahead]);
-            if (i >= Ahead / 2 && _items[i - Ahead / 2] is { } soon) CacheHint.Prefetch(Inner(soon));
-            if (i >= 1 && _items[i - 1] is { } next) CacheHint.Prefetch(Innermost(next));
+            if (i >= Ahead) CacheHint.Prefetch(_items[i - Ahead], itemBytes);
+            if (i >= InnerAhead && _items[i - InnerAhead] is { } soon) CacheHint.Prefetch(Inner(soon), innerBytes);
+            if (i >= InnermostAhead && _items[i - InnermostAhead] is { } next) LoadLast(next);
             var t = _items[i]!;
             // A member made this frame runs from its next, as its first callback would.
             if (!t.started) continue;

@@ -280,6 +280,7 @@ public sealed class World
         float now = clock.time;
         for (int i = 0; i < list.Count; i++)
         {
+            list.LoadAhead(i, now);
             var c = list.Due(i, now);
             if (c is null) continue;
             Call(c, list.hook);

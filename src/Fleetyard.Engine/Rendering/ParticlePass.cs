@@ -10,6 +10,8 @@ internal sealed class ParticlePass : ComponentPass<ParticleEffect>
     protected override ref int SlotOf(ParticleEffect item) => ref item.passSlot;
     protected override ref ComponentPass<ParticleEffect>? PassOf(ParticleEffect item) => ref item.pass;
     protected override object? Inner(ParticleEffect item) => item._p;
+    public ParticlePass() => itemBytes = CacheHint.ReachOf(typeof(ParticleEffect));
+
     protected override void Begin() => _dt = Time.deltaTime;
     protected override void Run(ParticleEffect item) => item.Step(_dt);
 }

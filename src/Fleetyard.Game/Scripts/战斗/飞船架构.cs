@@ -312,13 +312,21 @@ public class 飞船架构 : Component
         if (rb is not null) rb.velocity = transform.up * speed * 0.2f;
     }
 
+    // The stamp and module count at the last check that found every module standing, while the core lives: until a
+    // module's durability or the list changes (both move hpStamp) a check would read sixty modules to do nothing.
+    int _quietStamp = -1, _quietCount = -1;
+
     /// <summary>Removes modules whose durability is gone; the core's death starts the ship's.</summary>
     public void CheckDeath()
     {
+        if (cfyc && _goneAfterFrame < 0 && hpStamp == _quietStamp && self.Count == _quietCount) return;
+        int stamp = hpStamp;
+        bool quiet = true;
         for (int i = 0; i < self.Count; i++)
         {
             var m = self[i];
             if (m.curHp > 0) continue;
+            quiet = false;
             var at = selfmk[i].transform.position;
             // Only while the ship lives: the modules that go with its core are the ship's loss, not each their own.
             if (tag == "PY" && cfyc) BattleLog.Current.ModuleLost(gameObject, m, i == 0, Time.time);
@@ -334,6 +342,8 @@ public class 飞船架构 : Component
             hpStamp++;
             selfmk.RemoveAt(i);
         }
+        if (quiet) { _quietStamp = stamp; _quietCount = self.Count; }
+        else _quietStamp = -1;
     }
 
     // Every module goes with the core; the ship itself stays for the next frame's death check and goes then (a
