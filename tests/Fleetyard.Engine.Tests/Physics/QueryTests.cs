@@ -145,6 +145,70 @@ public class QueryTests
         Assert.Equal(names, found.Select(c => c.name));
     }
 
+    /// <summary>
+    /// Taken out after the frame's snapshot (switched off, its object switched off, destroyed, handed to another
+    /// world, or switched off and on again elsewhere): every kind of query answers it at once as it now is, and
+    /// only once, while the colliders beside it in the snapshot still answer.
+    /// </summary>
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("deactivated")]
+    [InlineData("destroyed")]
+    [InlineData("adopted by another world")]
+    [InlineData("disabled and enabled elsewhere")]
+    [InlineData("disabled and enabled in place")]
+    public void A_collider_taken_out_after_the_snapshot_is_answered_as_it_now_is(string change)
+    {
+        var fx = new PhysicsFixture();
+        var row = Enumerable.Range(0, 5).Select(i => Circle(Named($"c{i}", new Vector2(i, 0)), 0.3f)).ToList();
+        var target = row[2];
+        var found = new List<Collider2D>();
+        var hits = new List<RaycastHit2D>();
+        fx.Step();
+        fx.physics.OverlapCircle(new Vector2(2, 0), 3, found);
+        Assert.Equal(row, found);
+        Collider2D? back = null;
+        Vector2 now = new(2, 0);
+        switch (change)
+        {
+            case "disabled": target.enabled = false; break;
+            case "deactivated": target.gameObject.SetActive(false); break;
+            case "destroyed": fx.world.DestroyImmediate(target.gameObject); break;
+            case "adopted by another world":
+                target.gameObject.SetActive(false);
+                var other = new PhysicsFixture();
+                other.world.MakeCurrent();
+                other.world.Adopt(target.gameObject);
+                target.gameObject.SetActive(true);
+                Assert.Equal(1, other.physics.ColliderCount);
+                fx.world.MakeCurrent();
+                break;
+            case "disabled and enabled elsewhere":
+                target.enabled = false;
+                target.transform.position = now = new Vector2(2, 5);
+                target.enabled = true;
+                back = target;
+                break;
+            default:
+                target.enabled = false;
+                target.enabled = true;
+                back = target;
+                break;
+        }
+        var rest = row.Where(c => c != target).ToList();
+        // Still the same frame: the snapshot is the one taken before the change.
+        fx.physics.OverlapCircle(new Vector2(2, 0), 3, found);
+        Assert.Equal(back is not null && now == new Vector2(2, 0) ? rest.Append(back) : rest, found);
+        fx.physics.OverlapPoint(now, found);
+        Assert.Equal(back is null ? Array.Empty<Collider2D>() : new[] { back }, found);
+        fx.physics.RaycastAll(new Vector2(-1, 0), Vector2.UnitX, 10, hits);
+        Assert.Equal(back is not null && now == new Vector2(2, 0) ? new[] { "c0", "c1", "c2", "c3", "c4" } : new[] { "c0", "c1", "c3", "c4" },
+            hits.Select(h => h.collider.name));
+        Assert.Equal(back is not null, fx.physics.Touches(target, now, 0.1f));
+        fx.physics.RaycastAll(now - Vector2.UnitY, Vector2.UnitY, 2, hits);
+        Assert.Equal(back is null ? Array.Empty<string>() : new[] { "c2" }, hits.Select(h => h.collider.name));
+    }
+
     [Fact]
     public void Queries_see_new_colliders_at_once_and_moved_ones_from_the_next_frame_or_after_a_sync()
     {
