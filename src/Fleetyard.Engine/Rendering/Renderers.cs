@@ -152,8 +152,9 @@ public sealed class TrailRenderer : Renderer
     public Color startColor = Color.white, endColor = new(1, 1, 1, 0);
     /// <summary>Distance the object must move before a new point is kept.</summary>
     public float minVertexDistance = 0.05f;
-    internal Vector2[] points = new Vector2[32];
-    internal float[] stamps = new float[32];
+    const int Ring = 32;
+    internal Vector2[] points = new Vector2[Ring];
+    internal float[] stamps = new float[Ring];
     internal int head, count;
     public bool emitting = true;
 
@@ -198,13 +199,17 @@ public sealed class TrailRenderer : Renderer
     }
 
     // The ring places a record may touch, asked for ahead of it: the slot a new point goes to and the stamp that is
-    // the oldest once the current oldest expires.
+    // the oldest once the current oldest expires. Worked out from this object's fields alone (the ring's length is
+    // fixed), so nothing waits for the ring to arrive.
     internal void LoadRing()
     {
-        int next = head + 1 == points.Length ? 0 : head + 1;
-        CacheHint.Prefetch(ref points[next], 8);
-        CacheHint.Prefetch(ref stamps[next], 4);
-        if (count > 1) CacheHint.Prefetch(ref stamps[Index(1)], 4);
+        CacheHint.PrefetchElement(points, head + 1);
+        CacheHint.PrefetchElement(stamps, head + 1);
+        if (count > 1)
+        {
+            int k = head - (count - 2);
+            CacheHint.PrefetchElement(stamps, k < 0 ? k + Ring : k);
+        }
     }
 
     // i = 0 is the oldest kept point, count − 1 the newest; head and count stay within the ring, so one wrap is enough
