@@ -39,20 +39,6 @@ public static class CacheHint
         return Math.Clamp(baseSize - 8, 64, 256);
     }
 
-    /// <summary>
-    /// Asks for an array's element <paramref name="index"/> and for the array's start, where its length (read by the
-    /// bounds check) sits, without reading either first: an index past the end asks for a stray line, nothing worse.
-    /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static unsafe void PrefetchElement<T>(T[] array, int index) where T : struct
-    {
-        if (!Sse.IsSupported) return;
-        byte* start = *(byte**)Unsafe.AsPointer(ref array);
-        ref T first = ref System.Runtime.InteropServices.MemoryMarshal.GetArrayDataReference(array);
-        Sse.Prefetch0(start);
-        Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref first, index)));
-    }
-
     /// <summary>Asks for the cache lines of a struct in an array (its first <paramref name="bytes"/> bytes).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Prefetch<T>(ref T item, int bytes) where T : struct

@@ -11,8 +11,8 @@ public abstract class ComponentPass<T> : IFrameSystem where T : Component
     // A member with what its run reads through it, noted when it joins: those are asked for ahead straight from here,
     // without waiting for the member to arrive first. They are only hints; one that has changed since costs a miss.
     struct Member { public T? item; public object? inner, innermost; }
-    // Places ahead that a member and what it points to are asked for, and (nearer) what its own fields lead to.
-    const int Ahead = 10, LastAhead = 4;
+    // Places ahead that a member and what it points to are asked for.
+    const int Ahead = 10;
     Member[] _items = new Member[256];
     int _count;
     bool _added;
@@ -42,9 +42,6 @@ public abstract class ComponentPass<T> : IFrameSystem where T : Component
 
     /// <summary>What <see cref="Inner"/> points to that the run reads next (noted on joining).</summary>
     protected virtual object? Innermost(T item) => null;
-
-    /// <summary>Loads asked for a few steps ahead of a member's run, by when the member itself is in (ring slots and the like).</summary>
-    protected virtual void LoadLast(T item) { }
 
     /// <summary>How far into the member, its inner and its innermost object the run reads (bytes from the start), so all of those lines are asked for.</summary>
     protected int itemBytes = 128, innerBytes = 128, innermostBytes = 128;
@@ -95,7 +92,6 @@ public abstract class ComponentPass<T> : IFrameSystem where T : Component
                 CacheHint.Prefetch(soon.inner, innerBytes);
                 CacheHint.Prefetch(soon.innermost, innermostBytes);
             }
-            if (i >= LastAhead && _items[i - LastAhead].item is { } next) LoadLast(next);
             var t = _items[i].item!;
             // A member made this frame runs from its next, as its first callback would.
             if (!t.started) continue;

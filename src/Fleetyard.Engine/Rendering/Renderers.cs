@@ -152,9 +152,8 @@ public sealed class TrailRenderer : Renderer
     public Color startColor = Color.white, endColor = new(1, 1, 1, 0);
     /// <summary>Distance the object must move before a new point is kept.</summary>
     public float minVertexDistance = 0.05f;
-    const int Ring = 32;
-    internal Vector2[] points = new Vector2[Ring];
-    internal float[] stamps = new float[Ring];
+    internal Vector2[] points = new Vector2[32];
+    internal float[] stamps = new float[32];
     internal int head, count;
     public bool emitting = true;
 
@@ -196,20 +195,6 @@ public sealed class TrailRenderer : Renderer
         _newest = p;
         if (count == 1) _oldestStamp = now;
         else if (count == points.Length) _oldestStamp = stamps[Index(0)];
-    }
-
-    // The ring places a record may touch, asked for ahead of it: the slot a new point goes to and the stamp that is
-    // the oldest once the current oldest expires. Worked out from this object's fields alone (the ring's length is
-    // fixed), so nothing waits for the ring to arrive.
-    internal void LoadRing()
-    {
-        CacheHint.PrefetchElement(points, head + 1);
-        CacheHint.PrefetchElement(stamps, head + 1);
-        if (count > 1)
-        {
-            int k = head - (count - 2);
-            CacheHint.PrefetchElement(stamps, k < 0 ? k + Ring : k);
-        }
     }
 
     // i = 0 is the oldest kept point, count − 1 the newest; head and count stay within the ring, so one wrap is enough
