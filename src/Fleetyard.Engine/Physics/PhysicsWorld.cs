@@ -131,6 +131,21 @@ public sealed class PhysicsWorld
     int _oversizedCount;
     readonly SpatialGrid _grid = new();
     bool _gridBuilt;
+    // The grid is built by the step's snapshot only. A query's snapshot between steps writes the entries that changed
+    // and keeps that grid; entries no longer in the cells it holds them in (moved across cells, enabled since, grown
+    // too large for it) are listed here and searched one by one beside it. Entries the grid holds stale cells of
+    // are tested against their present bounds, so they answer only where they now are.
+    int[] _side = new int[64];
+    // Places a query's snapshot writes (scratch).
+    int[] _changed = new int[64];
+    ulong[] _sideBits = new ulong[1];
+    int _sideCount;
+    // Entries the grid was built over.
+    int _gridItems;
+    /// <summary>Off: a query's snapshot rebuilds the grid too (to compare the kept grid against).</summary>
+    internal bool keepGrid = true;
+    /// <summary>Query snapshots that kept the grid, and entries they listed beside it (for tests).</summary>
+    internal int keptSnapshots, sideEntries;
     int _snapshotFrame = -1;
     int _rebuildStamp;
     // Colliders enabled after the snapshot was taken, with the serial they were enabled under.
@@ -579,12 +594,160 @@ public sealed class PhysicsWorld
     /// <summary>Takes a fresh snapshot of every collider now (after moving colliders by hand within a frame).</summary>
     public void SyncTransforms()
     {
-        if (!_pairing) Rebuild();
+        if (!_pairing) Refresh();
     }
 
     void EnsureSnapshot()
     {
-        if (_snapshotFrame != Time.frameCount) Rebuild();
+        if (_snapshotFrame != Time.frameCount) Refresh();
+    }
+
+    /// <summary>
+    /// A snapshot for queries: the entries that changed since the last one are written as a full one writes them,
+    /// the grid of the last step is kept (see _side). Answers are those of a full one: searches test what they find
+    /// against present bounds and shapes and answer in snapshot order or by distance, never in the grid's order.
+    /// </summary>
+    void Refresh()
+    {
+        int n = _orderCount;
+        // Closing gaps renumbers every entry: that takes a full one (and keeps compaction where it always was).
+        if (!keepGrid || !useGrid || !_gridBuilt || _grid.CellSize != _cellSize || _deadCount > Math.Max(64, n >> 3))
+        {
+            Rebuild();
+            return;
+        }
+        if (++_rebuildStamp == int.MaxValue) _rebuildStamp = 1;
+        Reshape();
+        int old = _snapCount;
+        if (_snap.Length < n) GrowSnapshot(n);
+        // The places to write: those reshaped or emptied since the last snapshot, then those enabled since.
+        var dirty = _dirty;
+        int c = 0;
+        for (int w = 0, words = (old + 63) >> 6; w < words; w++)
+        {
+            ulong m = dirty[w];
+            if (m == 0) continue;
+            dirty[w] = 0;
+            int bits = BitOperations.PopCount(m);
+            if (_changed.Length < c + bits) Array.Resize(ref _changed, Math.Max(_changed.Length * 2, c + bits));
+            for (; m != 0; m &= m - 1) _changed[c++] = (w << 6) + BitOperations.TrailingZeroCount(m);
+        }
+        if (_changed.Length < c + n - old) Array.Resize(ref _changed, Math.Max(_changed.Length * 2, c + n - old));
+        for (int i = old; i < n; i++) _changed[c++] = i;
+
+        var was = _bounds;
+        float bx0 = was.minX, by0 = was.minY, bx1 = was.maxX, by1 = was.maxY;
+        // An entry that set an edge and moved in from it (or went) may have been the only one there: then the
+        // bounds are summed again over every entry.
+        bool shrink = false;
+        // Slots are all over their array (freed ones are reused): loading a few ahead overlaps the waits.
+        const int Ahead = 6;
+        int slotBytes = Unsafe.SizeOf<Slot>();
+        var changed = _changed;
+        for (int j = 0; j < c; j++)
+        {
+            if (j + Ahead < c) CacheHint.Prefetch(ref _slots[_order[changed[j + Ahead]]], slotBytes);
+            int i = changed[j];
+            ref var slot = ref _slots[_order[i]];
+            ref var box = ref _box[i];
+            float wx0 = box.minX, wy0 = box.minY, wx1 = box.maxX, wy1 = box.maxY;
+            if (slot.c is not null && slot.snapIndex != i) slot.snapIndex = i;
+            if (slot.c is null || !slot.included) Gap(i);
+            else
+            {
+                Write(i, ref slot);
+                int x0 = _grid.Cell(box.minX), y0 = _grid.Cell(box.minY), x1 = _grid.Cell(box.maxX), y1 = _grid.Cell(box.maxY);
+                bool fits = (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= SpatialGrid.MaxCellsPerItem;
+                // Gaps need no listing: what the grid holds of them is turned down by their empty bounds.
+                if (!(fits && i < _gridItems && _grid.Holds(i, x0, y0, x1, y1))) AddSide(i);
+            }
+            if (i < old && ((wx0 == was.minX && box.minX > wx0) || (wy0 == was.minY && box.minY > wy0)
+                            || (wx1 == was.maxX && box.maxX < wx1) || (wy1 == was.maxY && box.maxY < wy1))) shrink = true;
+            // A gap's bounds (+inf .. -inf) change nothing here.
+            if (box.minX < bx0) bx0 = box.minX;
+            if (box.minY < by0) by0 = box.minY;
+            if (box.maxX > bx1) bx1 = box.maxX;
+            if (box.maxY > by1) by1 = box.maxY;
+        }
+        _snapCount = n;
+        if (shrink)
+        {
+            bx0 = by0 = float.PositiveInfinity;
+            bx1 = by1 = float.NegativeInfinity;
+            var all = _box;
+            for (int k = 0; k < n; k++)
+            {
+                ref var b = ref all[k];
+                if (b.minX < bx0) bx0 = b.minX;
+                if (b.minY < by0) by0 = b.minY;
+                if (b.maxX > bx1) bx1 = b.maxX;
+                if (b.maxY > by1) by1 = b.maxY;
+            }
+        }
+        _bounds = new Shape { minX = bx0, minY = by0, maxX = bx1, maxY = by1 };
+        keptSnapshots++;
+        sideEntries += _sideCount;
+        // Past a point a walk over a long list costs the queries more than the grid costs to build.
+        if (_sideCount > Math.Max(64, n >> 2)) Regrid();
+        Array.Clear(_fresh, 0, _freshCount);
+        _freshCount = 0;
+        _snapshotFrame = Time.frameCount;
+        if (checkSnapshots) CheckSnapshot();
+    }
+
+    void AddSide(int i)
+    {
+        ref ulong word = ref _sideBits[i >> 6];
+        ulong bit = 1UL << i;
+        if ((word & bit) != 0) return;
+        word |= bit;
+        if (_sideCount == _side.Length) Array.Resize(ref _side, _sideCount * 2);
+        _side[_sideCount++] = i;
+    }
+
+    void ClearSide()
+    {
+        for (int s = 0; s < _sideCount; s++) _sideBits[_side[s] >> 6] = 0;
+        _sideCount = 0;
+    }
+
+    /// <summary>The grid over every entry as they are now: the grid Rebuild would give them.</summary>
+    void Regrid()
+    {
+        int n = _snapCount;
+        _grid.Begin(_cellSize, n);
+        _oversizedCount = 0;
+        for (int k = 0; k < n; k++)
+        {
+            if (_snap[k].c is null) { _grid.Absent(k); continue; }
+            bool over = !_grid.Add(k, _box[k]);
+            _snap[k].oversized = over;
+            if (over)
+            {
+                if (_oversizedCount == _oversized.Length) Array.Resize(ref _oversized, _oversizedCount * 2);
+                _oversized[_oversizedCount++] = k;
+            }
+        }
+        _grid.Finish();
+        _gridItems = n;
+        ClearSide();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Write(int k, ref Slot slot)
+    {
+        ref var entry = ref _snap[k];
+        // Most entries hold what they held last time: storing a reference only when it differs skips its write barrier.
+        if (!ReferenceEquals(entry.c, slot.c)) entry.c = slot.c;
+        if (!ReferenceEquals(entry.body, slot.body)) entry.body = slot.body;
+        entry.serial = slot.serial;
+        entry.trigger = slot.trigger;
+        _bodyKey[k] = slot.bodyKey;
+        _trig[k] = slot.trigger;
+        ref var s = ref _shape[k];
+        s = slot.shape;
+        ref var nb = ref _box[k];
+        nb.minX = s.minX; nb.minY = s.minY; nb.maxX = s.maxX; nb.maxY = s.maxY;
     }
 
     void Rebuild()
@@ -610,7 +773,7 @@ public sealed class PhysicsWorld
             if (!compact && i < old && (dirty[i >> 6] & (1UL << i)) == 0)
             {
                 // Unchanged and in its place: the entry holds (a gap stays a gap).
-                if (_snap[k].c is null) continue;
+                if (_snap[k].c is null) { if (grid) _grid.Absent(k); continue; }
             }
             else
             {
@@ -626,25 +789,14 @@ public sealed class PhysicsWorld
                         if (_freeIdCount == _freeIds.Length) Array.Resize(ref _freeIds, _freeIdCount * 2);
                         _freeIds[_freeIdCount++] = id;
                     }
-                    else Gap(k);
+                    else { Gap(k); if (grid) _grid.Absent(k); }
                     continue;
                 }
                 if (compact) { _order[k] = id; w++; }
                 // Written only when it changed, so a slot that stays put is only read here.
                 if (slot.snapIndex != k) slot.snapIndex = k;
-                if (!slot.included) { Gap(k); continue; }
-                ref var entry = ref _snap[k];
-                // Most entries hold what they held last time: storing a reference only when it differs skips its write barrier.
-                if (!ReferenceEquals(entry.c, slot.c)) entry.c = slot.c;
-                if (!ReferenceEquals(entry.body, slot.body)) entry.body = slot.body;
-                entry.serial = slot.serial;
-                entry.trigger = slot.trigger;
-                _bodyKey[k] = slot.bodyKey;
-                _trig[k] = slot.trigger;
-                ref var s = ref _shape[k];
-                s = slot.shape;
-                ref var nb = ref _box[k];
-                nb.minX = s.minX; nb.minY = s.minY; nb.maxX = s.maxX; nb.maxY = s.maxY;
+                if (!slot.included) { Gap(k); if (grid) _grid.Absent(k); continue; }
+                Write(k, ref slot);
             }
             ref var box = ref _box[k];
             bool over = grid && !_grid.Add(k, box);
@@ -675,6 +827,8 @@ public sealed class PhysicsWorld
         if (old > n) Array.Clear(_snap, n, old - n);
         _gridBuilt = grid;
         if (grid) _grid.Finish();
+        _gridItems = grid ? n : 0;
+        ClearSide();
         Array.Clear(_fresh, 0, _freshCount);
         _freshCount = 0;
         _snapshotFrame = Time.frameCount;
@@ -718,6 +872,16 @@ public sealed class PhysicsWorld
         }
         while (k < _snapCount && _snap[k].c is null) k++;
         if (fault is null && k != _snapCount) fault = $"{_snapCount - k} colliders too many";
+        // Every entry is where the grid holds it, among the oversized, or on the side list.
+        for (int e = 0; e < _snapCount && fault is null && _gridBuilt; e++)
+        {
+            if (_snap[e].c is null || (_sideBits[e >> 6] & (1UL << e)) != 0) continue;
+            ref var b = ref _box[e];
+            int x0 = _grid.Cell(b.minX), y0 = _grid.Cell(b.minY), x1 = _grid.Cell(b.maxX), y1 = _grid.Cell(b.maxY);
+            bool fits = (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= SpatialGrid.MaxCellsPerItem;
+            if (e >= _gridItems || (fits ? !_grid.Holds(e, x0, y0, x1, y1) : !_snap[e].oversized))
+                fault = $"{_snap[e].c!.name} (entry {e}) is not where the grid holds it";
+        }
         if (fault is null) return;
         snapshotMismatches++;
         firstMismatch ??= $"frame {Time.frameCount}: {fault}";
@@ -740,6 +904,7 @@ public sealed class PhysicsWorld
         Array.Resize(ref _box, m);
         Array.Resize(ref _seenBits, (m + 63) >> 6);
         Array.Resize(ref _candBits, (m + 63) >> 6);
+        Array.Resize(ref _sideBits, (m + 63) >> 6);
         Array.Resize(ref _dirty, (m + 63) >> 6);
         Array.Resize(ref _bodyKey, m);
         Array.Resize(ref _trig, m);
@@ -1161,6 +1326,15 @@ public sealed class PhysicsWorld
                     for (int i = 0; i < items.Length; i++) CircleCandidate(items[i], center, radius, minX, minY, maxX, maxY);
                 }
             for (int o = 0; o < _oversizedCount; o++) CircleCandidate(_oversized[o], center, radius, minX, minY, maxX, maxY);
+            var box = _box;
+            for (int o = 0; o < _sideCount; o++)
+            {
+                // Most of the list is far away: its bounds turn it down before its bits are touched.
+                int k = _side[o];
+                ref var b = ref box[k];
+                if (b.minX > maxX || b.maxX < minX || b.minY > maxY || b.maxY < minY) continue;
+                CircleCandidate(k, center, radius, minX, minY, maxX, maxY);
+            }
         }
         else if (near)
         {
@@ -1282,6 +1456,7 @@ public sealed class PhysicsWorld
             {
                 WalkCells(start, d, t1 - t0, origin, distance);
                 for (int o = 0; o < _oversizedCount; o++) RayCandidate(_oversized[o], origin, d, distance);
+                for (int o = 0; o < _sideCount; o++) RayCandidate(_side[o], origin, d, distance);
             }
             else
             {

@@ -92,6 +92,21 @@ internal sealed class SpatialGrid
         return fits;
     }
 
+    /// <summary>Notes that an item (an empty place) is not in the table.</summary>
+    public void Absent(int item)
+    {
+        if (_range.Length < (item + 1) * 4) Array.Resize(ref _range, Math.Max(_range.Length * 2, (item + 1) * 4));
+        _range[item * 4] = 1; _range[item * 4 + 1] = 1; _range[item * 4 + 2] = 0; _range[item * 4 + 3] = 0;
+    }
+
+    /// <summary>Whether the table holds the item in exactly these cells (never for an absent or oversized one).</summary>
+    public bool Holds(int item, int x0, int y0, int x1, int y1)
+    {
+        var r = _range;
+        int o = item * 4;
+        return r[o] == x0 && r[o + 1] == y0 && r[o + 2] == x1 && r[o + 3] == y1;
+    }
+
     /// <summary>Second pass: cuts the noted hashes to the table's size and sorts the entries by bucket.</summary>
     public void Finish()
     {
