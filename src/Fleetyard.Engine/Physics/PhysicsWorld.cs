@@ -905,6 +905,9 @@ public sealed class PhysicsWorld
         Array.Resize(ref _seenBits, (m + 63) >> 6);
         Array.Resize(ref _candBits, (m + 63) >> 6);
         Array.Resize(ref _sideBits, (m + 63) >> 6);
+        // Sized with the snapshot, so that a new high of changed or listed entries allocates nothing later.
+        Array.Resize(ref _side, m);
+        Array.Resize(ref _changed, m);
         Array.Resize(ref _dirty, (m + 63) >> 6);
         Array.Resize(ref _bodyKey, m);
         Array.Resize(ref _trig, m);
