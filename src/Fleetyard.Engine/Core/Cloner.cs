@@ -88,6 +88,7 @@ internal static class Cloner
     {
         go.constructing = false;
         go.isTemplate = true;
+        go.ForgetLookups();
         foreach (var k in go.transform._children) MarkTemplate(k.gameObject);
     }
 
@@ -111,6 +112,7 @@ internal static class Cloner
             var copy = (Component)PlanOf(c.GetType()).make();
             copy.Attach(dst);
             dst._components.Add(copy);
+            dst.ForgetLookups();
             map.objects[c] = copy;
         }
         foreach (var k in src.transform._children) CloneTree(k.gameObject, dst.transform, map);

@@ -8,10 +8,12 @@ namespace Fleetyard.Engine;
 /// </summary>
 public abstract class ComponentPass<T> : IFrameSystem where T : Component
 {
-    // Places ahead that a member, what it points to, and what that points to are asked for: each step must have
-    // arrived before the next is read through it.
-    const int Ahead = 15, InnerAhead = 10, InnermostAhead = 5;
-    T?[] _items = new T?[256];
+    // A member with what its run reads through it, noted when it joins: those are asked for ahead straight from here,
+    // without waiting for the member to arrive first. They are only hints; one that has changed since costs a miss.
+    struct Member { public T? item; public object? inner, innermost; }
+    // Places ahead that a member and what it points to are asked for.
+    const int Ahead = 10;
+    Member[] _items = new Member[256];
     int _count;
     bool _added;
 
@@ -35,14 +37,11 @@ public abstract class ComponentPass<T> : IFrameSystem where T : Component
     protected abstract ref int SlotOf(T item);
     protected abstract ref ComponentPass<T>? PassOf(T item);
 
-    /// <summary>What the member points to that its run reads first, to start loading it a few steps ahead.</summary>
+    /// <summary>What the member points to that its run reads, to start loading it a few steps ahead (noted on joining).</summary>
     protected abstract object? Inner(T item);
 
-    /// <summary>What <see cref="Inner"/> points to that the run reads next, loaded a step ahead (by then the inner object is in).</summary>
+    /// <summary>What <see cref="Inner"/> points to that the run reads next (noted on joining).</summary>
     protected virtual object? Innermost(T item) => null;
-
-    /// <summary>The last loads asked for ahead of a member's run (by then the member and its inner object are in).</summary>
-    protected virtual void LoadLast(T item) => CacheHint.Prefetch(Innermost(item), innermostBytes);
 
     /// <summary>How far into the member, its inner and its innermost object the run reads (bytes from the start), so all of those lines are asked for.</summary>
     protected int itemBytes = 128, innerBytes = 128, innermostBytes = 128;
@@ -58,11 +57,11 @@ public abstract class ComponentPass<T> : IFrameSystem where T : Component
         ref var pass = ref PassOf(t);
         if (pass != this) pass?.Remove(t);
         ref int slot = ref SlotOf(t);
-        if (slot >= 0) return;
+        if (slot >= 0) { _items[slot].inner = Inner(t); _items[slot].innermost = Innermost(t); return; }
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
         PassOf(t) = this;
         slot = _count;
-        _items[_count++] = t;
+        _items[_count++] = new Member { item = t, inner = Inner(t), innermost = Innermost(t) };
     }
 
     public void Remove(T t)
@@ -72,11 +71,10 @@ public abstract class ComponentPass<T> : IFrameSystem where T : Component
         int at = slot, last = --_count;
         if (at != last)
         {
-            var moved = _items[last]!;
-            _items[at] = moved;
-            SlotOf(moved) = at;
+            _items[at] = _items[last];
+            SlotOf(_items[at].item!) = at;
         }
-        _items[last] = null;
+        _items[last] = default;
         slot = -1;
     }
 
@@ -87,11 +85,14 @@ public abstract class ComponentPass<T> : IFrameSystem where T : Component
         for (int i = _count - 1; i >= 0; i--)
         {
             if (i >= _count) continue;
-            // Each one's object a few steps ahead, and what it points to once that has arrived.
-            if (i >= Ahead) CacheHint.Prefetch(_items[i - Ahead], itemBytes);
-            if (i >= InnerAhead && _items[i - InnerAhead] is { } soon) CacheHint.Prefetch(Inner(soon), innerBytes);
-            if (i >= InnermostAhead && _items[i - InnermostAhead] is { } next) LoadLast(next);
-            var t = _items[i]!;
+            if (i >= Ahead)
+            {
+                ref var soon = ref _items[i - Ahead];
+                CacheHint.Prefetch(soon.item, itemBytes);
+                CacheHint.Prefetch(soon.inner, innerBytes);
+                CacheHint.Prefetch(soon.innermost, innermostBytes);
+            }
+            var t = _items[i].item!;
             // A member made this frame runs from its next, as its first callback would.
             if (!t.started) continue;
             try { Run(t); }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Fleetyard.Engine;
 
@@ -98,15 +99,38 @@ public sealed class GameObject : EngineObject
         var c = (Component)Activator.CreateInstance(type)!;
         c.Attach(this);
         _components.Add(c);
+        ForgetLookups();
         if (!isTemplate && !constructing && activeInHierarchy) World.Current.ActivateComponent(c);
         return c;
     }
 
+    // The last two lookups by type and what they found (nothing too): contacts, shocks and searches ask a module or a
+    // bullet for the same component hundreds of times a frame, and a walk loads every component ahead of the one found.
+    // Forgotten whenever a component joins, leaves or is destroyed.
+    Type? _lookType0, _lookType1;
+    Component? _lookHit0, _lookHit1;
+    bool _lookSecond;
+
+    internal void ForgetLookups()
+    {
+        _lookType0 = _lookType1 = null;
+        _lookHit0 = _lookHit1 = null;
+    }
+
     public T? GetComponent<T>() where T : class
     {
-        // Over the list's own storage: lookups run thousands of times a frame (contacts, shocks, rays).
-        foreach (var c in componentSpan) if (c is T t && !c.destroyed) return t;
-        return null;
+        var type = typeof(T);
+        if (ReferenceEquals(_lookType0, type)) return Unsafe.As<T>(_lookHit0);
+        if (ReferenceEquals(_lookType1, type)) return Unsafe.As<T>(_lookHit1);
+        // Over the list's own storage.
+        Component? found = null;
+        foreach (var c in componentSpan) if (c is T && !c.destroyed) { found = c; break; }
+        // Templates are read by every world's thread at once and never remember (nor change by being read).
+        if (isTemplate) return Unsafe.As<T>(found);
+        if (_lookSecond) { _lookType1 = type; _lookHit1 = found; }
+        else { _lookType0 = type; _lookHit0 = found; }
+        _lookSecond = !_lookSecond;
+        return Unsafe.As<T>(found);
     }
 
     public Component? GetComponent(Type type)

@@ -9,9 +9,10 @@ internal sealed class UpdateList(ComponentHooks hook)
 {
     // Wrapped in a struct so stores skip the array-covariance check (Component is not sealed).
     // A resting entry keeps its place but is passed over, until its game time, without touching the component.
-    struct Entry { public Component? c; public float restUntil; public int reach; }
-    // How many places on the members, and nearer their transforms, are asked for: each one waits on memory otherwise.
-    const int Far = 12, Near = 6;
+    // The entry keeps the transform and the size beside the reference, so both are asked for ahead without a wait.
+    struct Entry { public Component? c; public Transform? t; public float restUntil; public int reach; }
+    // How many places on the members and their transforms are asked for: each one waits on memory otherwise.
+    const int Ahead = 10;
     // Bytes of a transform past its start that a pose read or write touches (its world pose sits at the end).
     static readonly int TransformReach = CacheHint.ReachOf(typeof(Transform));
     Entry[] _items = new Entry[256];
@@ -37,7 +38,7 @@ internal sealed class UpdateList(ComponentHooks hook)
         if (slot >= 0) return;
         if (_count == _items.Length) Array.Resize(ref _items, _count * 2);
         slot = _count;
-        _items[_count++] = new Entry { c = c, restUntil = float.NegativeInfinity, reach = c.reach };
+        _items[_count++] = new Entry { c = c, t = c._transform, restUntil = float.NegativeInfinity, reach = c.reach };
     }
 
     public void Remove(Component c)
@@ -62,19 +63,12 @@ internal sealed class UpdateList(ComponentHooks hook)
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void LoadAhead(int i, float now)
     {
-        int j = i + Far;
-        if (j < _count)
-        {
-            ref var e = ref _items[j];
-            if (e.restUntil <= now) CacheHint.Prefetch(e.c, e.reach);
-        }
-        j = i + Near;
-        if (j < _count)
-        {
-            ref var e = ref _items[j];
-            // Its first line was asked for Far − Near places ago.
-            if (e.restUntil <= now && e.c is { } c) CacheHint.Prefetch(c._transform, TransformReach);
-        }
+        int j = i + Ahead;
+        if (j >= _count) return;
+        ref var e = ref _items[j];
+        if (e.restUntil > now) return;
+        CacheHint.Prefetch(e.c, e.reach);
+        CacheHint.Prefetch(e.t, TransformReach);
     }
 
     /// <summary>

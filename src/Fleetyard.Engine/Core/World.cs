@@ -480,6 +480,7 @@ public sealed class World
     {
         go.constructing = false;
         go.isTemplate = template;
+        if (template) go.ForgetLookups();
         if (!template) Register(go);
         foreach (var k in go.transform._children) Finish(k.gameObject, template);
     }
@@ -508,6 +509,7 @@ public sealed class World
     {
         g.destroyed = true;
         foreach (var c in g._components) c.destroyed = true;
+        g.ForgetLookups();
         foreach (var k in g.transform._children) MarkTemplateDestroyed(k.gameObject);
     }
 
@@ -574,6 +576,7 @@ public sealed class World
         else RemoveFromLists(c);
         if (c.awoken && (c.hooks & ComponentHooks.OnDestroy) != 0) Call(c, ComponentHooks.OnDestroy);
         c.destroyed = true;
+        c.gameObject.ForgetLookups();
         if (c is Physics.Rigidbody2D body) body.Destroyed();
         _invoker.Cancel(c, null);
     }
@@ -587,9 +590,11 @@ public sealed class World
         _coroutines.StopAll(c);
         if (c.awoken && (c.hooks & ComponentHooks.OnDestroy) != 0) Call(c, ComponentHooks.OnDestroy);
         c.destroyed = true;
+        go.ForgetLookups();
         if (c is Physics.Rigidbody2D body) body.Destroyed();
         _invoker.Cancel(c, null);
         go._components.Remove(c);
+        go.ForgetLookups();
     }
 
     public void DontDestroyOnLoad(GameObject go) => go.transform.root.gameObject.dontDestroyOnLoad = true;

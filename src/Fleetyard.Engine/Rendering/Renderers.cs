@@ -197,16 +197,6 @@ public sealed class TrailRenderer : Renderer
         else if (count == points.Length) _oldestStamp = stamps[Index(0)];
     }
 
-    // The ring places a record may touch, asked for ahead of it: the slot a new point goes to and the stamp that is
-    // the oldest once the current oldest expires.
-    internal void LoadRing()
-    {
-        int next = head + 1 == points.Length ? 0 : head + 1;
-        CacheHint.Prefetch(ref points[next], 8);
-        CacheHint.Prefetch(ref stamps[next], 4);
-        if (count > 1) CacheHint.Prefetch(ref stamps[Index(1)], 4);
-    }
-
     // i = 0 is the oldest kept point, count − 1 the newest; head and count stay within the ring, so one wrap is enough
     // (every bullet's trail runs this each frame: no divisions).
     int Index(int i)

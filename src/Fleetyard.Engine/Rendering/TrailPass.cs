@@ -12,11 +12,6 @@ internal sealed class TrailPass : ComponentPass<TrailRenderer>
     protected override object? Inner(TrailRenderer item) => item.pose;
     // A trail hangs under the bullet it follows, whose pose it reads.
     protected override object? Innermost(TrailRenderer item) => item.pose?.parent;
-    protected override void LoadLast(TrailRenderer item)
-    {
-        base.LoadLast(item);
-        item.LoadRing();
-    }
     // A trail's record reads fields up to its end; a transform's place sits at its end too.
     public TrailPass()
     {

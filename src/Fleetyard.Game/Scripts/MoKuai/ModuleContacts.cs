@@ -13,8 +13,7 @@ public static class ModuleContacts
 {
     public static bool Accept(Collider2D a, Collider2D b)
     {
-        // One walk over a circle's components finds both the ship and the module: the filter runs for every
-        // overlapping pair, most of them a bullet's circle.
+        // The filter runs for every overlapping pair, most of them a bullet's circle.
         MK_Base? ra = null, rb = null;
         if (a is CircleCollider2D && Scan(a.gameObject, out ra)) return false;
         if (b is CircleCollider2D && Scan(b.gameObject, out rb)) return false;
@@ -26,16 +25,13 @@ public static class ModuleContacts
         return other.gameObject.CompareTag("Bullet") && Has(reach.gameObject, "CSHD");
     }
 
-    // True when the object is a ship's; otherwise its first live module component, as GetComponent gives it.
+    // True when the object is a ship's; otherwise its first live module component. Two lookups the object remembers
+    // are cheaper than a walk over its components for every pair.
     static bool Scan(Fleetyard.Engine.GameObject go, out MK_Base? module)
     {
         module = null;
-        foreach (var c in go.componentSpan)
-        {
-            if (!c.exists) continue;
-            if (c is 飞船架构) return true;
-            if (module is null && c is MK_Base m) module = m;
-        }
+        if (go.GetComponent<飞船架构>() is not null) return true;
+        module = go.GetComponent<MK_Base>();
         return false;
     }
 
