@@ -53,6 +53,23 @@ public sealed class BattleRun : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// A training battle of one enemy ship of <paramref name="enemy"/> against one of ours placed from the sixth card,
+    /// both on the field after three seconds.
+    /// </summary>
+    public BattleRun OneAgainstOne(string enemy)
+    {
+        Training("#/" + enemy + "|6");
+        DM.SaveData("第一波时间", "1");
+        Start();
+        hand.every_sp[5].Down();
+        hand.MoveCamera();
+        新战斗载入.nl = 100;
+        hand.Place(new System.Numerics.Vector2(-20, 0));
+        Run(3f);
+        return this;
+    }
+
     public 新战斗载入 controller => Component.FindObjectOfType<新战斗载入>()!;
     public 手牌 hand => Component.FindObjectOfType<手牌>()!;
     public string scene => SceneManager.GetActiveScene().name;

@@ -11,14 +11,7 @@ public class DeathCheckTests
     public void A_module_whose_durability_goes_leaves_its_ship_however_it_went()
     {
         const string Six = "0,0,0,0;5,0,0.5,0;5,0,-0.5,0;5,0.5,0,0;5,-0.5,0,0;5,0,1,0";
-        using var b = new BattleRun().Training("#/" + Six + "|6");
-        PDS.DM.SaveData("第一波时间", "1");
-        b.Start();
-        b.hand.every_sp[5].Down();
-        b.hand.MoveCamera();
-        新战斗载入.nl = 100;
-        b.hand.Place(new System.Numerics.Vector2(-20, 0));
-        b.Run(3f);
+        using var b = new BattleRun().OneAgainstOne(Six);
         var body = b.Ships("EY").Single();
         Assert.Equal(6, body.self.Count);
         b.world.RunFrames(3); // a few quiet looks first

@@ -8,14 +8,7 @@ public class ShipHudTests
     [Fact]
     public void Each_side_has_its_colour_and_a_hit_ship_shows_a_bar_of_what_it_has_left()
     {
-        using var b = new BattleRun().Training("#/" + BattleRun.Weak + "|6");
-        PDS.DM.SaveData("第一波时间", "1");
-        b.Start();
-        b.hand.every_sp[5].Down();
-        b.hand.MoveCamera();
-        新战斗载入.nl = 100;
-        b.hand.Place(new System.Numerics.Vector2(-20, 0));
-        b.Run(3f);
+        using var b = new BattleRun().OneAgainstOne(BattleRun.Weak);
         var mine = b.Ships("PY").Single().GetComponent<ShipHud>()!;
         var theirs = b.Ships("EY").Single().GetComponent<ShipHud>()!;
         Assert.Equal(ShipHud.PlayerColor.WithAlpha(0), mine.halo!.color.WithAlpha(0));
