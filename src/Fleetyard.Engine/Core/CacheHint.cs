@@ -39,6 +39,9 @@ public static class CacheHint
         return Math.Clamp(baseSize - 8, 64, 256);
     }
 
+    /// <summary>Bytes of a transform that a pose read or write touches (its world pose sits at its end).</summary>
+    public static readonly int TransformBytes = ReachOf(typeof(Transform));
+
     /// <summary>Asks for the cache lines of a struct in an array (its first <paramref name="bytes"/> bytes).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Prefetch<T>(ref T item, int bytes) where T : struct

@@ -112,9 +112,9 @@ internal static class Cloner
             var copy = (Component)PlanOf(c.GetType()).make();
             copy.Attach(dst);
             dst._components.Add(copy);
-            dst.ForgetLookups();
             map.objects[c] = copy;
         }
+        dst.ForgetLookups();
         foreach (var k in src.transform._children) CloneTree(k.gameObject, dst.transform, map);
         return dst;
     }

@@ -13,8 +13,6 @@ internal sealed class UpdateList(ComponentHooks hook)
     struct Entry { public Component? c; public Transform? t; public float restUntil; public int reach; }
     // How many places on the members and their transforms are asked for: each one waits on memory otherwise.
     const int Ahead = 10;
-    // Bytes of a transform past its start that a pose read or write touches (its world pose sits at the end).
-    static readonly int TransformReach = CacheHint.ReachOf(typeof(Transform));
     Entry[] _items = new Entry[256];
     int _count;
     int _holes;
@@ -68,7 +66,7 @@ internal sealed class UpdateList(ComponentHooks hook)
         ref var e = ref _items[j];
         if (e.restUntil > now) return;
         CacheHint.Prefetch(e.c, e.reach);
-        CacheHint.Prefetch(e.t, TransformReach);
+        CacheHint.Prefetch(e.t, CacheHint.TransformBytes);
     }
 
     /// <summary>

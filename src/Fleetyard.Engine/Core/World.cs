@@ -593,8 +593,8 @@ public sealed class World
         go.ForgetLookups();
         if (c is Physics.Rigidbody2D body) body.Destroyed();
         _invoker.Cancel(c, null);
+        // Lookups made since it was marked destroyed already pass it over.
         go._components.Remove(c);
-        go.ForgetLookups();
     }
 
     public void DontDestroyOnLoad(GameObject go) => go.transform.root.gameObject.dontDestroyOnLoad = true;

@@ -656,8 +656,7 @@ public sealed class PhysicsWorld
             else
             {
                 Write(i, ref slot);
-                int x0 = _grid.Cell(box.minX), y0 = _grid.Cell(box.minY), x1 = _grid.Cell(box.maxX), y1 = _grid.Cell(box.maxY);
-                bool fits = (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= SpatialGrid.MaxCellsPerItem;
+                bool fits = _grid.CellsOf(box, out int x0, out int y0, out int x1, out int y1);
                 // Gaps need no listing: what the grid holds of them is turned down by their empty bounds.
                 if (!(fits && i < _gridItems && _grid.Holds(i, x0, y0, x1, y1))) AddSide(i);
             }
@@ -719,18 +718,23 @@ public sealed class PhysicsWorld
         _oversizedCount = 0;
         for (int k = 0; k < n; k++)
         {
-            if (_snap[k].c is null) { _grid.Absent(k); continue; }
-            bool over = !_grid.Add(k, _box[k]);
-            _snap[k].oversized = over;
-            if (over)
-            {
-                if (_oversizedCount == _oversized.Length) Array.Resize(ref _oversized, _oversizedCount * 2);
-                _oversized[_oversizedCount++] = k;
-            }
+            if (_snap[k].c is null) _grid.Absent(k);
+            else Place(k, grid: true);
         }
         _grid.Finish();
         _gridItems = n;
         ClearSide();
+    }
+
+    // An entry into the grid, or among the oversized when it covers too many cells (never without a grid).
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    void Place(int k, bool grid)
+    {
+        bool over = grid && !_grid.Add(k, _box[k]);
+        _snap[k].oversized = over;
+        if (!over) return;
+        if (_oversizedCount == _oversized.Length) Array.Resize(ref _oversized, _oversizedCount * 2);
+        _oversized[_oversizedCount++] = k;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -799,13 +803,7 @@ public sealed class PhysicsWorld
                 Write(k, ref slot);
             }
             ref var box = ref _box[k];
-            bool over = grid && !_grid.Add(k, box);
-            _snap[k].oversized = over;
-            if (over)
-            {
-                if (_oversizedCount == _oversized.Length) Array.Resize(ref _oversized, _oversizedCount * 2);
-                _oversized[_oversizedCount++] = k;
-            }
+            Place(k, grid);
             if (box.minX < bx0) bx0 = box.minX;
             if (box.minY < by0) by0 = box.minY;
             if (box.maxX > bx1) bx1 = box.maxX;
@@ -876,9 +874,7 @@ public sealed class PhysicsWorld
         for (int e = 0; e < _snapCount && fault is null && _gridBuilt; e++)
         {
             if (_snap[e].c is null || (_sideBits[e >> 6] & (1UL << e)) != 0) continue;
-            ref var b = ref _box[e];
-            int x0 = _grid.Cell(b.minX), y0 = _grid.Cell(b.minY), x1 = _grid.Cell(b.maxX), y1 = _grid.Cell(b.maxY);
-            bool fits = (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= SpatialGrid.MaxCellsPerItem;
+            bool fits = _grid.CellsOf(_box[e], out int x0, out int y0, out int x1, out int y1);
             if (e >= _gridItems || (fits ? !_grid.Holds(e, x0, y0, x1, y1) : !_snap[e].oversized))
                 fault = $"{_snap[e].c!.name} (entry {e}) is not where the grid holds it";
         }

@@ -99,6 +99,13 @@ internal sealed class SpatialGrid
         _range[item * 4] = 1; _range[item * 4 + 1] = 1; _range[item * 4 + 2] = 0; _range[item * 4 + 3] = 0;
     }
 
+    /// <summary>The cells that bounds cover, and whether an item with them fits the table (is not oversized).</summary>
+    public bool CellsOf(in Bounds s, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = Cell(s.minX); y0 = Cell(s.minY); x1 = Cell(s.maxX); y1 = Cell(s.maxY);
+        return (long)(x1 - x0 + 1) * (y1 - y0 + 1) <= MaxCellsPerItem;
+    }
+
     /// <summary>Whether the table holds the item in exactly these cells (never for an absent or oversized one).</summary>
     public bool Holds(int item, int x0, int y0, int x1, int y1)
     {

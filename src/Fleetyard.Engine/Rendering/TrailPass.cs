@@ -16,7 +16,7 @@ internal sealed class TrailPass : ComponentPass<TrailRenderer>
     public TrailPass()
     {
         itemBytes = CacheHint.ReachOf(typeof(TrailRenderer));
-        innerBytes = innermostBytes = CacheHint.ReachOf(typeof(Transform));
+        innerBytes = innermostBytes = CacheHint.TransformBytes;
     }
 
     protected override void Begin() => _now = Time.time;

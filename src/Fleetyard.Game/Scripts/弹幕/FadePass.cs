@@ -22,8 +22,6 @@ public sealed class FadePass : IFrameSystem
     }
 
     const int Ahead = 8;
-    // A scale write reads the transform's flags and local pose, which sit past its first lines.
-    static readonly int TransformReach = CacheHint.ReachOf(typeof(Transform));
     Piece[] _items = new Piece[1024];
     int _count;
     bool _added;
@@ -96,7 +94,8 @@ public sealed class FadePass : IFrameSystem
             if (i >= Ahead)
             {
                 ref var next = ref _items[i - Ahead];
-                CacheHint.Prefetch(next.tr, TransformReach);
+                // A scale write reads the transform's flags and local pose, which sit past its first lines.
+                CacheHint.Prefetch(next.tr, CacheHint.TransformBytes);
                 CacheHint.Prefetch(next.sr);
             }
             ref var p = ref _items[i];
